@@ -1,0 +1,19 @@
+namespace Tanglemoor.Platform.Storage;
+
+/// <summary>
+/// The saved-state store: text keys (case-sensitive) to a 32-bit integer or a text.
+/// Reads see every earlier write at once; <see cref="Save"/> makes all writes so far durable.
+/// </summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key);
+    void SetInt(string key, int value);
+    string GetString(string key);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteAll();
+    void Save();
+
+    /// <summary>Every stored value, for dumps: an int or a string per key.</summary>
+    IReadOnlyDictionary<string, object> Snapshot();
+}
