@@ -1,0 +1,18 @@
+namespace Tanglemoor.Platform.Storage;
+
+/// <summary>A store that lives only in memory: for tests and for runs that must leave no trace.</summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public int SaveCount { get; private set; }
+
+    public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+    public void SetInt(string key, int value) => _values[key] = value;
+    public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
+    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void DeleteAll() => _values.Clear();
+    public void Save() => SaveCount++;
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values, StringComparer.Ordinal);
+}
