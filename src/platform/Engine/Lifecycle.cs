@@ -56,7 +56,7 @@ internal sealed class Lifecycle
     {
         if (c.IsCreated || !c.IsAlive) return;
         c.IsCreated = true;
-        c.OnCreate();
+        c.RunCreate();
         if (c.IsAlive && c.Enabled && c.SceneObject.IsLive) Enable(c);
     }
 
@@ -70,7 +70,7 @@ internal sealed class Lifecycle
             _startQueue.Add(c);
         }
         if (Updates(c.GetType())) _updatersToAdd.Add(c);
-        c.OnEnable();
+        c.RunEnable();
     }
 
     private void Disable(Component c)
@@ -78,7 +78,7 @@ internal sealed class Lifecycle
         if (!c.IsEnabledAndLive) return;
         c.IsEnabledAndLive = false;
         _updatersDirty = true;
-        c.OnDisable();
+        c.RunDisable();
     }
 
     public void OnEnabledChanged(Component c)
@@ -130,7 +130,7 @@ internal sealed class Lifecycle
                 c.IsQueuedForStart = false;
                 if (c.IsStarted || !c.IsActiveAndEnabled) continue;
                 c.IsStarted = true;
-                c.OnStart();
+                c.RunStart();
             }
         }
         _startBatch.Clear();
@@ -153,7 +153,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var c = _updaters[i];
-            if (c.IsEnabledAndLive && c.IsStarted && !c.IsDestroyed) c.OnUpdate();
+            if (c.IsEnabledAndLive && c.IsStarted && !c.IsDestroyed) c.RunUpdate();
         }
     }
 
@@ -201,7 +201,7 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         Disable(c);
-        if (c.IsCreated) c.OnDestroy();
+        if (c.IsCreated) c.RunDestroy();
         c.IsDestroyed = true;
         _updatersDirty = true;
         _engine.Routines.StopAll(c);
@@ -306,7 +306,7 @@ internal sealed class Lifecycle
     private static bool Updates(Type type)
     {
         if (UpdatesByType.TryGetValue(type, out var updates)) return updates;
-        var method = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var method = type.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return UpdatesByType[type] = method is not null && method.DeclaringType != typeof(Component);
     }
 }
