@@ -107,18 +107,18 @@ public static class LevelCatalog
     private static string Show(int? value) => value?.ToString() ?? "missing";
 
     // The file's shape; nullable so a missing field is reported by name rather than read as 0.
-    private sealed class CatalogFile { public LevelEntry?[]? levels; }
+    private sealed class CatalogFile { public LevelEntry?[]? levels { get; set; } }
 
     private sealed class LevelEntry
     {
-        public int? tieUpStrength;
-        public int? tieUpDirection;
-        public int? steps;
-        public RopeEntry?[]? ropeSettings;
-        public MoveEntry?[]? solution;
-        public string? note;
+        public int? tieUpStrength { get; set; }
+        public int? tieUpDirection { get; set; }
+        public int? steps { get; set; }
+        public RopeEntry?[]? ropeSettings { get; set; }
+        public MoveEntry?[]? solution { get; set; }
+        public string? note { get; set; }
     }
 
-    private sealed class RopeEntry { public int? startPointIndex; public int? hubIndex; }
-    private sealed class MoveEntry { public int? rope; public int? hub; }
+    private sealed class RopeEntry { public int? startPointIndex { get; set; } public int? hubIndex { get; set; } }
+    private sealed class MoveEntry { public int? rope { get; set; } public int? hub { get; set; } }
 }
