@@ -37,7 +37,8 @@ internal sealed class Lifecycle
     public void EndDeferredCreation(Scene scene)
     {
         if (--_deferDepth > 0) return;
-        var objects = scene.Objects.ToArray();
+        // Objects marked to survive loads during the build have already moved to the persistent scene.
+        var objects = scene.Objects.Concat(_engine.Scenes.Persistent.Objects).ToArray();
         var pending = new List<Component>();
         foreach (var obj in objects)
             if (obj.IsLive)

@@ -1,0 +1,11 @@
+using Tanglemoor.Platform.Engine;
+
+namespace Tanglemoor.Game.Level;
+
+/// <summary>Opens the main scene once everything of the start-up scene is set up.</summary>
+public sealed class MainSceneLoading : Component
+{
+    public const int MainSceneIndex = 1;
+
+    protected override void OnStart() => Engine.Scenes.LoadScene(MainSceneIndex);
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+using Tanglemoor.Platform.Hosting;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Platform.Desktop;
+
+/// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames per second.</summary>
+public sealed class WindowHost(Engine.Engine engine, GameOptions options) : IHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Tanglemoor";
+    public const int DefaultScreenshotFrame = 60;
+
+    public int Run()
+    {
+        if (!X11Display.IsAvailable())
+        {
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is unset or unreachable). Run with --headless, or under xvfb-run.");
+            return 1;
+        }
+        Application.Reset();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetTargetFPS(60);
+        try
+        {
+            using var scene = new SceneRenderer();
+            using var ui = new UiRenderer();
+            return Loop(scene, ui);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(SceneRenderer scene, UiRenderer ui)
+    {
+        var screenshotFrame = options.ScreenshotPath is null ? (int?)null : options.ScreenshotFrame ?? DefaultScreenshotFrame;
+        var lastFrame = options.Frames ?? (screenshotFrame is { } s ? s : (int?)null);
+        if (options.Frames is { } f && screenshotFrame is { } sf && sf > f) lastFrame = sf;
+        var first = true;
+        for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            UiCanvas.ScreenSize = new Vector2(width, height);
+            engine.Step(first ? 1f / 60f : Raylib.GetFrameTime());
+            first = false;
+
+            Raylib.BeginDrawing();
+            scene.Draw(engine, width, height);
+            ui.Draw(engine);
+            if (frame == screenshotFrame) SaveScreenshot(options.ScreenshotPath!);
+            Raylib.EndDrawing();
+
+            if (Application.QuitRequested) return Application.ExitCode;
+            if (frame == lastFrame) break;
+        }
+        return 0;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) Console.Error.WriteLine($"Could not write the screenshot to {full}.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Tanglemoor.Platform.Hosting;
+
+/// <summary>The command line of the game.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public int? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool DumpState { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? ScreenshotFrame { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Tanglemoor [options]
+
+          --headless          run the game without a window, at a fixed 1/60 s per frame
+          --frames N          run N frames, then exit with code 0
+          --seed N            seed the random numbers, so a run can be repeated exactly
+          --data-dir DIR      keep the saved state in DIR instead of the player's data folder
+          --dump-state        at exit, print the whole saved state as one JSON object
+          --screenshot FILE   save a PNG of the window (window only; with --at-frame)
+          --at-frame N        the frame to take the screenshot at (default 60); exits after it unless --frames is larger
+          --script FILE       play a file of timed input (JSON lines)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message for the player.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{arg} needs a value.");
+                return args[++i];
+            }
+            int Number(int min)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new OptionsException($"{arg} needs a whole number of at least {min}, not '{text}'.");
+                return n;
+            }
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Number(1); break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new OptionsException($"--seed needs a whole number, not '{seedText}'.");
+                    o.Seed = seed;
+                    break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--dump-state": o.DumpState = true; break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--at-frame": o.ScreenshotFrame = Number(1); break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new OptionsException($"Unknown option '{arg}'.");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new OptionsException("--screenshot needs the window; leave out --headless.");
+        if (o.ScreenshotFrame is not null && o.ScreenshotPath is null)
+            throw new OptionsException("--at-frame goes with --screenshot.");
+        return o;
+    }
+}
+
+public sealed class OptionsException(string message) : Exception(message);

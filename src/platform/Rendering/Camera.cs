@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tanglemoor.Platform.Engine;
+
+namespace Tanglemoor.Platform.Rendering;
+
+/// <summary>A perspective camera; looks along its transform's forward axis (local +z).</summary>
+public sealed class Camera : Component
+{
+    private static Camera? _main;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 45f;
+    public float Near = 0.1f;
+    public float Far = 200f;
+    public Rgba Background = new(0.55f, 0.75f, 0.9f);
+    /// <summary>Colour at the bottom of the screen; the background fades from <see cref="Background"/> at the top.</summary>
+    public Rgba BackgroundBottom = new(0.85f, 0.9f, 0.95f);
+
+    public static Camera? Main => Singleton.Live(_main);
+
+    protected override void OnEnable()
+    {
+        if (Main is null) _main = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_main == this) _main = null;
+    }
+
+    public Vector3 Target => Transform.Position + Transform.Forward;
+
+    /// <summary>Points the camera at a world position, keeping world up.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var forward = Vector3.Normalize(target - Transform.Position);
+        var yaw = MathF.Atan2(forward.X, forward.Z);
+        var pitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+}
+
+/// <summary>The scene's sun: a direction (its transform's forward), a colour and the ambient fill.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Rgba Color = new(1f, 0.97f, 0.92f);
+    public Rgba Ambient = new(0.42f, 0.45f, 0.52f);
+    public Vector3 Direction => Transform.Forward;
+}

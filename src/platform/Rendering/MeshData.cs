@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Tanglemoor.Platform.Rendering;
+
+/// <summary>
+/// Triangles in local space: positions, normals and indices. A mesh that changes every frame
+/// (a rope) bumps <see cref="Version"/> so the renderer re-uploads it.
+/// </summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, string name = "mesh")
+    {
+        if (positions.Length != normals.Length) throw new ArgumentException("Each position needs a normal.");
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Name = name;
+        RecomputeBounds();
+    }
+
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public ushort[] Indices { get; }
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+    public int Version { get; private set; }
+
+    /// <summary>Call after writing new positions or normals into the arrays.</summary>
+    public void MarkChanged()
+    {
+        RecomputeBounds();
+        Version++;
+    }
+
+    private void RecomputeBounds()
+    {
+        if (Positions.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+    }
+}

@@ -1,0 +1,20 @@
+using Tanglemoor.Platform.Engine;
+
+namespace Tanglemoor.Platform.UI;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A text label inside its <see cref="UiRect"/>; shaped and drawn by the window host, cached until it changes.</summary>
+public sealed class UiText : Component
+{
+    public string Text = "";
+    /// <summary>Size in reference units; shrunk when needed so the text fits its rectangle.</summary>
+    public float FontSize = 32f;
+    public bool Bold;
+    public Rgba Color = Rgba.White;
+    public TextAlign Align = TextAlign.Center;
+    public float OutlineWidth;
+    public Rgba OutlineColor = Rgba.Black;
+    public bool Shadow;
+    public float Alpha = 1f;
+}
