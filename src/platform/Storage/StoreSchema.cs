@@ -82,7 +82,8 @@ internal static class StoreSchema
             """;
         command.Parameters.Add(KeyParameter, SqliteType.Text);
         command.Parameters.Add(KindParameter, SqliteType.Integer);
-        command.Parameters.Add(ValueParameter);
+        // No declared type: an int binds as INTEGER and a string as TEXT.
+        command.Parameters.Add(new SqliteParameter { ParameterName = ValueParameter });
         return command;
     }
 
