@@ -14,6 +14,7 @@ internal static class StoreFileOpener
 {
     public const string InMemoryPath = ":memory:";
 
+    private const string NotADatabase = "it is not a database";
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -45,6 +46,7 @@ internal static class StoreFileOpener
 
     private static OpenedStoreFile OpenFile(string fullPath, int busyTimeoutSeconds)
     {
+        CheckHeader(fullPath);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
@@ -73,6 +75,19 @@ internal static class StoreFileOpener
         }
     }
 
+    // SQLite deletes the -wal and -shm beside a file it rejects when it closes it, so a file that is plainly
+    // not SQLite's is turned away before SQLite sees it, and the files beside it are kept too.
+    private static void CheckHeader(string fullPath)
+    {
+        if (!File.Exists(fullPath)) return;
+        using var file = File.OpenRead(fullPath);
+        if (file.Length == 0) return; // SQLite's own start for a new database
+        Span<byte> header = stackalloc byte[16];
+        var read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (read < header.Length || !header.SequenceEqual("SQLite format 3\0"u8))
+            throw new UnreadableStateException(NotADatabase);
+    }
+
     private static OpenedStoreFile OpenInMemory()
     {
         var connection = new SqliteConnection($"Data Source={InMemoryPath}");
@@ -84,8 +99,8 @@ internal static class StoreFileOpener
     private static string? UnreadableReason(Exception e) => e switch
     {
         UnreadableStateException unreadable => unreadable.Message,
-        SqliteException { SqliteErrorCode: var code } when (code & 0xFF) == SqliteNotADatabase => "it is not a database",
-        SqliteException { SqliteErrorCode: var code } sqlite when (code & 0xFF) == SqliteCorrupt => $"it is damaged: {sqlite.Message}",
+        SqliteException { SqliteErrorCode: var code } when (code & 0xFF) == SqliteNotADatabase => NotADatabase,
+        SqliteException { SqliteErrorCode: var code } when (code & 0xFF) == SqliteCorrupt => "it is damaged",
         _ => null,
     };
 }

@@ -69,8 +69,11 @@ internal static class StoreSchema
     /// <summary>Reads every page, so damage anywhere in the file shows up now rather than in the middle of a game.</summary>
     public static void CheckIntegrity(SqliteConnection connection)
     {
-        var result = Scalar(connection, "PRAGMA quick_check") as string;
-        if (result != "ok") throw new UnreadableStateException($"it is damaged: {result}");
+        var result = Scalar(connection, "PRAGMA quick_check") as string ?? "";
+        if (result == "ok") return;
+        // The report runs over several lines under a "*** in database main ***" heading; the first finding is enough for the log.
+        var finding = result.Split('\n').FirstOrDefault(line => line.Length > 0 && !line.StartsWith("***", StringComparison.Ordinal));
+        throw new UnreadableStateException(finding is null ? "it is damaged" : $"it is damaged: {finding.Trim()}");
     }
 
     public static SqliteCommand CreateUpsert(SqliteConnection connection)
