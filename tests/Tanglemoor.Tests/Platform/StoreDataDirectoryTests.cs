@@ -1,0 +1,55 @@
+using Tanglemoor.Platform.Storage;
+
+namespace Tanglemoor.Tests.Platform;
+
+/// <summary>Where the store's file goes: the command-line folder, else the XDG data folder, else ~/.local/share.</summary>
+public sealed class StoreDataDirectoryTests
+{
+    [Theory]
+    [InlineData("/custom/dir", "/xdg", "/home/wren", "/custom/dir")]
+    [InlineData(null, "/xdg", "/home/wren", "/xdg/tanglemoor")]
+    [InlineData(null, null, "/home/wren", "/home/wren/.local/share/tanglemoor")]
+    [InlineData(null, "", "/home/wren", "/home/wren/.local/share/tanglemoor")]
+    [InlineData(null, "relative/xdg", "/home/wren", "/home/wren/.local/share/tanglemoor")]
+    [InlineData("", "/xdg", "/home/wren", "/xdg/tanglemoor")]
+    public void FolderIsChosenInOrderOfPreference(string? overridePath, string? xdgDataHome, string home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+
+        var folder = DataDirectory.Resolve(overridePath, name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(expected, folder);
+    }
+
+    [Fact]
+    public void RelativeOverrideBecomesAbsolute()
+    {
+        var folder = DataDirectory.Resolve("saves", _ => null);
+
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), folder);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/a" }, "/tmp/a")]
+    [InlineData(new[] { "--fullscreen", "--data-dir", "my saves", "--mute" }, "my saves")]
+    [InlineData(new[] { "--data-dir=/tmp/b" }, "/tmp/b")]
+    [InlineData(new[] { "--data-dir", "/tmp/first", "--data-dir", "/tmp/last" }, "/tmp/last")]
+    [InlineData(new[] { "--mute" }, null)]
+    [InlineData(new string[0], null)]
+    public void OverrideIsReadFromTheCommandLine(string[] args, string? expected) =>
+        Assert.Equal(expected, DataDirectory.FindOverride(args));
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--mute")]
+    [InlineData("--mute", "--data-dir=")]
+    public void OverrideWithoutAFolderIsRejected(params string[] args)
+    {
+        var error = Assert.Throws<ArgumentException>(() => DataDirectory.FindOverride(args));
+        Assert.Contains("--data-dir needs a folder", error.Message);
+    }
+
+    [Fact]
+    public void StoreFileIsPlayerDbInTheFolder() =>
+        Assert.Equal("/x/tanglemoor/player.db", DataDirectory.StorePath("/x/tanglemoor"));
+}
