@@ -19,6 +19,21 @@ public sealed record ShapedRun(
 public sealed record ShapedLine(string Text, float SizePx, bool Bold, IReadOnlyList<ShapedRun> Runs, float Width)
 {
     public int GlyphCount => Runs.Sum(r => r.Glyphs.Length);
+
+    /// <summary>The same glyphs at another size. Exact, not an approximation: HarfBuzz shapes in font units
+    /// and the positions are only multiplied by the size.</summary>
+    internal ShapedLine ScaledTo(float sizePx)
+    {
+        if (sizePx == SizePx) return this;
+        var k = sizePx / SizePx;
+        var runs = Runs.Select(r => r with
+        {
+            Positions = r.Positions.Select(p => new SKPoint(p.X * k, p.Y * k)).ToArray(),
+            Advances = r.Advances.Select(a => a * k).ToArray(),
+            Width = r.Width * k,
+        }).ToList();
+        return new ShapedLine(Text, sizePx, Bold, runs, Width * k);
+    }
 }
 
 /// <summary>Vertical metrics in pixels, shared by all families so every language gets the same line box.

@@ -13,39 +13,35 @@ public static class TextLayout
     public static LaidOutText Create(TextShaper shaper, string text, TextStyle style, TextBox? box = null)
     {
         box ??= TextBox.Unbounded;
-        var full = AtSize(shaper, text, style, box, style.SizePx);
+        var paragraphs = text.Replace("\r\n", "\n").Split('\n');
+        var shapes = new ShapeCache(shaper, style.SizePx, style.Bold);
+        var full = AtSize(shapes, paragraphs, style, box, style.SizePx);
         if (!box.ShrinkToFit || full.FitsIn(box)) return full;
 
-        // Largest size on a half-pixel grid that fits; wrapping makes fit nearly but not strictly monotone in size,
-        // so the answer is whichever fitting size the search lands on, never an overflowing one.
-        var lo = (int)MathF.Ceiling(box.MinSizePx / ShrinkStepPx);
-        var hi = (int)MathF.Floor(style.SizePx / ShrinkStepPx) - 1;
-        LaidOutText? best = null;
-        while (lo <= hi)
+        // Walk down a half-pixel grid rather than bisect: wrapping makes "fits" not quite monotone in size
+        // (a slightly smaller size can wrap worse), and bisection then settles on a needlessly small size.
+        for (var step = (int)MathF.Ceiling(style.SizePx / ShrinkStepPx) - 1; step * ShrinkStepPx >= box.MinSizePx; step--)
         {
-            var mid = (lo + hi) / 2;
-            var candidate = AtSize(shaper, text, style, box, mid * ShrinkStepPx);
-            if (candidate.FitsIn(box)) { best = candidate; lo = mid + 1; }
-            else hi = mid - 1;
+            var candidate = AtSize(shapes, paragraphs, style, box, step * ShrinkStepPx);
+            if (candidate.FitsIn(box)) return candidate;
         }
-        return best ?? AtSize(shaper, text, style, box, box.MinSizePx);
+        return AtSize(shapes, paragraphs, style, box, box.MinSizePx);
     }
 
-    private static LaidOutText AtSize(TextShaper shaper, string text, TextStyle style, TextBox box, float sizePx)
+    private static LaidOutText AtSize(ShapeCache shapes, string[] paragraphs, TextStyle style, TextBox box, float sizePx)
     {
+        var shaper = shapes.Shaper;
         var metrics = shaper.Metrics(sizePx, style.Bold);
         var decoration = Decoration(style);
         var wrapWidth = box.MaxWidth - decoration.Left - decoration.Right - 2 * EdgeMargin;
 
         var shapedLines = new List<ShapedLine>();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        foreach (var paragraph in paragraphs)
         {
-            var shaped = shaper.Shape(paragraph, sizePx, style.Bold);
-            var ranges = LineBreaker.Break(shaped, Math.Max(wrapWidth, 0f));
-            foreach (var (start, end) in ranges)
-                shapedLines.Add(start == 0 && end == paragraph.Length
-                    ? shaped
-                    : shaper.Shape(paragraph[start..end], sizePx, style.Bold));
+            var shaped = shapes.Shape(paragraph, sizePx);
+            // Each line is shaped on its own, so nothing (kerning, contextual forms) reaches across a break.
+            foreach (var (start, end) in LineBreaker.Break(shaped, Math.Max(wrapWidth, 0f)))
+                shapedLines.Add(start == 0 && end == paragraph.Length ? shaped : shapes.Shape(paragraph[start..end], sizePx));
         }
 
         var contentWidth = shapedLines.Max(l => l.Width);
