@@ -1,0 +1,17 @@
+namespace Tanglemoor.Platform.Text;
+
+/// <summary>Shapes each distinct string once per layout and scales it to whatever size is being tried,
+/// so shrink-to-fit can try many sizes for the price of one shaping.</summary>
+internal sealed class ShapeCache(TextShaper shaper, float referenceSizePx, bool bold)
+{
+    private readonly Dictionary<string, ShapedLine> shaped = new(StringComparer.Ordinal);
+
+    public TextShaper Shaper => shaper;
+
+    public ShapedLine Shape(string text, float sizePx)
+    {
+        if (!shaped.TryGetValue(text, out var line))
+            shaped[text] = line = shaper.Shape(text, referenceSizePx, bold);
+        return line.ScaledTo(sizePx);
+    }
+}
