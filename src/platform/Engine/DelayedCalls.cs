@@ -44,12 +44,16 @@ public sealed class DelayedCallScheduler
     {
         foreach (var e in _entries)
             if (ReferenceEquals(e.Owner, owner) && e.Operation == operation) e.Cancelled = true;
+        foreach (var e in _due) // calls of the batch now running that have not run yet
+            if (ReferenceEquals(e.Owner, owner) && e.Operation == operation) e.Cancelled = true;
         _entries.RemoveAll(static e => e.Cancelled);
     }
 
     internal void CancelAll(Component owner)
     {
         foreach (var e in _entries)
+            if (ReferenceEquals(e.Owner, owner)) e.Cancelled = true;
+        foreach (var e in _due)
             if (ReferenceEquals(e.Owner, owner)) e.Cancelled = true;
         _entries.RemoveAll(static e => e.Cancelled);
     }

@@ -34,9 +34,7 @@ public class LifecycleTests
             spawner.OnUpdateAction = self =>
             {
                 if (self.Engine.Time.FrameCount != 2) return;
-                var child = new SceneObject("child").AddComponent<Recorder>();
-                child.Journal = journal;
-                child.Label = "child";
+                new SceneObject("child").AddComponent(new Recorder { Journal = journal, Label = "child" });
                 journal.Add("added");
             };
         });

@@ -115,9 +115,12 @@ public class SceneTests
         var e = new GameEvent<int>();
         e.Raise(1);
         var heard = 0;
-        using (new TestEngine()) e.Subscribe(v => heard += v);
-        e.Raise(1);
-        Assert.Equal(1, heard);
+        using (new TestEngine())
+        {
+            e.Subscribe(v => heard += v);
+            e.Raise(1);
+            Assert.Equal(1, heard);
+        }
         using (new TestEngine()) e.Raise(1);
         Assert.Equal(1, heard);
     }
