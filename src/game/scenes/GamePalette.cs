@@ -6,10 +6,10 @@ namespace Tanglemoor.Game.Scenes;
 /// <summary>The look of the default scene: shared materials and colours.</summary>
 internal static class GamePalette
 {
-    public static readonly Material TableTop = new("table top", Rgba.FromHex("#C98E5A"), 0.25f);
-    public static readonly Material TableEdge = new("table edge", Rgba.FromHex("#9C6538"), 0.2f);
+    public static readonly Material TableTop = new("table top", Rgba.FromHex("#B98256"), 0.25f);
+    public static readonly Material TableEdge = new("table edge", Rgba.FromHex("#93613A"), 0.2f);
     public static readonly Material TableLeg = new("table leg", Rgba.FromHex("#7D4E2C"), 0.2f);
-    public static readonly Material Rod = new("rod", Rgba.FromHex("#6E7B8C"), 0.8f);
+    public static readonly Material Rod = new("rod", Rgba.FromHex("#8A97A8"), 0.8f);
     public static readonly Material RodCap = new("rod cap", Rgba.FromHex("#4B5563"), 0.8f);
     public static readonly Material HubBase = new("hub base", Rgba.FromHex("#3F4756"), 0.5f);
     public static readonly Material HubRing = new("hub ring", Rgba.FromHex("#E9EEF5"), 0.7f);

@@ -1,8 +1,7 @@
 using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Text;
 
 namespace Tanglemoor.Platform.UI;
-
-public enum TextAlign { Left, Center, Right }
 
 /// <summary>A text label inside its <see cref="UiRect"/>; shaped and drawn by the window host, cached until it changes.</summary>
 public sealed class UiText : Component
