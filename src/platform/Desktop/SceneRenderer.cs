@@ -71,7 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var db = Vector3.DistanceSquared(b.Transform.Position, cam3.Position);
             return db.CompareTo(da);
         });
-        foreach (var r in _renderers) DrawOne(r);
+        foreach (var r in _renderers)
+        {
+            if (r.GetComponent<Outline>() is { Enabled: true } outline) DrawOutline(r, outline);
+            DrawOne(r);
+        }
+        DrawParticles(engine);
         Raylib.EndMode3D();
     }
 
@@ -86,6 +91,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.WorldMatrix));
     }
+
+    // The outline is the mesh grown about its centre and drawn inside out in one flat colour behind the real one.
+    private void DrawOutline(MeshRenderer renderer, Outline outline)
+    {
+        var mesh = Upload(renderer.Mesh!);
+        var center = (renderer.Mesh!.BoundsMin + renderer.Mesh.BoundsMax) / 2f;
+        var grow = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(1f + outline.Width) * Matrix4x4.CreateTranslation(center);
+        Raylib.SetShaderValue(_shader, _unlitLoc, 1f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(outline.Color);
+        Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(grow * renderer.WorldMatrix));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void DrawParticles(Engine.Engine engine)
+    {
+        foreach (var burst in engine.Scenes.FindObjectsOfType<ParticleBurst>())
+        {
+            if (burst.Alive == 0 || burst.Positions.Length == 0) continue;
+            Raylib.SetShaderValue(_shader, _glossLoc, 0.4f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _unlitLoc, 0f, ShaderUniformDataType.Float);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(burst.Color);
+            var mesh = Upload(ParticleMesh);
+            for (var i = 0; i < burst.Positions.Length; i++)
+            {
+                var size = burst.SizeOf(i);
+                if (size <= 0f) continue;
+                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(burst.Positions[i]);
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+            }
+        }
+    }
+
+    private static readonly MeshData ParticleMesh = MeshBuilder.Sphere(1f, 6, 8, "particle");
 
     private RlMesh Upload(MeshData data)
     {

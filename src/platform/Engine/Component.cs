@@ -9,6 +9,7 @@ namespace Tanglemoor.Platform.Engine;
 /// <item><see cref="OnEnable"/> each time it becomes enabled and live;</item>
 /// <item><see cref="OnStart"/> once, at the start of the frame before its first <see cref="OnUpdate"/>;</item>
 /// <item><see cref="OnUpdate"/> each frame while live and enabled (only for types that override it);</item>
+/// <item><see cref="OnLateUpdate"/> each frame after routines, delayed calls and tweens (simulations read the frame's final poses here);</item>
 /// <item><see cref="OnDisable"/> when it stops being enabled or live;</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed.</item>
 /// </list>
@@ -50,6 +51,7 @@ public abstract class Component
     protected virtual void OnEnable() { }
     protected virtual void OnStart() { }
     protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
@@ -57,6 +59,7 @@ public abstract class Component
     internal void RunEnable() => OnEnable();
     internal void RunStart() => OnStart();
     internal void RunUpdate() => OnUpdate();
+    internal void RunLateUpdate() => OnLateUpdate();
     internal void RunDisable() => OnDisable();
     internal void RunDestroy() => OnDestroy();
 

@@ -6,7 +6,7 @@ namespace Tanglemoor.Platform.Engine;
 /// <summary>
 /// The game's engine: scenes, the component lifecycle and the frame tick. One engine runs at a time
 /// (<see cref="Current"/>); the window host and the headless host both drive it through <see cref="Step"/>.
-/// A frame runs: set-up steps, per-frame steps, timed routines, delayed calls, tweens, then destroys and a pending scene load.
+/// A frame runs: set-up steps, per-frame steps, timed routines, delayed calls, tweens, late steps, then destroys and a pending scene load.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -60,6 +60,7 @@ public sealed class Engine : IDisposable
         Routines.Step();
         DelayedCalls.Run();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates();
         FrameLogicDone?.Invoke();
         Lifecycle.RunDestroys();
         if (Scenes.HasPendingLoad)

@@ -9,12 +9,14 @@ namespace Tanglemoor.Platform.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly Dictionary<Type, bool> UpdatesByType = new();
+    private static readonly Dictionary<(Type, string), bool> OverridesByType = new();
     private static readonly Dictionary<Type, FieldInfo[]> CopyFieldsByType = new();
 
     private readonly Engine _engine;
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _updatersToAdd = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _lateUpdatersToAdd = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -70,7 +72,8 @@ internal sealed class Lifecycle
             c.IsQueuedForStart = true;
             _startQueue.Add(c);
         }
-        if (Updates(c.GetType())) _updatersToAdd.Add(c);
+        if (Overrides(c.GetType(), "OnUpdate")) _updatersToAdd.Add(c);
+        if (Overrides(c.GetType(), "OnLateUpdate")) _lateUpdatersToAdd.Add(c);
         c.RunEnable();
     }
 
@@ -139,23 +142,39 @@ internal sealed class Lifecycle
 
     public void RunUpdates()
     {
-        if (_updatersToAdd.Count > 0)
-        {
-            foreach (var c in _updatersToAdd)
-                if (!_updaters.Contains(c)) _updaters.Add(c);
-            _updatersToAdd.Clear();
-        }
         if (_updatersDirty)
         {
-            _updaters.RemoveAll(c => !c.IsEnabledAndLive || c.IsDestroyed);
+            _updaters.RemoveAll(static c => !c.IsEnabledAndLive || c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => !c.IsEnabledAndLive || c.IsDestroyed);
             _updatersDirty = false;
         }
+        Merge(_updatersToAdd, _updaters);
+        Merge(_lateUpdatersToAdd, _lateUpdaters);
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _updaters[i];
             if (c.IsEnabledAndLive && c.IsStarted && !c.IsDestroyed) c.RunUpdate();
         }
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = _lateUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c.IsEnabledAndLive && c.IsStarted && !c.IsDestroyed) c.RunLateUpdate();
+        }
+    }
+
+    // Components enabled since the last frame join the per-frame lists (once, even if re-enabled meanwhile).
+    private static void Merge(List<Component> pending, List<Component> into)
+    {
+        if (pending.Count == 0) return;
+        foreach (var c in pending)
+            if (c.IsEnabledAndLive && !into.Contains(c)) into.Add(c);
+        pending.Clear();
     }
 
     // ---- destruction ------------------------------------------------------------------------
@@ -304,10 +323,10 @@ internal sealed class Lifecycle
         return CopyFieldsByType[type] = fields.ToArray();
     }
 
-    private static bool Updates(Type type)
+    private static bool Overrides(Type type, string hook)
     {
-        if (UpdatesByType.TryGetValue(type, out var updates)) return updates;
-        var method = type.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return UpdatesByType[type] = method is not null && method.DeclaringType != typeof(Component);
+        if (OverridesByType.TryGetValue((type, hook), out var overrides)) return overrides;
+        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return OverridesByType[(type, hook)] = method is not null && method.DeclaringType != typeof(Component);
     }
 }
