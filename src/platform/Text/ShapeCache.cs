@@ -5,6 +5,7 @@ namespace Tanglemoor.Platform.Text;
 internal sealed class ShapeCache(TextShaper shaper, float referenceSizePx, bool bold)
 {
     private readonly Dictionary<string, ShapedLine> shaped = new(StringComparer.Ordinal);
+    private LineMetrics? referenceMetrics;
 
     public TextShaper Shaper => shaper;
 
@@ -13,5 +14,13 @@ internal sealed class ShapeCache(TextShaper shaper, float referenceSizePx, bool 
         if (!shaped.TryGetValue(text, out var line))
             shaped[text] = line = shaper.Shape(text, referenceSizePx, bold);
         return line.ScaledTo(sizePx);
+    }
+
+    /// <summary>Font metrics are linear in size too (outline fonts, unhinted metrics).</summary>
+    public LineMetrics Metrics(float sizePx)
+    {
+        var m = referenceMetrics ??= shaper.Metrics(referenceSizePx, bold);
+        var k = sizePx / referenceSizePx;
+        return new LineMetrics(m.Ascent * k, m.Descent * k, m.LineHeight * k);
     }
 }

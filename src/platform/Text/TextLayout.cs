@@ -15,23 +15,24 @@ public static class TextLayout
         box ??= TextBox.Unbounded;
         var paragraphs = text.Replace("\r\n", "\n").Split('\n');
         var shapes = new ShapeCache(shaper, style.SizePx, style.Bold);
-        var full = AtSize(shapes, paragraphs, style, box, style.SizePx);
+        var full = AtSize(shapes, paragraphs, style, box, style.SizePx, onlyIfFits: false)!;
         if (!box.ShrinkToFit || full.FitsIn(box)) return full;
 
         // Walk down a half-pixel grid rather than bisect: wrapping makes "fits" not quite monotone in size
         // (a slightly smaller size can wrap worse), and bisection then settles on a needlessly small size.
         for (var step = (int)MathF.Ceiling(style.SizePx / ShrinkStepPx) - 1; step * ShrinkStepPx >= box.MinSizePx; step--)
         {
-            var candidate = AtSize(shapes, paragraphs, style, box, step * ShrinkStepPx);
-            if (candidate.FitsIn(box)) return candidate;
+            var candidate = AtSize(shapes, paragraphs, style, box, step * ShrinkStepPx, onlyIfFits: true);
+            if (candidate is not null && candidate.FitsIn(box)) return candidate;
         }
-        return AtSize(shapes, paragraphs, style, box, box.MinSizePx);
+        return AtSize(shapes, paragraphs, style, box, box.MinSizePx, onlyIfFits: false)!;
     }
 
-    private static LaidOutText AtSize(ShapeCache shapes, string[] paragraphs, TextStyle style, TextBox box, float sizePx)
+    /// <summary>The layout at one size; with <paramref name="onlyIfFits"/>, null as soon as the line boxes alone
+    /// overflow the box, before the costlier ink measurement.</summary>
+    private static LaidOutText? AtSize(ShapeCache shapes, string[] paragraphs, TextStyle style, TextBox box, float sizePx, bool onlyIfFits)
     {
-        var shaper = shapes.Shaper;
-        var metrics = shaper.Metrics(sizePx, style.Bold);
+        var metrics = shapes.Metrics(sizePx);
         var decoration = Decoration(style);
         var wrapWidth = box.MaxWidth - decoration.Left - decoration.Right - 2 * EdgeMargin;
 
@@ -60,7 +61,10 @@ public static class TextLayout
 
         // Everything in coordinates with the first baseline at y = 0, then shifted so the bitmap starts at 0, 0.
         var lineBoxes = new SKRect(0, -metrics.Ascent, contentWidth, (placed.Count - 1) * metrics.LineHeight + metrics.Descent);
-        var glyphs = InkBounds(shaper, placed, sizePx, style.Bold) is { } ink ? Union(lineBoxes, ink) : lineBoxes;
+        if (onlyIfFits && (lineBoxes.Width + decoration.Left + decoration.Right + 2 * EdgeMargin > box.MaxWidth
+                           || lineBoxes.Height + decoration.Top + decoration.Bottom + 2 * EdgeMargin > box.MaxHeight))
+            return null;
+        var glyphs = InkBounds(shapes.Shaper, placed, sizePx, style.Bold) is { } ink ? Union(lineBoxes, ink) : lineBoxes;
         var outlined = Inflate(glyphs, style.OutlineWidth);
         var all = outlined;
         if (style.Shadow is { } shadow)

@@ -21,7 +21,7 @@ public sealed class RasterizerTests
         var plain = new TextStyle(28, Rgba.White);
         var fancy = new TextStyle(28, Rgba.FromHex("#ffd040")) { Bold = true, OutlineWidth = 3, Shadow = new TextShadow(Rgba.Black.WithAlpha(0.5f), 3, 4, 2) };
         var data = new TheoryData<string, TextStyle>();
-        foreach (var text in new[] { "स्तर 12", "सेटिंग्स", "ที่นี่", "การตั้งค่า", "Ґанок ñ ã", "₱100", "Two\nlines" })
+        foreach (var text in new[] { "स्तर 12", "सेटिंग्स", "ईंधन", "ที่นี่", "การตั้งค่า", "Ґанок ñ ã", "Їжак", "jump", "Ỗ̃", "₱100", "Two\nlines" })
         {
             data.Add(text, plain);
             data.Add(text, fancy);
@@ -29,6 +29,7 @@ public sealed class RasterizerTests
         return data;
     }
 
+    // Some glyphs reach past their advance or above the line box (j's tail, Ї's dots, ईं's bindu, stacked accents).
     [Theory]
     [MemberData(nameof(Labels))]
     public void Ink_lands_inside_the_bitmap_with_a_clear_border(string text, TextStyle style)

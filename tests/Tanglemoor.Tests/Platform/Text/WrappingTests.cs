@@ -49,16 +49,21 @@ public sealed class WrappingTests
     [InlineData("स्तरस्तरस्तर", 30)]
     [InlineData("การตั้งค่าที่นี่ระดับ", 45)]
     [InlineData("ที่นี่ที่นี่", 20)]
+    [InlineData("officeofficeoffice", 30)] // "ffi" is one ligature glyph
+    [InlineData("officeofficeoffice", 40)]
     public void A_word_too_wide_for_the_box_breaks_only_between_whole_syllables(string text, float maxWidth)
     {
         var layout = TextLayout.Create(Shaper, text, Style, new TextBox { MaxWidth = maxWidth });
         var lines = layout.Lines.Select(l => l.Text).ToArray();
         var shown = string.Join(" / ", lines);
+        var clusterStarts = Shaper.Shape(text, Style.SizePx).Runs.SelectMany(r => r.Clusters).Select(c => (int)c).ToHashSet();
+        var lineStarts = lines.Select((_, i) => lines.Take(i).Sum(l => l.Length));
 
         Assert.True(lines.Length > 1, $"expected a break: {shown}");
         Assert.Equal(text, string.Concat(lines));
         Assert.All(lines, l => Assert.False(l.Length == 0 || IsMark(l[0]), $"line starts with a mark: {shown}"));
         Assert.All(lines, l => Assert.False(l.EndsWith('\u094D'), $"line ends in a virama, splitting a conjunct: {shown}"));
+        Assert.All(lineStarts, s => Assert.True(clusterStarts.Contains(s), $"break at {s} splits a shaped cluster: {shown}"));
         Assert.All(layout.Lines, l => Assert.True(l.Width <= maxWidth, $"'{l.Text}' is {l.Width} px wide in {maxWidth}: {shown}"));
     }
 
