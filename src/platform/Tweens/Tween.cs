@@ -241,11 +241,16 @@ public abstract partial class Tween : IAwaitable
 
         finished = false;
         var within = position - whole * duration;
-        if (whole >= 1 && within <= TimeEpsilon) loop = (int)whole - 1;
-        else
+        if (within > TimeEpsilon)
         {
             loop = (int)whole;
             localT = (float)Math.Clamp(within / duration, 0, 1);
+        }
+        else if (whole >= 1) loop = (int)whole - 1;
+        else
+        {
+            loop = 0;
+            localT = 0f; // the tick the delay runs out shows the start itself
         }
         return (int)whole;
     }
