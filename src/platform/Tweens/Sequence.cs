@@ -3,7 +3,8 @@ namespace Tanglemoor.Platform.Tweens;
 /// <summary>
 /// Tweens and callbacks laid out on a timeline and played as one tween. Tweens added here stop playing on
 /// their own: the sequence drives them. A sequence has its own delay, ease (linear unless set), loops and callbacks.
-/// Restart loops rewind every tween to its start; yoyo loops play the timeline backwards (callbacks fire only forwards).
+/// Restart loops rewind every tween to its start (incremental loops do the same); yoyo loops play the timeline
+/// backwards, and callbacks, its own and its tweens' loop and end callbacks, fire only going forwards.
 /// </summary>
 public sealed class Sequence : Tween
 {
