@@ -5,6 +5,7 @@ namespace Tanglemoor.Platform.Tweens;
 /// their own: the sequence drives them. A sequence has its own delay, ease (linear unless set), loops and callbacks.
 /// Restart loops rewind every tween to its start (incremental loops do the same); yoyo loops play the timeline
 /// backwards, and callbacks, its own and its tweens' loop and end callbacks, fire only going forwards.
+/// A tween's start callback fires once, the first time the timeline reaches it.
 /// </summary>
 public sealed class Sequence : Tween
 {

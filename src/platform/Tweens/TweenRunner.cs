@@ -76,7 +76,10 @@ public sealed class TweenRunner
         return killed;
     }
 
-    /// <summary>Completes the tweens aimed at <paramref name="target"/> (see <see cref="Kill"/> for what matches). Returns how many.</summary>
+    /// <summary>
+    /// Completes the tweens aimed at <paramref name="target"/> (matched as in <see cref="Kill"/>) that play on their own;
+    /// a tween inside a sequence ends with its sequence. Returns how many.
+    /// </summary>
     public int Complete(object target, bool withCallbacks = true)
     {
         var completed = 0;
