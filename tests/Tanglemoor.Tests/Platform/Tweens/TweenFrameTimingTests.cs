@@ -166,7 +166,7 @@ public sealed class TweenFrameTimingTests : IDisposable
     {
         public Action? NextUpdate;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             var action = NextUpdate;
             NextUpdate = null;
