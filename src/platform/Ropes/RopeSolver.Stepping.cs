@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Tanglemoor.Platform.Ropes;
+
+public sealed partial class RopeSolver
+{
+    private int _frameSubsteps;
+    private int _frameSubstep;
+
+    // Anchors and the cursor are spread over the substeps this frame will run.
+    private void BeginFrame(int steps)
+    {
+        _frameSubsteps = steps * Math.Max(Settings.Substeps, 1);
+        _frameSubstep = 0;
+        foreach (var rope in _ropes)
+        {
+            foreach (var attachment in rope.AttachmentList)
+            {
+                if (attachment.SeenAnchorVersion != attachment.Anchor.Version)
+                {
+                    attachment.SeenAnchorVersion = attachment.Anchor.Version;
+                    UpdateInverseMass(rope, rope.First + attachment.Particle);
+                    Wake(rope);
+                }
+                attachment.FrameStart = attachment.Current;
+                if (attachment.IsPinned && attachment.Current != attachment.Anchor.Position) Wake(rope);
+            }
+            rope.LengthSubstepsLeft = _frameSubsteps;
+            if (rope.TargetRestLength < rope.SimulatedRestLength) Wake(rope);
+        }
+    }
+
+    private void EndFrame()
+    {
+        foreach (var rope in _ropes)
+        {
+            foreach (var attachment in rope.AttachmentList)
+            {
+                if (attachment.IsPinned) continue;
+                var p = rope.First + attachment.Particle;
+                attachment.Anchor.Position = _x[p];
+                attachment.Anchor.Velocity = rope.Awake ? _v[p] : Vector3.Zero;
+                attachment.Current = _x[p];
+            }
+        }
+    }
+
+    private void RunStep(int step, int steps)
+    {
+        foreach (var rope in _ropes)
+            if (rope.Awake) Array.Copy(_x, rope.First, _stepStart, rope.First, rope.Count);
+
+        var substeps = Math.Max(Settings.Substeps, 1);
+        var h = Settings.StepSeconds / substeps;
+        for (var s = 0; s < substeps; s++)
+        {
+            _frameSubstep++;
+            Substep(h, (float)_frameSubstep / _frameSubsteps);
+        }
+        UpdateSleep();
+    }
+
+    private void Substep(float h, float frameFraction)
+    {
+        var count = _ropes.Count;
+        for (var r = 0; r < count; r++)
+        {
+            var rope = _slots[r];
+            if (rope.Awake) ApplyLengthChange(rope);
+        }
+
+        if (_pairsDirty || _travelSinceRebuild + MaxRopeTravel() > Settings.BroadphaseMargin) RebuildPairs();
+
+        for (var r = 0; r < count; r++)
+        {
+            var rope = _slots[r];
+            if (!rope.Awake) continue;
+            Integrate(rope, h);
+            FollowAnchors(rope, frameFraction);
+            SolveDistances(rope);
+            SolveBending(rope, h);
+            SolveTethers(rope);
+        }
+
+        SolveContacts();
+
+        var maxMove = 0f;
+        for (var r = 0; r < count; r++)
+        {
+            var rope = _slots[r];
+            if (!rope.Awake) continue;
+            if (Settings.HasTable) SolveTable(rope);
+            maxMove = MathF.Max(maxMove, UpdateVelocities(rope, h));
+        }
+        _travelSinceRebuild += maxMove;
+    }
+
+    private float MaxRopeTravel()
+    {
+        var max = 0f;
+        for (var r = 0; r < _ropes.Count; r++) max = MathF.Max(max, _slots[r].MaxTravel);
+        return max;
+    }
+
+    private void RebuildPairs()
+    {
+        _broadphase.Rebuild(_slots, _ropes.Count, _x, _radius, _filter, Settings.BroadphaseMargin);
+        _travelSinceRebuild = 0f;
+        _pairsDirty = false;
+    }
+
+    private void UpdateSleep()
+    {
+        var threshold = Settings.SleepSpeed;
+        if (!(threshold > 0f)) return;
+        var limit2 = threshold * threshold;
+        foreach (var rope in _ropes)
+        {
+            if (!rope.Awake) continue;
+            var fastest2 = 0f;
+            var end = rope.First + rope.Count;
+            for (var i = rope.First; i < end; i++) fastest2 = MathF.Max(fastest2, ScalarMath.LengthSquared(_v[i]));
+            if (fastest2 >= limit2 || rope.TargetRestLength < rope.SimulatedRestLength)
+            {
+                rope.SleepTimer = 0f;
+                continue;
+            }
+            rope.SleepTimer += Settings.StepSeconds;
+            if (rope.SleepTimer < Settings.SleepSeconds) continue;
+            rope.Awake = false;
+            for (var i = rope.First; i < end; i++)
+            {
+                _v[i] = Vector3.Zero;
+                _prev[i] = _x[i];
+                _stepStart[i] = _x[i];
+            }
+        }
+    }
+
+    // The cursor shortens the first segment; once it is nearly gone its far particle is taken in.
+    private void ApplyLengthChange(SolverRope rope)
+    {
+        var remaining = rope.TargetRestLength - rope.SimulatedRestLength;
+        if (!(remaining < 0f)) return;
+        var share = rope.LengthSubstepsLeft > 1 ? remaining / rope.LengthSubstepsLeft : remaining;
+        if (rope.LengthSubstepsLeft > 0) rope.LengthSubstepsLeft--;
+        rope.SimulatedRestLength += share;
+        var first = rope.First;
+        var segment = _rest[first] + share;
+        var shortest = 0.2f * rope.NominalSpacing;
+        while (segment < shortest && rope.Count > 2)
+        {
+            segment += _rest[first + 1];
+            TakeInSecondParticle(rope);
+        }
+        _rest[first] = MathF.Max(segment, SolverRope.MinimumRestLength);
+        if (rope.Count == 2) rope.SimulatedRestLength = _rest[first];
+    }
+
+    private void TakeInSecondParticle(SolverRope rope)
+    {
+        var from = rope.First + 2;
+        var length = rope.Count - 2;
+        MoveParticles(from, from - 1, length);
+        rope.Count--;
+        rope.TakenIn++;
+        foreach (var attachment in rope.AttachmentList)
+        {
+            if (attachment.Particle >= 2) attachment.Particle--;
+            else if (attachment.Particle == 1) UpdateInverseMass(rope, rope.First + 1); // it slides onto the next particle
+        }
+        _pairsDirty = true;
+    }
+}

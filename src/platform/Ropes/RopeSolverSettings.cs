@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Tanglemoor.Platform.Ropes;
+
+/// <summary>Tuning of a <see cref="RopeSolver"/>; read at every step, so changes apply from the next frame.</summary>
+public sealed class RopeSolverSettings
+{
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Fixed simulation step; frames are cut into whole steps by an accumulator.</summary>
+    public float StepSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>Steps a single frame may run; a longer stall is dropped rather than caught up.</summary>
+    public int MaxStepsPerFrame { get; set; } = 3;
+
+    /// <summary>Substeps per step, each with one pass over every constraint (many small steps beat many iterations).</summary>
+    public int Substeps { get; set; } = 20;
+
+    public bool HasTable { get; set; } = true;
+    public float TableHeight { get; set; }
+    public float TableStaticFriction { get; set; } = 0.5f;
+    public float TableKineticFriction { get; set; } = 0.4f;
+
+    /// <summary>Rope on rope friction; static holds a wound braid, kinetic lets a dragged rope slide over another.</summary>
+    public float StaticFriction { get; set; } = 0.5f;
+    public float KineticFriction { get; set; } = 0.4f;
+
+    /// <summary>Air drag per second: without it a slack rope swings for a long time after every move.</summary>
+    public float Damping { get; set; } = 1.5f;
+
+    /// <summary>Particles never move more than this fraction of their diameter per substep before constraints.</summary>
+    public float MaxTravelPerSubstep { get; set; } = 0.2f;
+
+    /// <summary>A pinned particle follows its target by at most this fraction of its diameter per substep.</summary>
+    public float MaxAnchorTravelPerSubstep { get; set; } = 0.3f;
+
+    /// <summary>Two segments one apart may fold only until their far ends are this fraction of their summed length apart.</summary>
+    public float BendLimit { get; set; } = 0.8f;
+    public float BendCompliance { get; set; } = 1e-5f;
+
+    /// <summary>Extra distance around each segment kept in the candidate list, so it is rebuilt only after such travel.</summary>
+    public float BroadphaseMargin { get; set; } = 0.16f;
+
+    /// <summary>A rope falls asleep once all its particles stayed below this speed for <see cref="SleepSeconds"/>; 0 never sleeps.</summary>
+    public float SleepSpeed { get; set; } = 0.05f;
+    public float SleepSeconds { get; set; } = 0.5f;
+}

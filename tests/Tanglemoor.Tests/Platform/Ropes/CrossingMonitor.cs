@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tanglemoor.Platform.Ropes;
+
+namespace Tanglemoor.Tests.Platform.Ropes;
+
+/// <summary>
+/// Watches every pair of non-neighbouring segments, frame by frame, for ropes passing through each other and for
+/// how deep they sink in. A crossing event is a flip of the side one segment's line passes the other's
+/// (the sign of (a1−a0)×(b1−b0)·(b0−a0)) while their closest points lie inside both and nearer than a diameter.
+/// Sides are compared between consecutive frames only, and pairs close to parallel are left out: their side
+/// also flips when a segment turns past the other, without any crossing.
+/// </summary>
+internal sealed class CrossingMonitor
+{
+    private const double MinimumSine = 0.2;
+    private readonly RopeTable _table;
+    private readonly Dictionary<(int, int), (int Frame, int Side, bool Close)> _sides = new();
+    private int _frame;
+
+    public CrossingMonitor(RopeTable table) => _table = table;
+
+    public int CrossingEvents { get; private set; }
+    public double MaxPenetration { get; private set; }
+    public string FirstEvent { get; private set; } = "none";
+
+    public void Observe()
+    {
+        _frame++;
+        var segments = new List<(int Rope, int Index, int Solver, Vector3 A, Vector3 B)>();
+        for (var r = 0; r < _table.Ropes.Length; r++)
+        {
+            var rope = _table.Ropes[r];
+            if (rope.IsRemoved) continue;
+            var p = _table.Positions(r);
+            for (var i = 0; i < p.Length - 1; i++) segments.Add((r, i, rope.GetSolverIndex(i), p[i], p[i + 1]));
+        }
+
+        for (var m = 0; m < segments.Count; m++)
+        for (var n = m + 1; n < segments.Count; n++)
+        {
+            var a = segments[m];
+            var b = segments[n];
+            if (a.Rope == b.Rope && Math.Abs(a.Index - b.Index) <= 2) continue;
+            var centres = Vector3.Distance((a.A + a.B) * 0.5f, (b.A + b.B) * 0.5f);
+            if (centres > 0.5 * (Vector3.Distance(a.A, a.B) + Vector3.Distance(b.A, b.B)) + 2 * RopeMetrics.Diameter) continue;
+
+            var (s, t, distance) = Closest(a.A, a.B, b.A, b.B);
+            if (distance >= 2 * RopeMetrics.Diameter) continue;
+            var close = distance < RopeMetrics.Diameter;
+            if (close) MaxPenetration = Math.Max(MaxPenetration, (RopeMetrics.Diameter - distance) / RopeMetrics.Diameter);
+            if (s <= 1e-3 || s >= 1 - 1e-3 || t <= 1e-3 || t >= 1 - 1e-3) continue;
+
+            var u = Vector3d.From(a.B - a.A);
+            var v = Vector3d.From(b.B - b.A);
+            var cross = u.Cross(v);
+            if (cross.Length < MinimumSine * u.Length * v.Length) continue;
+            var side = Math.Sign(cross.Dot(Vector3d.From(b.A - a.A)));
+            if (side == 0) continue;
+            var key = (a.Solver, b.Solver);
+            if (_sides.TryGetValue(key, out var before) && before.Frame == _frame - 1 && before.Side != side && (close || before.Close))
+            {
+                if (CrossingEvents == 0) FirstEvent = $"ropes {a.Rope}/{b.Rope} segments {a.Index}/{b.Index} at t={_table.Time:F3}s";
+                CrossingEvents++;
+            }
+            _sides[key] = (_frame, side, close);
+        }
+    }
+
+    private static (double S, double T, double Distance) Closest(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    {
+        var d1 = Vector3d.From(p1 - p0);
+        var d2 = Vector3d.From(q1 - q0);
+        var r = Vector3d.From(p0 - q0);
+        double a = d1.Dot(d1), e = d2.Dot(d2), f = d2.Dot(r), c = d1.Dot(r), b = d1.Dot(d2);
+        var denominator = a * e - b * b;
+        var s = denominator > 1e-12 ? Math.Clamp((b * f - c * e) / denominator, 0, 1) : 0;
+        var t = (b * s + f) / e;
+        if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0, 1); }
+        else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0, 1); }
+        var gap = r + d1 * s - d2 * t;
+        return (s, t, gap.Length);
+    }
+
+    private readonly record struct Vector3d(double X, double Y, double Z)
+    {
+        public static Vector3d From(Vector3 v) => new(v.X, v.Y, v.Z);
+        public double Dot(Vector3d o) => X * o.X + Y * o.Y + Z * o.Z;
+        public Vector3d Cross(Vector3d o) => new(Y * o.Z - Z * o.Y, Z * o.X - X * o.Z, X * o.Y - Y * o.X);
+        public double Length => Math.Sqrt(Dot(this));
+        public static Vector3d operator +(Vector3d a, Vector3d b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
+        public static Vector3d operator -(Vector3d a, Vector3d b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+        public static Vector3d operator *(Vector3d a, double k) => new(a.X * k, a.Y * k, a.Z * k);
+    }
+}
