@@ -15,6 +15,22 @@ internal static class GamePalette
     public static readonly Material HubRing = new("hub ring", Rgba.FromHex("#E9EEF5"), 0.7f);
     public static readonly Material StartPoint = new("start point", Rgba.FromHex("#D9DEE6"), 0.6f);
 
+    /// <summary>Default rope skin: a soft braided look, tinted per rope.</summary>
+    public static readonly Material Rope = new("rope", Rgba.FromHex("#FFFFFF"), 0.35f);
+    public static readonly Material RopeEnds = new("rope ends", Rgba.FromHex("#F2F2F2"), 0.7f);
+
+    /// <summary>Rope colours, bright and far apart so that no two ropes are confused.</summary>
+    public static readonly Rgba[] RopeColors =
+    [
+        Rgba.FromHex("#E8414F"), // red
+        Rgba.FromHex("#FF9F1C"), // orange
+        Rgba.FromHex("#FFD23F"), // yellow
+        Rgba.FromHex("#2EC47A"), // green
+        Rgba.FromHex("#2F80ED"), // blue
+        Rgba.FromHex("#9B51E0"), // purple
+        Rgba.FromHex("#FF70A6"), // pink
+    ];
+
     public static readonly Rgba SkyTop = Rgba.FromHex("#7EC3E8");
     public static readonly Rgba SkyBottom = Rgba.FromHex("#E6F3FA");
 }

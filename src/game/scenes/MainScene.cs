@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
+using Tanglemoor.Platform.Ropes;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -23,13 +26,22 @@ public static class MainScene
         sun.AddComponent<DirectionalLight>();
 
         BuildTable();
-        BuildRod();
-        BuildHubs();
+        var rod = BuildRod();
+        var hubs = BuildHubs();
+        var solver = Node("RopeSolver").AddComponent<RopeSolverHost>();
+        solver.Settings.TableHeight = 0f;
 
         Node("DragPlane", position: new Vector3(0f, 0f, MainSceneLayout.DragPlaneDepth));
 
         var level = Node("Level");
         level.AddComponent<LevelGenerating>().levels = content.Levels;
+        var generator = level.AddComponent<RopeGenerating>();
+        generator.hubsParent = hubs;
+        generator.ropeSolver = solver;
+        generator.ropeTemplate = BuildRopeTemplate();
+        generator.defaultRopeMaterial = GamePalette.Rope;
+        generator.defaultMiscMaterial = GamePalette.RopeEnds;
+        generator.ropeCount = rod.startPoints.Length;
         level.AddComponent<LevelParametersCreating>();
     }
 
@@ -43,37 +55,81 @@ public static class MainScene
                 Mesh("TableLeg", table.Transform, MeshBuilder.Box(new Vector3(0.55f, 6f, 0.55f)), GamePalette.TableLeg, new Vector3(x, -4f, z));
     }
 
-    private static void BuildRod()
+    private static RopeStartPointsGenerating BuildRod()
     {
         var rod = Node("Rod", position: new Vector3(0f, MainSceneLayout.RodHeight, 0f));
-        Mesh("RodBody", rod.Transform, MeshBuilder.Cylinder(MainSceneLayout.RodRadius, MainSceneLayout.RodLength, 40), GamePalette.Rod,
+        var body = Mesh("RodBody", rod.Transform, MeshBuilder.Cylinder(MainSceneLayout.RodRadius, MainSceneLayout.RodLength, 40), GamePalette.Rod,
             Vector3.Zero, new Vector3(0f, 0f, 90f));
         foreach (var x in new[] { -MainSceneLayout.RodLength / 2f, MainSceneLayout.RodLength / 2f })
             Mesh("RodCap", rod.Transform, MeshBuilder.Sphere(MainSceneLayout.RodRadius * 1.6f), GamePalette.RodCap, new Vector3(x, 0f, 0f));
         // The rod hangs from a thin stem through its centre, the axis it turns about.
         Mesh("RodStem", rod.Transform, MeshBuilder.Cylinder(0.08f, 8f, 16), GamePalette.RodCap, new Vector3(0f, 4f, 0f));
-        Node("RodStart", rod.Transform, new Vector3(-MainSceneLayout.RodLength / 2f, 0f, 0f));
-        for (var i = 0; i < MainSceneLayout.StartPointCount; i++)
+        var rodStart = Node("RodStart", rod.Transform, new Vector3(-MainSceneLayout.RodLength / 2f, 0f, 0f));
+
+        var points = new RopeStartPoint[MainSceneLayout.StartPointCount];
+        for (var i = 0; i < points.Length; i++)
         {
-            var point = Mesh($"StartPoint{i}", rod.Transform, MeshBuilder.Cylinder(0.3f, 0.35f, 24), GamePalette.StartPoint,
-                new Vector3(-3f + 2f * i, -0.1f, 0f));
-            Node("Anchor", point.Transform, new Vector3(0f, -0.3f, 0f));
-            point.SetActive(false);
+            var point = Mesh($"StartPoint{i}", rod.Transform, MeshBuilder.Cylinder(0.3f, 0.34f, 28), GamePalette.StartPoint,
+                new Vector3(-3f + 2f * i, -0.12f, 0f));
+            var connector = Mesh("Connector", point.Transform, MeshBuilder.Cylinder(0.13f, 0.3f, 20), GamePalette.StartPoint, new Vector3(0f, -0.28f, 0f));
+            var anchor = Node("Anchor", point.Transform, MainSceneLayout.StartAnchorOffset);
+            var startPoint = point.AddComponent<RopeStartPoint>();
+            startPoint.mainRenderer = point.GetComponent<MeshRenderer>();
+            startPoint.connectorRenderer = connector.GetComponent<MeshRenderer>();
+            startPoint.ropeStartPoint = anchor;
+            points[i] = startPoint;
         }
+        var generating = rod.AddComponent<RopeStartPointsGenerating>();
+        generating.startPoints = points;
+        generating.rodMeshRenderer = body.GetComponent<MeshRenderer>();
+        generating.rodStart = rodStart;
+        return generating;
     }
 
-    private static void BuildHubs()
+    private static SceneObject BuildHubs()
     {
         var hubs = Node("Hubs");
         for (var i = 0; i < MainSceneLayout.HubCount; i++) BuildHub($"Hub{i}", hubs.Transform, MainSceneLayout.HubPositions[i]);
         BuildHub("ExtraHub", hubs.Transform, MainSceneLayout.ExtraHubPosition).SetActive(false);
+        return hubs;
     }
 
     private static SceneObject BuildHub(string name, Transform parent, Vector3 position)
     {
         var hub = Node(name, parent, position);
+        hub.Tag = RopeTags.RopeEndHub;
+        hub.Layer = RopeTags.HubLayer;
         Mesh("Socket", hub.Transform, MeshBuilder.Cylinder(0.42f, 0.16f, 32), GamePalette.HubBase, new Vector3(0f, 0.08f, 0f));
         Mesh("Ring", hub.Transform, MeshBuilder.Torus(0.36f, 0.07f), GamePalette.HubRing, new Vector3(0f, 0.17f, 0f));
+        var socket = Node("RopeEndPos", hub.Transform, MainSceneLayout.HubSocketOffset);
+        var collider = hub.AddComponent<Collider>();
+        collider.Shape = ColliderShape.Box;
+        collider.Center = new Vector3(0f, 0.4f, 0f);
+        collider.Size = new Vector3(1.2f, 1.2f, 1.2f);
+        hub.AddComponent<RopeEndHub>().ropeEndPos = socket;
         return hub;
+    }
+
+    // The rope copied for each rope of a level: the rope itself, drawn as a tube, and its plug below.
+    private static RopeObject BuildRopeTemplate()
+    {
+        var rope = SceneObject.CreateTemplate("Rope");
+        var tube = rope.AddComponent<MeshRenderer>();
+        tube.SharedMaterial = GamePalette.Rope;
+        tube.WorldSpaceMesh = true;
+        var ropeObject = rope.AddComponent<RopeObject>();
+
+        var end = new SceneObject("RopeEnd", rope.Transform) { Tag = RopeTags.RopeEnd, Layer = RopeTags.RopeEndLayer };
+        end.Transform.LocalPosition = MainSceneLayout.RopeEndTemplatePosition;
+        var plug = end.AddComponent<MeshRenderer>();
+        plug.Mesh = MeshBuilder.Offset(MeshBuilder.Cylinder(0.23f, 0.6f, 28), new Vector3(0f, -0.22f, 0f));
+        plug.SharedMaterial = GamePalette.RopeEnds;
+        var collider = end.AddComponent<Collider>();
+        collider.Radius = 0.6f;
+        var outline = end.AddComponent<Outline>();
+        var ropeEnd = end.AddComponent<RopeEnd>();
+        ropeEnd.rope = ropeObject;
+        ropeEnd.outline = outline;
+        return ropeObject;
     }
 }

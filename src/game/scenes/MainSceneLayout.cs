@@ -19,9 +19,21 @@ public static class MainSceneLayout
     /// <summary>The extra hub a booster reveals, hidden until then.</summary>
     public static readonly Vector3 ExtraHubPosition = new(4.4f, 0f, 1.4f);
 
+    /// <summary>Where a plugged rope end sits above its hub's base.</summary>
+    public static readonly Vector3 HubSocketOffset = new(0f, 0.5f, 0f);
+
     public const float RodHeight = 10f;
     public const float RodLength = 8f;
     public const float RodRadius = 0.2f;
+
+    /// <summary>Below each start point, where its rope is attached.</summary>
+    public static readonly Vector3 StartAnchorOffset = new(0f, -0.45f, 0f);
+
+    /// <summary>
+    /// Where the rope template leaves its end before it glides into a hub. The distance from a start point to here is
+    /// the rope's length (about 13 units): a fifth more than the farthest start-to-hub reach, the slack a full twist takes up.
+    /// </summary>
+    public static readonly Vector3 RopeEndTemplatePosition = new(0f, -3.4f, 1.4f);
 
     public static readonly Vector3 CameraPosition = new(0f, 6.2f, 21f);
     public static readonly Vector3 CameraTarget = new(0f, 4.6f, 0f);

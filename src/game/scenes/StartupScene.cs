@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Rope;
+using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.UI;
 using static Tanglemoor.Game.Scenes.SceneKit;
@@ -14,6 +16,8 @@ public static class StartupScene
         var progress = Node("LevelProgress");
         progress.AddComponent<LevelSaving>();
 
+        BuildRopeColors();
+
         var ui = Node("UI");
         ui.AddComponent<UiCanvas>();
         SceneObject.KeepAcrossLoads(ui);
@@ -21,6 +25,19 @@ public static class StartupScene
 
         // Last, so that everything above is set up before the first level is.
         Node("SceneLoader").AddComponent<MainSceneLoading>();
+    }
+
+    private static void BuildRopeColors()
+    {
+        var colors = Node("RopeColors").AddComponent<RopeColors>();
+        colors.colors = GamePalette.RopeColors;
+        colors.particlesTemplates = GamePalette.RopeColors.Select(color =>
+        {
+            var template = SceneObject.CreateTemplate("RemovalBurst");
+            var burst = template.AddComponent<ParticleBurst>();
+            burst.Color = color;
+            return template;
+        }).ToArray();
     }
 
     private static void BuildTopBar(Transform ui)

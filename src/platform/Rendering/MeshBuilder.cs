@@ -5,6 +5,14 @@ namespace Tanglemoor.Platform.Rendering;
 /// <summary>Generates the game's simple meshes (boxes, cylinders, spheres, rings) in local space.</summary>
 public static class MeshBuilder
 {
+    /// <summary>A copy of the mesh moved by <paramref name="offset"/> (to put a pivot where a part attaches).</summary>
+    public static MeshData Offset(MeshData mesh, Vector3 offset)
+    {
+        var positions = new Vector3[mesh.Positions.Length];
+        for (var i = 0; i < positions.Length; i++) positions[i] = mesh.Positions[i] + offset;
+        return new MeshData(positions, (Vector3[])mesh.Normals.Clone(), (ushort[])mesh.Indices.Clone(), mesh.Name);
+    }
+
     public static MeshData Box(Vector3 size, string name = "box")
     {
         var h = size / 2f;

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Rendering;
+
+namespace Tanglemoor.Platform.Ropes;
+
+/// <summary>
+/// A simulated rope on a scene object under a <see cref="RopeSolverHost"/>: built from a blueprint,
+/// attached to scene objects, drawn as a tube by the mesh renderer on the same object.
+/// </summary>
+public sealed class RopeObject : Component
+{
+    private sealed class Binding
+    {
+        public required SceneObject Target;
+        public required RopeAnchor Anchor;
+        public required RopeAttachment Attachment;
+    }
+
+    private readonly List<Binding> _bindings = new();
+    private RopeSolverHost? _host;
+    private TubeMesh? _tube;
+    private Vector3[] _points = [];
+
+    /// <summary>Tube radius as drawn; the blueprint's thickness when left at 0.</summary>
+    public float DrawRadius;
+
+    public RopeBlueprint? Blueprint { get; private set; }
+    public SolverRope? Rope { get; private set; }
+    public bool IsInSolver => Rope is { IsRemoved: false };
+
+    public int ParticleCount => Rope?.ParticleCount ?? 0;
+    public float RestLength => Rope?.RestLength ?? 0f;
+    public RopeLengthCursor? Cursor => Rope?.Cursor;
+
+    /// <summary>The groups of the blueprint, one per control point in the order added.</summary>
+    public IReadOnlyList<RopeParticleGroup> Groups => Blueprint?.Groups ?? [];
+
+    public Vector3 GetParticlePosition(int particle) => Rope!.GetParticlePosition(particle);
+    public int GetSolverIndex(int particle) => Rope!.GetSolverIndex(particle);
+
+    /// <summary>Rebuilds the rope from a flushed blueprint, in this object's local space, in the solver of its parent.</summary>
+    public void SetBlueprint(RopeBlueprint blueprint)
+    {
+        _host = FindHost() ?? throw new InvalidOperationException($"Rope '{Name}' has no rope solver among its parents.");
+        var solver = _host.EnsureSolver();
+        RemoveFromSolver();
+        Blueprint = blueprint;
+        Rope = solver.AddRope(blueprint, Transform.LocalToWorld);
+        _tube = new TubeMesh(DrawRadius > 0f ? DrawRadius : blueprint.Thickness);
+        _host.Register(this);
+        RefreshMesh();
+    }
+
+    /// <summary>Ties a particle group to a scene object: fixed follows it, dynamic is coupled both ways while released.</summary>
+    public void AddAttachment(SceneObject target, int group, RopeAttachmentKind kind = RopeAttachmentKind.Fixed)
+    {
+        if (Rope is null) throw new InvalidOperationException($"Rope '{Name}' has no blueprint yet.");
+        var anchor = new RopeAnchor(target.Transform.Position);
+        var attachment = Rope.Attach(group, anchor, kind);
+        _bindings.Add(new Binding { Target = target, Anchor = anchor, Attachment = attachment });
+    }
+
+    /// <summary>Holds the object attached by a dynamic attachment (it leads) or lets it hang on the rope (the rope leads).</summary>
+    public void SetHeld(SceneObject target, bool held)
+    {
+        foreach (var b in _bindings)
+        {
+            if (b.Target != target) continue;
+            if (held) b.Anchor.MoveTo(target.Transform.Position); else b.Anchor.Release();
+        }
+    }
+
+    public void RemoveFromSolver()
+    {
+        if (Rope is { IsRemoved: false } rope) rope.Remove();
+        _bindings.Clear();
+        _host?.Unregister(this);
+    }
+
+    internal void PushAnchors()
+    {
+        foreach (var b in _bindings)
+            if (b.Anchor.IsHeld && !b.Target.IsDestroyed) b.Anchor.MoveTo(b.Target.Transform.Position);
+    }
+
+    internal void PullAnchors()
+    {
+        foreach (var b in _bindings)
+            if (!b.Anchor.IsHeld && !b.Target.IsDestroyed) b.Target.Transform.Position = b.Anchor.Position;
+    }
+
+    internal void RefreshMesh()
+    {
+        if (Rope is not { IsRemoved: false } rope || _tube is null || rope.ParticleCount < 2) return;
+        if (_points.Length != rope.ParticleCount) _points = new Vector3[rope.ParticleCount];
+        rope.CopyRenderPositions(_points);
+        var mesh = _tube.Update(_points);
+        if (GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Mesh = mesh;
+            renderer.WorldSpaceMesh = true;
+        }
+    }
+
+    protected override void OnDestroy() => RemoveFromSolver();
+
+    private RopeSolverHost? FindHost()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<RopeSolverHost>() is { } host) return host;
+        return null;
+    }
+}
