@@ -46,7 +46,7 @@ public sealed class RopeGenerating : Component, IRopeGenerator
     public static RopeGenerating? Instance => Singleton.Live(_instance);
 
     /// <summary>The rod's twist of the current level, if one was started.</summary>
-    public Tween? TwistTween { get; private set; }
+    public Tweener<Vector3>? TwistTween { get; private set; }
 
     protected override void OnCreate()
     {

@@ -48,7 +48,7 @@ public sealed class RopeStartPointsGenerating : Component
     }
 
     /// <summary>Turns the rod about its vertical axis by multiplier × direction half turns, keeping angles past 360 degrees.</summary>
-    public Tween? RotateRope(float duration, float delay, int degreeMultiplier, int direction)
+    public Tweener<Vector3>? RotateRope(float duration, float delay, int degreeMultiplier, int direction)
     {
         if (degreeMultiplier == 0) return null;
         var angle = degreeMultiplier * direction * 180;
