@@ -1,3 +1,4 @@
+using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.Tweens;
 
@@ -42,11 +43,17 @@ public sealed class Engine : IDisposable
     public TweenRunner Tweens { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>The primary pointer, fed by the host (window or script) and read by the game each frame.</summary>
+    public PointerInput Pointer { get; } = new();
+
     /// <summary>Services the hosts plug in (input, audio, clipboard ...), found by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>Raised at the very start of each frame, after the clock advanced (hosts feed input here).</summary>
     public event Action? FrameStarted;
+
+    /// <summary>Raised once the frame's pointer state is known, before any set-up or per-frame step (the interface dispatches clicks here).</summary>
+    public event Action? PointerReady;
 
     /// <summary>Raised after the frame's logic ran, before destroys (the renderer draws after this).</summary>
     public event Action? FrameLogicDone;
@@ -55,6 +62,8 @@ public sealed class Engine : IDisposable
     {
         Time.Advance(deltaSeconds);
         FrameStarted?.Invoke();
+        Pointer.BeginFrame();
+        PointerReady?.Invoke();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.Step();
