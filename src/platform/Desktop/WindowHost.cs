@@ -48,6 +48,7 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options) : IHos
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             UiCanvas.ScreenSize = new Vector2(width, height);
+            FeedPointer();
             engine.Step(first ? 1f / 60f : Raylib.GetFrameTime());
             first = false;
 
@@ -61,6 +62,15 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options) : IHos
             if (frame == lastFrame) break;
         }
         return 0;
+    }
+
+    private void FeedPointer()
+    {
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A click quicker than a frame still reaches the game as a press and a release.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) engine.Pointer.Queue(position, true);
+        engine.Pointer.Queue(position, down);
     }
 
     private static void SaveScreenshot(string path)
