@@ -50,7 +50,7 @@ public sealed class SceneObject
     }
 
     /// <summary>True when this object's components take part in the frame loop.</summary>
-    internal bool IsLive => Scene is not null && !IsDestroyed && ActiveInHierarchy;
+    public bool IsLive => Scene is not null && !IsDestroyed && ActiveInHierarchy;
 
     public void SetActive(bool value)
     {

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.UI;
+using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Physics;
+using Tanglemoor.Platform.Rendering;
+using Tanglemoor.Platform.Tweens;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Game.Rope;
+
+/// <summary>
+/// Turns the pointer into moves: drag a rope end into a free hub, or tap it (it lifts) and tap a free hub (it slides there).
+/// Lives for the whole run; works only while <see cref="canMove"/> is set.
+/// </summary>
+public sealed class RopeMoving : Component
+{
+    public const string RopeEndTag = "RopeEnd";
+    public const string HubTag = "RopeEndHub";
+    public const float MaxYMovePosOffset = 4.0f;
+    public const float MinYMovePosOffset = 0.5f;
+    public const float SideRestrictionPose = 3.8f;
+    /// <summary>The right edge of the dragging area once the extra hub is in play.</summary>
+    public const float ExtendedRightEdge = 4.94f;
+    public const float LiftHeight = 1f;
+    public const float SlideSeconds = 0.2f;
+    public const float ReturnSeconds = 0.1f;
+
+    private static RopeMoving? _instance;
+
+    public int inputLayerMask = (1 << RopeTags.RopeEndLayer) | (1 << RopeTags.HubLayer);
+    public float hubsHeight = 0.5f;
+    public bool canMove;
+
+    private ICutBooster? _boosterApplying;
+    private RopeEndHub[] _hubs = [];
+    private RopeEnd? _selectedRope;
+    private Vector3 _lastMousePos;
+    private Vector3 _offset;
+    private bool _wasMove;
+    private bool _isWaitingForHub;
+    private bool _isHubActivated;
+
+    public static RopeMoving? Instance => Singleton.Live(_instance);
+
+    public RopeEnd? SelectedRope => _selectedRope;
+    public bool IsWaitingForHub => _isWaitingForHub;
+    public IReadOnlyList<RopeEndHub> Hubs => _hubs;
+
+    protected override void OnCreate()
+    {
+        if (!Singleton.TryPublish(ref _instance, this)) return;
+        SceneObject.KeepAcrossLoads(SceneObject);
+        // Subscribed before the first level's set-up, which raises the event once per rope.
+        RopeGenerating.LevelGenerated.Subscribe(OnLevelGenerated);
+        AdditionalHubActivating.HubActivated.Subscribe(OnHubActivated);
+    }
+
+    protected override void OnStart() => _boosterApplying = Engine.Scenes.FindObjectOfType<ICutBooster>();
+
+    protected override void OnDestroy()
+    {
+        RopeGenerating.LevelGenerated.Unsubscribe(OnLevelGenerated);
+        AdditionalHubActivating.HubActivated.Unsubscribe(OnHubActivated);
+    }
+
+    private void OnLevelGenerated()
+    {
+        _hubs = RopeGenerating.Instance?.GetHubs() ?? [];
+        _isHubActivated = false;
+    }
+
+    private void OnHubActivated(RopeEndHub hub)
+    {
+        _hubs = [.. _hubs, hub];
+        _isHubActivated = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!canMove) return;
+        var camera = Camera.Main;
+        if (camera is null) return;
+        var pointer = Engine.Pointer;
+        var p = new Vector3(pointer.Position, 0f);
+        var ray = CameraMath.ScreenPointToRay(camera, pointer.Position, UiCanvas.ScreenSize);
+        _boosterApplying ??= Engine.Scenes.FindObjectOfType<ICutBooster>();
+
+        if (pointer.WentDown && Cast(ray) is { } down && down.SceneObject.Tag == RopeEndTag)
+        {
+            if (_selectedRope is not null && _isWaitingForHub) return;
+            var end = down.SceneObject.GetComponent<RopeEnd>();
+            if (end is not null)
+            {
+                _selectedRope = end;
+                _offset = end.Transform.Position - MouseWorldPosition(camera);
+                end.DisableCollider();
+                FeedBackPlaying.Instance?.PlayRopeUp();
+            }
+        }
+
+        if (Vector3.Distance(p, _lastMousePos) >= 1e-5f && _selectedRope is not null && !_isWaitingForHub)
+        {
+            var w = MouseWorldPosition(camera);
+            var right = _isHubActivated ? ExtendedRightEdge : SideRestrictionPose;
+            if (w.Y > hubsHeight + MinYMovePosOffset && w.Y < hubsHeight + MaxYMovePosOffset && w.X > -SideRestrictionPose && w.X < right)
+            {
+                _selectedRope.Transform.Position = w + _offset;
+                _wasMove = true;
+            }
+        }
+
+        if (pointer.WentUp) Release(ray);
+        _lastMousePos = p;
+    }
+
+    private void Release(Ray ray)
+    {
+        if (_selectedRope is null)
+        {
+            CancelSelection();
+        }
+        else
+        {
+            if (!_isWaitingForHub) _selectedRope.EnableCollider();
+            var hit = Cast(ray);
+            if (hit is null)
+            {
+                if (_wasMove) DropAtNearestHub(); else CancelSelection();
+            }
+            else if (hit.Value.SceneObject.Tag == RopeEndTag)
+            {
+                if (_boosterApplying is { IsBoosterStarted: true } booster)
+                {
+                    booster.IsBoosterStarted = false;
+                    booster.SetTarget(_selectedRope);
+                }
+                else if (_wasMove) DropAtNearestHub();
+                else if (!_isWaitingForHub)
+                {
+                    _isWaitingForHub = true;
+                    _selectedRope.DisableCollider();
+                    _selectedRope.Transform.Position += Vector3.UnitY * LiftHeight;
+                }
+            }
+            else if (hit.Value.SceneObject.Tag == HubTag && hit.Value.SceneObject.GetComponent<RopeEndHub>() is { } hub)
+            {
+                ChangeHub(hub);
+            }
+            else
+            {
+                CancelSelection();
+            }
+        }
+        _wasMove = false;
+    }
+
+    private RaycastHit? Cast(Ray ray) => PhysicsQuery.Raycast(ray, out var hit, float.PositiveInfinity, inputLayerMask) ? hit : null;
+
+    private void DropAtNearestHub()
+    {
+        var hub = FindNearestHub(_selectedRope!.Transform.Position);
+        if (hub is null || hub.isConnected) CancelSelection();
+        else ChangeHub(hub);
+    }
+
+    /// <summary>The hub whose socket is nearest the point; ties go to the earlier hub.</summary>
+    public RopeEndHub? FindNearestHub(Vector3 point)
+    {
+        if (_hubs.Length == 0) return null;
+        var best = _hubs[0];
+        var bestDistance = Vector3.Distance(best.GetConnectPos(), point);
+        foreach (var hub in _hubs)
+        {
+            var d = Vector3.Distance(hub.GetConnectPos(), point);
+            if (d < bestDistance)
+            {
+                best = hub;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The move: the end goes into <paramref name="hub"/> (sliding there when it was lifted) and one move is counted.</summary>
+    public void ChangeHub(RopeEndHub hub)
+    {
+        var end = _selectedRope!;
+        if (_isWaitingForHub)
+        {
+            MoveToHub(end, hub, SlideSeconds, 0f, false);
+            _isWaitingForHub = false;
+        }
+        else
+        {
+            end.currentHub?.DisconnectRope();
+            hub.ConnectRope(end);
+            _selectedRope = null;
+            FeedBackPlaying.Instance?.PlayRopeDown();
+        }
+        StepsCounting.StepMade.Raise();
+    }
+
+    public void MoveToHub(RopeEnd target, RopeEndHub hub, float time, float delay, bool isOnInit)
+    {
+        var socket = hub.GetConnectPos();
+        var destination = new Vector3(socket.X, isOnInit ? 0.5f : target.Transform.Position.Y, socket.Z);
+        target.Transform.MoveTo(destination, time).SetDelay(delay).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            target.currentHub?.DisconnectRope();
+            hub.ConnectRope(target);
+            target.EnableCollider();
+            FeedBackPlaying.Instance?.PlayRopeDown();
+            _selectedRope = null;
+        });
+    }
+
+    /// <summary>Sends the selected end back into its hub without a move.</summary>
+    public void CancelSelection()
+    {
+        if (_selectedRope is { } end && end.currentHub is { } home)
+        {
+            end.Transform.MoveTo(home.GetConnectPos(), ReturnSeconds).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                _selectedRope?.EnableCollider();
+                FeedBackPlaying.Instance?.PlayRopeDown();
+                _selectedRope = null;
+            });
+        }
+        _isWaitingForHub = false;
+        _boosterApplying?.DisableCutBooster();
+    }
+
+    /// <summary>The pointer on the dragging plane: the plane facing the camera through this object.</summary>
+    public Vector3 MouseWorldPosition(Camera camera)
+    {
+        var (forward, _, _) = CameraMath.Basis(camera);
+        var depth = Vector3.Dot(Transform.Position - camera.Transform.Position, forward);
+        var ray = CameraMath.ScreenPointToRay(camera, Engine.Pointer.Position, UiCanvas.ScreenSize);
+        return ray.Origin + ray.Direction * (depth / Vector3.Dot(ray.Direction, forward));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.UI;
+using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Ropes;
+
+namespace Tanglemoor.Game.Rope;
+
+/// <summary>
+/// Keeps the ropes still in play and, half a second after each move or removal, pulls away every rope whose
+/// sample particles are clear of all the others. The level is completed when the last one goes.
+/// </summary>
+public sealed class RopeRemoving : Component, ITangleDetector
+{
+    public const float CompareDistance = 1.0f;
+    public const int ControlPointsNumber = 3;
+    public const float LoadSeconds = 1f;
+    public const float CheckDelaySeconds = 0.5f;
+
+    private RopeGenerating? _ropeGenerating;
+    private readonly List<RopeObject> _ropes = new();
+    private readonly List<RopeEnd> _ropesEnds = new();
+
+    public bool IsLoaded { get; private set; }
+
+    public List<RopeEnd> GetActiveRopesEnds() => _ropesEnds;
+
+    protected override void OnStart()
+    {
+        _ropeGenerating = RopeGenerating.Instance;
+        _ropes.Clear();
+        _ropesEnds.Clear();
+        StartRoutine(WaitForLoad());
+    }
+
+    private IEnumerator WaitForLoad()
+    {
+        yield return new WaitForSeconds(LoadSeconds);
+        IsLoaded = true;
+        foreach (var end in _ropeGenerating?.GetRopes() ?? [])
+        {
+            if (end?.GetRope() is not { } rope) continue;
+            _ropes.Add(rope);
+            _ropesEnds.Add(end);
+        }
+    }
+
+    /// <summary>For a control: one more check.</summary>
+    public void CheckIfRopesTiedUp() => WaitAndCheck();
+
+    public void WaitAndCheck() => StartRoutine(Check());
+
+    private IEnumerator Check()
+    {
+        yield return new WaitForSeconds(CheckDelaySeconds);
+        if (_ropes.Count == 0) yield break;
+        var fewest = int.MaxValue;
+        foreach (var rope in _ropes) fewest = Math.Min(fewest, rope.ParticleCount);
+        var q = fewest / (ControlPointsNumber + 1);
+
+        for (var i = 0; i < _ropes.Count; i++)
+        {
+            var free = 0;
+            foreach (var other in _ropes)
+                if (!ReferenceEquals(other, _ropes[i]) && IsClear(_ropes[i], other, q)) free++;
+            if (free != _ropes.Count - 1) continue;
+            SetRopeRemove(i);
+            if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
+            else WaitAndCheck();
+            // The rope that closed up into position i is looked at by the check just started.
+        }
+    }
+
+    private static bool IsClear(RopeObject rope, RopeObject other, int q)
+    {
+        for (var k = 1; k <= ControlPointsNumber; k++)
+        {
+            var t = q * k;
+            if (System.Numerics.Vector3.Distance(rope.GetParticlePosition(t), other.GetParticlePosition(t)) <= CompareDistance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes one rope out of play: its hub is freed and the rope is pulled away.</summary>
+    public void SetRopeRemove(int index)
+    {
+        var end = _ropesEnds[index];
+        _ropes.RemoveAt(index);
+        _ropesEnds.RemoveAt(index);
+        end.currentHub?.DisconnectRope();
+        end.SetRemoving();
+        FeedBackPlaying.Instance?.PlayRopeRemoving();
+    }
+
+    /// <summary>Cuts the rope of <paramref name="end"/> at once (an end not in play is refused).</summary>
+    public bool RemoveRopeByEnd(RopeEnd end)
+    {
+        var index = _ropesEnds.IndexOf(end);
+        if (index < 0)
+        {
+            Engine.Log.Warning($"A rope end that is not in play ({end.Name}) cannot be removed; nothing changes.");
+            return false;
+        }
+        SetRopeRemove(index);
+        StopAllRoutines();
+        if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
+        else WaitAndCheck();
+        return true;
+    }
+}

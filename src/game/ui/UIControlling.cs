@@ -1,0 +1,123 @@
+using Tanglemoor.Game.Rope;
+using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Tweens;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Game.UI;
+
+/// <summary>
+/// The screen controller: the main menu with its fade, the in-game items together with rope input,
+/// and the overlay windows, each opened and closed by one shared fade toggle.
+/// </summary>
+public sealed class UIControlling : Component
+{
+    public const float FadeDuration = 0.4f;
+    private const float OpenAlpha = 0.1f;
+
+    /// <summary>Raised with true when the main menu starts to show, with false once it is hidden.</summary>
+    public static readonly GameEvent<bool> MainMenuEnable = new();
+
+    public List<SceneObject> inGameItems = new();
+    public List<SceneObject> objectsToDisableOnStart = new();
+    public CanvasGroup? mainMenuCanvasGroup;
+    public CanvasGroup? restartWindow;
+    public CanvasGroup? settingsWindow;
+    public CanvasGroup? languageWindow;
+    public CanvasGroup? goHomeWindow;
+    public CanvasGroup? openRewardChestWindow;
+    public SceneObject? playButton;
+
+    protected override void OnCreate()
+    {
+        foreach (var obj in objectsToDisableOnStart) obj.SetActive(false);
+        EnableInGameItems(false);
+        EnableMainMenu();
+        foreach (var window in new[] { restartWindow, settingsWindow, goHomeWindow, languageWindow, openRewardChestWindow })
+            DisableCanvasGroup(window);
+    }
+
+    public void EnableMainMenu()
+    {
+        EnableInGameItems(false);
+        if (mainMenuCanvasGroup is { } menu)
+        {
+            menu.Fade(1f, FadeDuration).SetEase(Ease.Linear);
+            menu.Interactable = true;
+            menu.BlocksRaycasts = true;
+        }
+        MainMenuEnable.Raise(true);
+    }
+
+    /// <summary>Fades the main menu out; play (rope input) starts when the fade is over.</summary>
+    public void HideMainMenu()
+    {
+        if (mainMenuCanvasGroup is not { } menu)
+        {
+            EnableInGameItems(true);
+            MainMenuEnable.Raise(false);
+            return;
+        }
+        menu.Fade(0f, FadeDuration).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            EnableInGameItems(true);
+            menu.Interactable = false;
+            menu.BlocksRaycasts = false;
+            MainMenuEnable.Raise(false);
+        });
+    }
+
+    public void EnablePlayButton(bool value) => playButton?.SetActive(value);
+
+    public void EnableRestart()
+    {
+        EnableFadeWindow(restartWindow);
+        if (goHomeWindow is { Alpha: >= 1f }) EnableFadeWindow(goHomeWindow);
+    }
+
+    public void EnableGoHome()
+    {
+        EnableFadeWindow(goHomeWindow);
+        if (restartWindow is { Alpha: >= 1f }) EnableFadeWindow(restartWindow);
+    }
+
+    public void EnableSettings()
+    {
+        EnableFadeWindow(settingsWindow);
+        EnablePlayButton(settingsWindow is { Alpha: >= 1f });
+    }
+
+    public void EnableLanguage() => EnableFadeWindow(languageWindow);
+
+    public void EnableOpenChest()
+    {
+        EnableFadeWindow(openRewardChestWindow);
+        EnablePlayButton(openRewardChestWindow is { Alpha: >= 1f });
+    }
+
+    /// <summary>Opens a closed window or closes an open one (open: alpha above 0.1); input follows at the end of the fade.</summary>
+    private void EnableFadeWindow(CanvasGroup? window)
+    {
+        if (window is null) return;
+        var target = window.Alpha > OpenAlpha ? 0f : 1f;
+        window.Fade(target, FadeDuration).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            var open = window.Alpha > OpenAlpha;
+            window.Interactable = open;
+            window.BlocksRaycasts = open;
+        });
+    }
+
+    private static void DisableCanvasGroup(CanvasGroup? window)
+    {
+        if (window is null) return;
+        window.Alpha = 0f;
+        window.Interactable = false;
+        window.BlocksRaycasts = false;
+    }
+
+    private void EnableInGameItems(bool on)
+    {
+        foreach (var item in inGameItems) item.SetActive(on);
+        if (RopeMoving.Instance is { } input) input.canMove = on;
+    }
+}
