@@ -1,8 +1,11 @@
 using System.Numerics;
+using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Rendering;
+using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.UI;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
@@ -11,17 +14,33 @@ namespace Tanglemoor.Game.Scenes;
 /// <summary>Builds the start-up scene: everything that lives for the whole run, then opens the main scene.</summary>
 public static class StartupScene
 {
+    public const int StartingCoins = 100;
+    public const int StartingKeys = 0;
+
     public static void Build(GameContent content)
     {
-        var progress = Node("LevelProgress");
-        progress.AddComponent<LevelSaving>();
-
+        Node("LevelProgress").AddComponent<LevelSaving>();
+        Node("FeedBack").AddComponent<FeedBackPlaying>();
         BuildRopeColors();
+        // Its position sets the depth of the plane that dragged ends move in: the plane of the hubs.
+        Node("RopeInput", position: new Vector3(0f, 0f, MainSceneLayout.DragPlaneDepth)).AddComponent<RopeMoving>();
 
         var ui = Node("UI");
         ui.AddComponent<UiCanvas>();
-        SceneObject.KeepAcrossLoads(ui);
-        BuildTopBar(ui.Transform);
+        var root = ui.AddComponent<UISingleton>();
+        var hud = BuildHud(ui.Transform, root);
+        var screens = StartupScreens.Build(ui.Transform);
+
+        var controller = Node("Screens", ui.Transform);
+        var ending = controller.AddComponent<LevelEnding>();
+        ending.levelCompletedScreen = screens.Completed;
+        ending.levelFailedScreen = screens.Failed;
+        var controlling = controller.AddComponent<UIControlling>();
+        controlling.mainMenuCanvasGroup = screens.MainMenu;
+        controlling.restartWindow = screens.RestartWindow;
+        controlling.playButton = screens.PlayButton;
+        controlling.inGameItems.Add(hud);
+        controller.AddComponent<LevelTransition>();
 
         // Last, so that everything above is set up before the first level is.
         Node("SceneLoader").AddComponent<MainSceneLoading>();
@@ -40,11 +59,32 @@ public static class StartupScene
         }).ToArray();
     }
 
-    private static void BuildTopBar(Transform ui)
+    /// <summary>The level label, the moves left and the balances; the in-game part hides on the main menu.</summary>
+    private static SceneObject BuildHud(Transform ui, UISingleton root)
     {
         var top = new Vector2(0.5f, 0f);
         Label("LevelCaption", ui, top, new Vector2(0f, 54f), new Vector2(300f, 34f), "LEVEL", 26f);
         var number = Label("LevelNumber", ui, top, new Vector2(0f, 96f), new Vector2(300f, 56f), "1", 50f);
         number.SceneObject.AddComponent<LevelLabelLoading>().levelNumberText = number;
+
+        root.coinCounting = Counter("CoinCounter", ui, new Vector2(1f, 0f), new Vector2(-78f, 50f), CurrencyType.Coin, StartingCoins);
+        root.keyCounting = Counter("KeyCounter", ui, new Vector2(0f, 0f), new Vector2(78f, 50f), CurrencyType.Key, StartingKeys);
+
+        var inGame = Node("InGameItems", ui);
+        Label("MovesCaption", inGame.Transform, top, new Vector2(0f, 150f), new Vector2(240f, 28f), "MOVES", 20f);
+        var moves = Label("MovesCounter", inGame.Transform, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
+        moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;
+        moves.SceneObject.AddComponent<StepsCounting>();
+        return inGame;
+    }
+
+    private static CurrencyCounting Counter(string name, Transform ui, Vector2 anchor, Vector2 position, CurrencyType type, int start)
+    {
+        var label = Label(name, ui, anchor, position, new Vector2(130f, 40f), "0", 30f);
+        label.SceneObject.AddComponent<CurrencyCountAnimating>().text = label;
+        var counting = label.SceneObject.AddComponent<CurrencyCounting>();
+        counting.type = type;
+        counting.currencyCount = start;
+        return counting;
     }
 }
