@@ -28,7 +28,8 @@ public sealed class LevelGenerating : Component
     protected override void OnStart()
     {
         _ropeGenerating = GetComponent<IRopeGenerator>();
-        _stepsCounting = Engine.Scenes.FindObjectOfType<IMovesCounter>();
+        // The counter may sit on a label that is hidden at this moment; it still takes the level's moves.
+        _stepsCounting = Engine.Scenes.FindObjectOfType<IMovesCounter>() ?? Engine.Scenes.FindObjectsOfType<IMovesCounter>(includeInactive: true).FirstOrDefault();
         if (levels.Length == 0)
         {
             Engine.Log.Error("The level catalogue is empty; no level can be started.");

@@ -70,9 +70,10 @@ public static class StartupScene
         root.coinCounting = Counter("CoinCounter", ui, new Vector2(1f, 0f), new Vector2(-78f, 50f), CurrencyType.Coin, StartingCoins);
         root.keyCounting = Counter("KeyCounter", ui, new Vector2(0f, 0f), new Vector2(78f, 50f), CurrencyType.Key, StartingKeys);
 
+        // The moves label stays on the menu too: its counter must be live when a level is set up.
         var inGame = Node("InGameItems", ui);
-        Label("MovesCaption", inGame.Transform, top, new Vector2(0f, 150f), new Vector2(240f, 28f), "MOVES", 20f);
-        var moves = Label("MovesCounter", inGame.Transform, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
+        Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 28f), "MOVES", 20f);
+        var moves = Label("MovesCounter", ui, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
         moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;
         moves.SceneObject.AddComponent<StepsCounting>();
         return inGame;

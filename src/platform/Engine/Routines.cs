@@ -68,9 +68,14 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         if (!owner.IsAlive) throw new InvalidOperationException($"Cannot start a routine on destroyed {owner}.");
-        if (!owner.SceneObject.IsLive)
-            throw new InvalidOperationException($"Cannot start a routine on {owner}: its object is inactive.");
         var routine = new Routine(owner, body);
+        if (!owner.SceneObject.IsLive)
+        {
+            // As with a routine stopped by deactivation: nothing runs, and the caller gets a finished handle.
+            _engine.Log.Warning($"A routine of {owner} was not started: its object is inactive.");
+            routine.IsRunning = false;
+            return routine;
+        }
         _routines.Add(routine);
         Advance(routine);
         return routine;

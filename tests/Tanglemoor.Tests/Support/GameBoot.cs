@@ -49,5 +49,40 @@ public sealed class GameBoot : IDisposable
         ropeSettings = ropes.Select(r => new RopeSettings(r.Start, r.Hub)).ToArray(),
     };
 
+    /// <summary>Hides the main menu and waits for its fade: rope input is on.</summary>
+    public void StartPlay()
+    {
+        Engine.Scenes.FindObjectOfType<Tanglemoor.Game.UI.UIControlling>()!.HideMainMenu();
+        StepSeconds(0.45f);
+    }
+
+    /// <summary>Where a world point is on the (headless, reference-sized) screen.</summary>
+    public System.Numerics.Vector2 ScreenOf(System.Numerics.Vector3 world) =>
+        Tanglemoor.Platform.Physics.CameraMath.WorldToScreenPoint(Tanglemoor.Platform.Rendering.Camera.Main!, world,
+            Tanglemoor.Platform.UI.UiCanvas.ScreenSize) ?? throw new InvalidOperationException($"{world} is behind the camera");
+
+    public void Pointer(System.Numerics.Vector2 screen, bool down, int frames = 1)
+    {
+        Engine.Pointer.Queue(screen, down);
+        Step(frames);
+    }
+
+    /// <summary>Press and release on the same spot, a frame apart.</summary>
+    public void Tap(System.Numerics.Vector2 screen)
+    {
+        Pointer(screen, true);
+        Pointer(screen, false);
+    }
+
+    /// <summary>Press at one point, move in a few steps to another, release there.</summary>
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int steps = 8)
+    {
+        Pointer(from, true);
+        for (var i = 1; i <= steps; i++) Pointer(System.Numerics.Vector2.Lerp(from, to, i / (float)steps), true);
+        Pointer(to, false);
+    }
+
+    public int MovesLeft => Engine.Scenes.FindObjectOfType<StepsCounting>()!.steps;
+
     public void Dispose() => Engine.Dispose();
 }
