@@ -31,6 +31,17 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
+        IReadOnlyList<ScriptStep>? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try { script = InputScript.Load(scriptPath); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
         GameContent content;
         try { content = GameContent.Load(AssetPaths.Root); }
         catch (LevelCatalogException e)
@@ -51,7 +62,8 @@ public static class Program
         {
             GameScenes.Register(engine, content);
             engine.Scenes.LoadNow(GameScenes.Startup);
-            IHost host = options.Headless ? new HeadlessHost(engine, options.Frames) : new WindowHost(engine, options);
+            var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
+            IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, options, player);
             exitCode = host.Run();
         }
         finally

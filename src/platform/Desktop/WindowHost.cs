@@ -6,7 +6,7 @@ using Tanglemoor.Platform.UI;
 namespace Tanglemoor.Platform.Desktop;
 
 /// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames per second.</summary>
-public sealed class WindowHost(Engine.Engine engine, GameOptions options) : IHost
+public sealed class WindowHost(Engine.Engine engine, GameOptions options, ScriptPlayer? script = null) : IHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -48,7 +48,7 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options) : IHos
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             UiCanvas.ScreenSize = new Vector2(width, height);
-            FeedPointer();
+            if (script is null) FeedPointer(); // a script drives the pointer on its own
             engine.Step(first ? 1f / 60f : Raylib.GetFrameTime());
             first = false;
 

@@ -12,6 +12,7 @@ public sealed class GameOptions
     public bool DumpState { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? ScreenshotFrame { get; private set; }
+    public string? ScriptPath { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,6 +25,7 @@ public sealed class GameOptions
           --dump-state        at exit, print the whole saved state as one JSON object
           --screenshot FILE   save a PNG of the window (window only; with --at-frame)
           --at-frame N        the frame to take the screenshot at (default 60); exits after it unless --frames is larger
+          --script FILE       play a file of timed input (JSON lines; see the README)
           --help              show this text
         """;
 
@@ -61,6 +63,7 @@ public sealed class GameOptions
                 case "--dump-state": o.DumpState = true; break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--at-frame": o.ScreenshotFrame = Number(1); break;
+                case "--script": o.ScriptPath = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"Unknown option '{arg}'.");
             }

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Tanglemoor.Platform.Hosting;
+
+public enum ScriptAction { Down, Up, Move, Click, Drag, Tap }
+
+/// <summary>One line of an input script: at a time (game seconds from the start), do something.</summary>
+public sealed record ScriptStep(int Line, double At, ScriptAction Action, Vector2? Point = null, string? Target = null, int? Rope = null, int? Hub = null)
+{
+    public override string ToString() => $"line {Line}";
+}
+
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>Reads input scripts: JSON lines such as {"at": 1.5, "do": "drag", "rope": 0, "hub": 3}.</summary>
+public static class InputScript
+{
+    public static IReadOnlyList<ScriptStep> Load(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot be read ({e.Message}).");
+        }
+        return Parse(lines, path);
+    }
+
+    public static IReadOnlyList<ScriptStep> Parse(IReadOnlyList<string> lines, string source)
+    {
+        var steps = new List<ScriptStep>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text.StartsWith("//", StringComparison.Ordinal)) continue;
+            steps.Add(ParseLine(text, i + 1, source));
+        }
+        // Stable: lines with the same time keep their order.
+        return steps.OrderBy(s => s.At).ToList();
+    }
+
+    private static ScriptStep ParseLine(string text, int line, string source)
+    {
+        string Where() => $"{source}: line {line}";
+        JsonElement root;
+        try { root = JsonDocument.Parse(text).RootElement; }
+        catch (JsonException e) { throw new ScriptException($"{Where()}: not JSON ({e.Message})."); }
+        if (root.ValueKind != JsonValueKind.Object) throw new ScriptException($"{Where()}: each line must be one JSON object.");
+
+        double Number(string name)
+        {
+            if (!root.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number)
+                throw new ScriptException($"{Where()}: \"{name}\" must be a number.");
+            return v.GetDouble();
+        }
+        int Index(string name)
+        {
+            var n = Number(name);
+            if (n < 0 || n != Math.Floor(n)) throw new ScriptException($"{Where()}: \"{name}\" must be a whole number of 0 or more.");
+            return (int)n;
+        }
+
+        var at = Number("at");
+        if (at < 0) throw new ScriptException($"{Where()}: \"at\" must not be negative.");
+        if (!root.TryGetProperty("do", out var doElement) || doElement.ValueKind != JsonValueKind.String)
+            throw new ScriptException($"{Where()}: \"do\" must be one of down, up, move, click, drag, tap.");
+        var action = doElement.GetString() switch
+        {
+            "down" => ScriptAction.Down, "up" => ScriptAction.Up, "move" => ScriptAction.Move,
+            "click" => ScriptAction.Click, "drag" => ScriptAction.Drag, "tap" => ScriptAction.Tap,
+            var other => throw new ScriptException($"{Where()}: unknown action \"{other}\"."),
+        };
+        switch (action)
+        {
+            case ScriptAction.Down or ScriptAction.Up or ScriptAction.Move:
+                return new ScriptStep(line, at, action, Point: new Vector2((float)Number("x"), (float)Number("y")));
+            case ScriptAction.Click:
+                if (!root.TryGetProperty("target", out var target) || target.ValueKind != JsonValueKind.String || target.GetString() is not { Length: > 0 } name)
+                    throw new ScriptException($"{Where()}: \"click\" needs a \"target\", the name of a control.");
+                return new ScriptStep(line, at, action, Target: name);
+            case ScriptAction.Drag:
+                return new ScriptStep(line, at, action, Rope: Index("rope"), Hub: Index("hub"));
+            default:
+                var hasRope = root.TryGetProperty("rope", out _);
+                var hasHub = root.TryGetProperty("hub", out _);
+                if (hasRope == hasHub) throw new ScriptException($"{Where()}: \"tap\" needs either \"rope\" or \"hub\".");
+                return hasRope ? new ScriptStep(line, at, action, Rope: Index("rope")) : new ScriptStep(line, at, action, Hub: Index("hub"));
+        }
+    }
+
+    public static string Describe(ScriptStep step) => step.Action.ToString().ToLower(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,41 @@
+using Tanglemoor.Platform.Hosting;
+
+namespace Tanglemoor.Tests.Platform;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Lines_become_steps_in_time_order_with_their_line_numbers()
+    {
+        var steps = InputScript.Parse(
+        [
+            """{"at": 2, "do": "drag", "rope": 1, "hub": 3}""",
+            "",
+            "// the menu first",
+            """{"at": 0.5, "do": "click", "target": "playButton"}""",
+            """{"at": 2, "do": "tap", "hub": 0}""",
+            """{"at": 3, "do": "move", "x": 10, "y": 20.5}""",
+        ], "s.jsonl");
+        Assert.Equal([4, 1, 5, 6], steps.Select(s => s.Line));
+        Assert.Equal(ScriptAction.Click, steps[0].Action);
+        Assert.Equal("playButton", steps[0].Target);
+        Assert.Equal((1, 3), (steps[1].Rope, steps[1].Hub));
+        Assert.Equal(0, steps[2].Hub);
+        Assert.Equal(new System.Numerics.Vector2(10, 20.5f), steps[3].Point);
+    }
+
+    [Theory]
+    [InlineData("""{"at": 1, "do": "fly"}""", "line 1: unknown action \"fly\"")]
+    [InlineData("""{"do": "tap", "rope": 0}""", "line 1: \"at\" must be a number")]
+    [InlineData("""{"at": 1, "do": "tap"}""", "needs either \"rope\" or \"hub\"")]
+    [InlineData("""{"at": 1, "do": "drag", "rope": 0}""", "\"hub\" must be a number")]
+    [InlineData("""{"at": 1, "do": "drag", "rope": -1, "hub": 2}""", "\"rope\" must be a whole number")]
+    [InlineData("""{"at": 1, "do": "click"}""", "needs a \"target\"")]
+    [InlineData("""{"at": 1, "do": "down", "x": 3}""", "\"y\" must be a number")]
+    [InlineData("""not json""", "line 1: not JSON")]
+    public void A_bad_line_is_refused_naming_its_line(string line, string expected)
+    {
+        var error = Assert.Throws<ScriptException>(() => InputScript.Parse([line], "s.jsonl"));
+        Assert.Contains(expected, error.Message);
+    }
+}
