@@ -43,6 +43,7 @@ public static class MainScene
         generator.defaultMiscMaterial = GamePalette.RopeEnds;
         generator.ropeCount = rod.startPoints.Length;
         level.AddComponent<LevelParametersCreating>();
+        Node("RopeRemover").AddComponent<RopeRemoving>();
     }
 
     private static void BuildTable()
