@@ -54,21 +54,33 @@ public sealed class RopeRemoving : Component, ITangleDetector
     {
         yield return new WaitForSeconds(CheckDelaySeconds);
         if (_ropes.Count == 0) yield break;
-        var fewest = int.MaxValue;
-        foreach (var rope in _ropes) fewest = Math.Min(fewest, rope.ParticleCount);
-        var q = fewest / (ControlPointsNumber + 1);
+        var q = SampleStep(_ropes);
 
         for (var i = 0; i < _ropes.Count; i++)
         {
-            var free = 0;
-            foreach (var other in _ropes)
-                if (!ReferenceEquals(other, _ropes[i]) && IsClear(_ropes[i], other, q)) free++;
-            if (free != _ropes.Count - 1) continue;
+            if (!IsClearOfAll(_ropes, i, q)) continue;
             SetRopeRemove(i);
             if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
             else WaitAndCheck();
             // The rope that closed up into position i is looked at by the check just started.
         }
+    }
+
+    /// <summary>The sample spacing q: samples are particles q, 2q and 3q of every rope.</summary>
+    public static int SampleStep(IReadOnlyList<RopeObject> ropes)
+    {
+        var fewest = int.MaxValue;
+        foreach (var rope in ropes) fewest = Math.Min(fewest, rope.ParticleCount);
+        return fewest / (ControlPointsNumber + 1);
+    }
+
+    /// <summary>Rope i is clear when, against every other rope, all three samples are more than 1.0 apart.</summary>
+    public static bool IsClearOfAll(IReadOnlyList<RopeObject> ropes, int i, int q)
+    {
+        var free = 0;
+        foreach (var other in ropes)
+            if (!ReferenceEquals(other, ropes[i]) && IsClear(ropes[i], other, q)) free++;
+        return free == ropes.Count - 1;
     }
 
     private static bool IsClear(RopeObject rope, RopeObject other, int q)

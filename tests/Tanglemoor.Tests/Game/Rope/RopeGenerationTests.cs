@@ -134,3 +134,30 @@ public class RopeGenerationTests
         return RopeColors.Instance!.colors.ToArray();
     }
 }
+
+public class RopeTwistTests
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    public void After_the_twist_settles_twisted_ropes_touch_and_untwisted_ones_hang_clear(int strength, bool clear)
+    {
+        using var game = new GameBoot([GameBoot.Level(strength, 1, (0, 1), (1, 4))]);
+        game.StepSeconds(3f);
+        var ropes = game.Generator.GetRopes().Select(e => e.GetRope()!).ToList();
+        var q = RopeRemoving.SampleStep(ropes);
+        for (var i = 0; i < ropes.Count; i++)
+            Assert.True(RopeRemoving.IsClearOfAll(ropes, i, q) == clear, $"rope {i} clear: {!clear}, k = {strength}");
+    }
+
+    [Fact]
+    public void An_untwisted_level_is_not_completed_by_itself()
+    {
+        var completed = false;
+        using var game = new GameBoot([GameBoot.Level(0, 1, (0, 1), (1, 4))]);
+        Tanglemoor.Game.Level.LevelEnding.LevelCompleted.Subscribe(() => completed = true);
+        game.StepSeconds(4f);
+        Assert.False(completed);
+    }
+}
