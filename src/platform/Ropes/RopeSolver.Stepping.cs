@@ -58,6 +58,7 @@ public sealed partial class RopeSolver
             Substep(h, (float)_frameSubstep / _frameSubsteps);
         }
         UpdateSleep();
+        StepCount++;
     }
 
     private void Substep(float h, float frameFraction)
@@ -82,7 +83,7 @@ public sealed partial class RopeSolver
             SolveTethers(rope);
         }
 
-        SolveContacts();
+        for (var pass = 0; pass < Settings.ContactPasses; pass++) SolveContacts();
 
         var maxMove = 0f;
         for (var r = 0; r < count; r++)
@@ -93,6 +94,7 @@ public sealed partial class RopeSolver
             maxMove = MathF.Max(maxMove, UpdateVelocities(rope, h));
         }
         _travelSinceRebuild += maxMove;
+        AfterSubstep?.Invoke();
     }
 
     private float MaxRopeTravel()
@@ -120,6 +122,7 @@ public sealed partial class RopeSolver
             var fastest2 = 0f;
             var end = rope.First + rope.Count;
             for (var i = rope.First; i < end; i++) fastest2 = MathF.Max(fastest2, ScalarMath.LengthSquared(_v[i]));
+            rope.Settling = fastest2 < Settings.SettleSpeed * Settings.SettleSpeed;
             if (fastest2 >= limit2 || rope.TargetRestLength < rope.SimulatedRestLength)
             {
                 rope.SleepTimer = 0f;
