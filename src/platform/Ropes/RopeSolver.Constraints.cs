@@ -44,12 +44,11 @@ public sealed partial class RopeSolver
         {
             var attachment = attachments[a];
             if (!attachment.IsPinned) continue;
-            var goal = ScalarMath.Lerp(attachment.FrameStart, attachment.Anchor.Position, frameFraction);
+            var goal = frameFraction >= 1f ? attachment.Anchor.Position : ScalarMath.Lerp(attachment.FrameStart, attachment.Anchor.Position, frameFraction);
             var step = goal - attachment.Current;
             var length2 = ScalarMath.LengthSquared(step);
             var limit = rope.MaxAnchorTravel;
-            if (length2 > limit * limit) step *= limit / MathF.Sqrt(length2);
-            attachment.Current += step;
+            attachment.Current = length2 > limit * limit ? attachment.Current + step * (limit / MathF.Sqrt(length2)) : goal;
             _x[rope.First + attachment.Particle] = attachment.Current;
         }
     }

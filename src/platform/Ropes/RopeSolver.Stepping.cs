@@ -114,15 +114,15 @@ public sealed partial class RopeSolver
     private void UpdateSleep()
     {
         var threshold = Settings.SleepSpeed;
-        if (!(threshold > 0f)) return;
-        var limit2 = threshold * threshold;
+        var limit2 = threshold > 0f ? threshold * threshold : -1f;
         foreach (var rope in _ropes)
         {
             if (!rope.Awake) continue;
             var fastest2 = 0f;
             var end = rope.First + rope.Count;
             for (var i = rope.First; i < end; i++) fastest2 = MathF.Max(fastest2, ScalarMath.LengthSquared(_v[i]));
-            rope.Settling = fastest2 < Settings.SettleSpeed * Settings.SettleSpeed;
+            rope.SlowTime = fastest2 < Settings.SettleSpeed * Settings.SettleSpeed ? rope.SlowTime + Settings.StepSeconds : 0f;
+            rope.Settling = rope.SlowTime >= Settings.SettleDelay;
             if (fastest2 >= limit2 || rope.TargetRestLength < rope.SimulatedRestLength)
             {
                 rope.SleepTimer = 0f;

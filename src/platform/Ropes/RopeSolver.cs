@@ -154,6 +154,8 @@ public sealed partial class RopeSolver
     {
         rope.Awake = true;
         rope.SleepTimer = 0f;
+        rope.SlowTime = 0f;
+        rope.Settling = false;
     }
 
     internal void OnAttached(SolverRope rope, RopeAttachment attachment)

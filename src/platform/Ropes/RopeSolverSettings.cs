@@ -38,12 +38,14 @@ public sealed class RopeSolverSettings
     public float Damping { get; set; } = 2.5f;
 
     /// <summary>
-    /// Once a rope's fastest particle is below <see cref="SettleSpeed"/>, every particle also loses this much speed
-    /// per second, like dry friction: the slow creep of a slack or wound rope stops in a moment instead of
-    /// fading over many seconds, while anything pulled harder than this still moves.
+    /// Once a rope's fastest particle has stayed below <see cref="SettleSpeed"/> for <see cref="SettleDelay"/>,
+    /// every particle also loses this much speed per second, like dry friction: the slow creep of a slack or wound
+    /// rope stops in a moment instead of fading over many seconds. The delay keeps a rope that just started to
+    /// fall from being caught, and the brake stays below gravity so that nothing hangs in the air.
     /// </summary>
     public float SettleDeceleration { get; set; } = 8f;
-    public float SettleSpeed { get; set; } = 2f;
+    public float SettleSpeed { get; set; } = 1.5f;
+    public float SettleDelay { get; set; } = 0.25f;
 
     /// <summary>Particles never move more than this fraction of their diameter per substep before constraints.</summary>
     public float MaxTravelPerSubstep { get; set; } = 0.2f;

@@ -128,6 +128,7 @@ public sealed class SolverRope
     internal float MaxAnchorTravel;
     internal bool Awake = true;
     internal bool Settling;
+    internal float SlowTime;
     internal float SleepTimer;
     internal List<RopeAttachment> AttachmentList => _attachments;
 }
