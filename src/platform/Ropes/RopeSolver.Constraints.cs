@@ -8,6 +8,7 @@ public sealed partial class RopeSolver
     {
         var gravityStep = Settings.Gravity * h;
         var keep = MathF.Max(0f, 1f - Settings.Damping * h);
+        var brake = rope.Settling ? Settings.SettleDeceleration * h : 0f;
         var maxSpeed = rope.MaxTravel / h;
         var maxSpeed2 = maxSpeed * maxSpeed;
         var x = _x;
@@ -22,9 +23,16 @@ public sealed partial class RopeSolver
             var velocity = (v[i] + gravityStep) * keep;
             var speed2 = ScalarMath.LengthSquared(velocity);
             if (speed2 > maxSpeed2) velocity *= maxSpeed / MathF.Sqrt(speed2);
+            else if (brake > 0f) velocity = Brake(velocity, speed2, brake);
             v[i] = velocity;
             x[i] += velocity * h;
         }
+    }
+
+    private static Vector3 Brake(Vector3 velocity, float speed2, float brake)
+    {
+        if (speed2 <= brake * brake) return Vector3.Zero;
+        return velocity * (1f - brake / MathF.Sqrt(speed2));
     }
 
     // Pinned particles walk from where they were at the start of the frame to the anchor's target, no faster
@@ -36,35 +44,39 @@ public sealed partial class RopeSolver
         {
             var attachment = attachments[a];
             if (!attachment.IsPinned) continue;
-            var goal = ScalarMath.Lerp(attachment.FrameStart, attachment.Anchor.Position, frameFraction);
+            var goal = frameFraction >= 1f ? attachment.Anchor.Position : ScalarMath.Lerp(attachment.FrameStart, attachment.Anchor.Position, frameFraction);
             var step = goal - attachment.Current;
             var length2 = ScalarMath.LengthSquared(step);
             var limit = rope.MaxAnchorTravel;
-            if (length2 > limit * limit) step *= limit / MathF.Sqrt(length2);
-            attachment.Current += step;
+            attachment.Current = length2 > limit * limit ? attachment.Current + step * (limit / MathF.Sqrt(length2)) : goal;
             _x[rope.First + attachment.Particle] = attachment.Current;
         }
     }
 
+    // Swept from Start to End: the Start is pinned to the rod, and solving away from a fixed end carries its
+    // correction down the whole rope in one pass (sweeping the other way, or alternating, stretches more).
     private void SolveDistances(SolverRope rope)
     {
-        var x = _x;
-        var w = _w;
-        var rest = _rest;
         var last = rope.First + rope.Count - 1;
-        for (var i = rope.First; i < last; i++)
-        {
-            var wi = w[i];
-            var wj = w[i + 1];
-            var sum = wi + wj;
-            if (sum == 0f) continue;
-            var d = x[i] - x[i + 1];
-            var length = ScalarMath.Length(d);
-            if (length < 1e-9f) continue;
-            var k = (length - rest[i]) / (sum * length);
-            x[i] -= d * (wi * k);
-            x[i + 1] += d * (wj * k);
-        }
+        for (var pass = 0; pass < Settings.DistancePasses; pass++)
+            for (var i = rope.First; i < last; i++) SolveDistance(i);
+    }
+
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void SolveDistance(int i)
+    {
+        var x = _x;
+        var wi = _w[i];
+        var wj = _w[i + 1];
+        var sum = wi + wj;
+        if (sum == 0f) return;
+        var d = x[i] - x[i + 1];
+        var length = ScalarMath.Length(d);
+        if (length < 1e-9f) return;
+        var k = (length - _rest[i]) / (sum * length);
+        x[i] -= d * (wi * k);
+        x[i + 1] += d * (wj * k);
     }
 
     // Only folding is resisted: particles two apart may not come closer than a share of the path between them.

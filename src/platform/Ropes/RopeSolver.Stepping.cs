@@ -58,6 +58,7 @@ public sealed partial class RopeSolver
             Substep(h, (float)_frameSubstep / _frameSubsteps);
         }
         UpdateSleep();
+        StepCount++;
     }
 
     private void Substep(float h, float frameFraction)
@@ -82,7 +83,7 @@ public sealed partial class RopeSolver
             SolveTethers(rope);
         }
 
-        SolveContacts();
+        for (var pass = 0; pass < Settings.ContactPasses; pass++) SolveContacts();
 
         var maxMove = 0f;
         for (var r = 0; r < count; r++)
@@ -93,6 +94,7 @@ public sealed partial class RopeSolver
             maxMove = MathF.Max(maxMove, UpdateVelocities(rope, h));
         }
         _travelSinceRebuild += maxMove;
+        AfterSubstep?.Invoke();
     }
 
     private float MaxRopeTravel()
@@ -112,14 +114,15 @@ public sealed partial class RopeSolver
     private void UpdateSleep()
     {
         var threshold = Settings.SleepSpeed;
-        if (!(threshold > 0f)) return;
-        var limit2 = threshold * threshold;
+        var limit2 = threshold > 0f ? threshold * threshold : -1f;
         foreach (var rope in _ropes)
         {
             if (!rope.Awake) continue;
             var fastest2 = 0f;
             var end = rope.First + rope.Count;
             for (var i = rope.First; i < end; i++) fastest2 = MathF.Max(fastest2, ScalarMath.LengthSquared(_v[i]));
+            rope.SlowTime = fastest2 < Settings.SettleSpeed * Settings.SettleSpeed ? rope.SlowTime + Settings.StepSeconds : 0f;
+            rope.Settling = rope.SlowTime >= Settings.SettleDelay;
             if (fastest2 >= limit2 || rope.TargetRestLength < rope.SimulatedRestLength)
             {
                 rope.SleepTimer = 0f;

@@ -29,6 +29,11 @@ public sealed partial class RopeSolver
     private bool _pairsDirty = true;
     private float _travelSinceRebuild;
 
+    /// <summary>Called after every substep; lets tests watch contacts at the solver's own resolution.</summary>
+    internal Action? AfterSubstep;
+
+    internal ReadOnlySpan<CandidatePair> CandidatePairs => _broadphase.Pairs;
+
     public RopeSolver(RopeSolverSettings? settings = null) => Settings = settings ?? new RopeSolverSettings();
 
     public RopeSolverSettings Settings { get; }
@@ -39,6 +44,9 @@ public sealed partial class RopeSolver
 
     /// <summary>Fraction of a step left in the accumulator, for blending render positions.</summary>
     public float InterpolationFactor { get; private set; }
+
+    /// <summary>Fixed steps simulated since the solver was made.</summary>
+    public long StepCount { get; private set; }
 
     /// <summary>Candidate segment pairs of the last broadphase pass.</summary>
     public int CandidatePairCount => _broadphase.PairCount;
@@ -146,6 +154,8 @@ public sealed partial class RopeSolver
     {
         rope.Awake = true;
         rope.SleepTimer = 0f;
+        rope.SlowTime = 0f;
+        rope.Settling = false;
     }
 
     internal void OnAttached(SolverRope rope, RopeAttachment attachment)

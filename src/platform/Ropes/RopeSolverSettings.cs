@@ -16,6 +16,15 @@ public sealed class RopeSolverSettings
     /// <summary>Substeps per step, each with one pass over every constraint (many small steps beat many iterations).</summary>
     public int Substeps { get; set; } = 20;
 
+    /// <summary>Sweeps over the distance constraints per substep; a second sweep halves the stretch of a swung rope.</summary>
+    public int DistancePasses { get; set; } = 2;
+
+    /// <summary>
+    /// Passes over the contact pairs per substep. A rope squeezed between two others needs more than one,
+    /// or each push into one neighbour is left where the other pass put it.
+    /// </summary>
+    public int ContactPasses { get; set; } = 2;
+
     public bool HasTable { get; set; } = true;
     public float TableHeight { get; set; }
     public float TableStaticFriction { get; set; } = 0.5f;
@@ -26,7 +35,17 @@ public sealed class RopeSolverSettings
     public float KineticFriction { get; set; } = 0.4f;
 
     /// <summary>Air drag per second: without it a slack rope swings for a long time after every move.</summary>
-    public float Damping { get; set; } = 1.5f;
+    public float Damping { get; set; } = 2.5f;
+
+    /// <summary>
+    /// Once a rope's fastest particle has stayed below <see cref="SettleSpeed"/> for <see cref="SettleDelay"/>,
+    /// every particle also loses this much speed per second, like dry friction: the slow creep of a slack or wound
+    /// rope stops in a moment instead of fading over many seconds. The delay keeps a rope that just started to
+    /// fall from being caught, and the brake stays below gravity so that nothing hangs in the air.
+    /// </summary>
+    public float SettleDeceleration { get; set; } = 8f;
+    public float SettleSpeed { get; set; } = 1.5f;
+    public float SettleDelay { get; set; } = 0.25f;
 
     /// <summary>Particles never move more than this fraction of their diameter per substep before constraints.</summary>
     public float MaxTravelPerSubstep { get; set; } = 0.2f;
@@ -43,5 +62,5 @@ public sealed class RopeSolverSettings
 
     /// <summary>A rope falls asleep once all its particles stayed below this speed for <see cref="SleepSeconds"/>; 0 never sleeps.</summary>
     public float SleepSpeed { get; set; } = 0.05f;
-    public float SleepSeconds { get; set; } = 0.5f;
+    public float SleepSeconds { get; set; } = 0.3f;
 }

@@ -127,6 +127,8 @@ public sealed class SolverRope
     internal float MaxTravel;
     internal float MaxAnchorTravel;
     internal bool Awake = true;
+    internal bool Settling;
+    internal float SlowTime;
     internal float SleepTimer;
     internal List<RopeAttachment> AttachmentList => _attachments;
 }

@@ -4,37 +4,70 @@ using Tanglemoor.Platform.Ropes;
 namespace Tanglemoor.Tests.Platform.Ropes;
 
 /// <summary>
-/// Watches every pair of non-neighbouring segments, frame by frame, for ropes passing through each other and for
-/// how deep they sink in. A crossing event is a flip of the side one segment's line passes the other's
-/// (the sign of (a1−a0)×(b1−b0)·(b0−a0)) while their closest points lie inside both and nearer than a diameter.
-/// Sides are compared between consecutive frames only, and pairs close to parallel are left out: their side
-/// also flips when a segment turns past the other, without any crossing.
+/// Watches a rope world for ropes passing through each other and for how deep they sink in.
+/// A crossing event is a flip, from one substep to the next, of the side one segment's line passes the other's
+/// (the sign of (a1−a0)×(b1−b0)·(b0−a0)) for a candidate pair whose closest points lie inside both segments and
+/// nearer than a diameter both times. Pairs close to parallel are left out: their side also flips when one
+/// turns past the other. Penetration is measured once a frame over every pair of non-neighbouring segments.
 /// </summary>
 internal sealed class CrossingMonitor
 {
     private const double MinimumSine = 0.2;
     private readonly RopeTable _table;
-    private readonly Dictionary<(int, int), (int Frame, int Side, bool Close)> _sides = new();
-    private int _frame;
+    private readonly Dictionary<(int, int), (long Substep, int Side)> _sides = new();
+    private long _substep;
 
-    public CrossingMonitor(RopeTable table) => _table = table;
+    public CrossingMonitor(RopeTable table)
+    {
+        _table = table;
+        table.Solver.AfterSubstep += ObserveSubstep;
+    }
 
     public int CrossingEvents { get; private set; }
     public double MaxPenetration { get; private set; }
     public string FirstEvent { get; private set; } = "none";
+    public string DeepestContact { get; private set; } = "none";
 
+    private void ObserveSubstep()
+    {
+        _substep++;
+        var solver = _table.Solver;
+        foreach (var pair in solver.CandidatePairs)
+        {
+            var a0 = solver.GetParticlePosition(pair.A);
+            var a1 = solver.GetParticlePosition(pair.A + 1);
+            var b0 = solver.GetParticlePosition(pair.B);
+            var b1 = solver.GetParticlePosition(pair.B + 1);
+            var reach = 0.5f * (Vector3.Distance(a0, a1) + Vector3.Distance(b0, b1)) + (float)RopeMetrics.Diameter;
+            if (Vector3.DistanceSquared(a0 + a1, b0 + b1) > 4f * reach * reach) continue;
+            var (s, t, distance) = Closest(a0, a1, b0, b1);
+            if (distance >= RopeMetrics.Diameter || s <= 1e-3 || s >= 1 - 1e-3 || t <= 1e-3 || t >= 1 - 1e-3) continue;
+            var u = Vector3d.From(a1 - a0);
+            var v = Vector3d.From(b1 - b0);
+            var cross = u.Cross(v);
+            if (cross.Length < MinimumSine * u.Length * v.Length) continue;
+            var side = Math.Sign(cross.Dot(Vector3d.From(b0 - a0)));
+            if (side == 0) continue;
+            var key = (pair.A, pair.B);
+            if (_sides.TryGetValue(key, out var before) && before.Substep == _substep - 1 && before.Side != side)
+            {
+                if (CrossingEvents == 0) FirstEvent = $"particles {pair.A}/{pair.B} (ropes {pair.RopeA}/{pair.RopeB}) at t={_table.Time:F3}s";
+                CrossingEvents++;
+            }
+            _sides[key] = (_substep, side);
+        }
+    }
+
+    /// <summary>Once a frame: the deepest overlap of any two segments that are not neighbours on one rope.</summary>
     public void Observe()
     {
-        _frame++;
-        var segments = new List<(int Rope, int Index, int Solver, Vector3 A, Vector3 B)>();
+        var segments = new List<(int Rope, int Index, Vector3 A, Vector3 B)>();
         for (var r = 0; r < _table.Ropes.Length; r++)
         {
-            var rope = _table.Ropes[r];
-            if (rope.IsRemoved) continue;
+            if (_table.Ropes[r].IsRemoved) continue;
             var p = _table.Positions(r);
-            for (var i = 0; i < p.Length - 1; i++) segments.Add((r, i, rope.GetSolverIndex(i), p[i], p[i + 1]));
+            for (var i = 0; i < p.Length - 1; i++) segments.Add((r, i, p[i], p[i + 1]));
         }
-
         for (var m = 0; m < segments.Count; m++)
         for (var n = m + 1; n < segments.Count; n++)
         {
@@ -42,27 +75,11 @@ internal sealed class CrossingMonitor
             var b = segments[n];
             if (a.Rope == b.Rope && Math.Abs(a.Index - b.Index) <= 2) continue;
             var centres = Vector3.Distance((a.A + a.B) * 0.5f, (b.A + b.B) * 0.5f);
-            if (centres > 0.5 * (Vector3.Distance(a.A, a.B) + Vector3.Distance(b.A, b.B)) + 2 * RopeMetrics.Diameter) continue;
-
-            var (s, t, distance) = Closest(a.A, a.B, b.A, b.B);
-            if (distance >= 2 * RopeMetrics.Diameter) continue;
-            var close = distance < RopeMetrics.Diameter;
-            if (close) MaxPenetration = Math.Max(MaxPenetration, (RopeMetrics.Diameter - distance) / RopeMetrics.Diameter);
-            if (s <= 1e-3 || s >= 1 - 1e-3 || t <= 1e-3 || t >= 1 - 1e-3) continue;
-
-            var u = Vector3d.From(a.B - a.A);
-            var v = Vector3d.From(b.B - b.A);
-            var cross = u.Cross(v);
-            if (cross.Length < MinimumSine * u.Length * v.Length) continue;
-            var side = Math.Sign(cross.Dot(Vector3d.From(b.A - a.A)));
-            if (side == 0) continue;
-            var key = (a.Solver, b.Solver);
-            if (_sides.TryGetValue(key, out var before) && before.Frame == _frame - 1 && before.Side != side && (close || before.Close))
-            {
-                if (CrossingEvents == 0) FirstEvent = $"ropes {a.Rope}/{b.Rope} segments {a.Index}/{b.Index} at t={_table.Time:F3}s";
-                CrossingEvents++;
-            }
-            _sides[key] = (_frame, side, close);
+            if (centres > 0.5 * (Vector3.Distance(a.A, a.B) + Vector3.Distance(b.A, b.B)) + RopeMetrics.Diameter) continue;
+            var depth = (RopeMetrics.Diameter - Closest(a.A, a.B, b.A, b.B).Distance) / RopeMetrics.Diameter;
+            if (depth <= MaxPenetration) continue;
+            MaxPenetration = depth;
+            DeepestContact = $"ropes {a.Rope}/{b.Rope} segments {a.Index}/{b.Index} at {a.A} t={_table.Time:F3}s";
         }
     }
 

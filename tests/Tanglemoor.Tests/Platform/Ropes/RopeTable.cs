@@ -61,7 +61,9 @@ internal sealed class RopeTable
             rope.Attach(1, Ends[i], RopeAttachmentKind.Dynamic);
             Ropes[i] = rope;
             HubOf[i] = i;
-            _moves.Add(new Move(i, 0f, [end, hub], hub.Z == end.Z ? 1e6f : behind / PlugSeconds));
+            var plug = new Move(i, 0f, [end, hub], hub.Z == end.Z ? 1e6f : behind / PlugSeconds);
+            _moves.Add(plug);
+            LastInputTime = MathF.Max(LastInputTime, plug.EndTime);
         }
     }
 

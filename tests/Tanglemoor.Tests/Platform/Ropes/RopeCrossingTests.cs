@@ -1,0 +1,49 @@
+using Tanglemoor.Platform.Ropes;
+
+namespace Tanglemoor.Tests.Platform.Ropes;
+
+/// <summary>Ropes must never pass through one another, whether wound by the rod or dragged across the others.</summary>
+public sealed class RopeCrossingTests
+{
+    [Theory]
+    [InlineData(0, 15f, 20)]
+    [InlineData(0, 60f, 20)]
+    [InlineData(0, 120f, 20)]
+    [InlineData(2, 15f, 20)]
+    [InlineData(2, 60f, 20)]
+    [InlineData(2, 120f, 20)]
+    [InlineData(4, 15f, 20)]
+    [InlineData(4, 60f, 20)]
+    [InlineData(4, 120f, 20)]
+    [InlineData(4, 120f, 10)]
+    public void TwistThenDragAcrossTheOthersWithoutCrossingOrSinkingIn(int halfTurns, float dragSpeed, int substeps)
+    {
+        var table = new RopeTable(substeps: substeps);
+        var monitor = TwistAndDrag(table, halfTurns, dragSpeed);
+
+        Assert.True(monitor.CrossingEvents == 0, $"{monitor.CrossingEvents} crossing events, first: {monitor.FirstEvent}");
+        Assert.True(monitor.MaxPenetration <= 0.05, $"ropes sank {monitor.MaxPenetration:P2} of a diameter into each other, deepest: {monitor.DeepestContact}");
+    }
+
+    [Fact]
+    public void WithoutContactsTheMonitorSeesRopesPassThrough()
+    {
+        // The same scenes with contacts solved zero times: proves the counts above can see a failure.
+        var spin = TwistAndDrag(new RopeTable(tune: s => s.ContactPasses = 0), 4, 0f);
+        var drag = TwistAndDrag(new RopeTable(tune: s => s.ContactPasses = 0), 0, 60f);
+
+        Assert.True(spin.CrossingEvents > 5 && drag.CrossingEvents > 0, $"only {spin.CrossingEvents} (spin) and {drag.CrossingEvents} (drag) crossing events with contacts off");
+    }
+
+    private static CrossingMonitor TwistAndDrag(RopeTable table, int halfTurns, float dragSpeed)
+    {
+        var monitor = new CrossingMonitor(table);
+        table.Twist(halfTurns);
+        table.RunUntil(table.TwistEnd + 0.3f, monitor.Observe);
+        if (dragSpeed == 0f) return monitor;
+        // Rope 1 goes from its hub over to the free hub at the far right, through the others.
+        var arrival = table.Drag(1, table.Hubs.Length - 1, dragSpeed);
+        table.RunUntil(arrival + 0.3f, monitor.Observe);
+        return monitor;
+    }
+}

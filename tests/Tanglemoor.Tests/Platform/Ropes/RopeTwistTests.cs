@@ -1,0 +1,67 @@
+namespace Tanglemoor.Tests.Platform.Ropes;
+
+/// <summary>The rod's turn winds the ropes, and the winding holds once the rod stops.</summary>
+public sealed class RopeTwistTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, -1)]
+    [InlineData(4, 1)]
+    public void EveryPairWindsOnceAHalfTurnAndStaysWound(int halfTurns, int direction)
+    {
+        var table = new RopeTable();
+        var monitor = new CrossingMonitor(table);
+        table.Twist(halfTurns, direction);
+        table.RunUntil(table.TwistEnd + 0.1f, monitor.Observe);
+
+        var wound = RopeMetrics.PairCrossings(table);
+        var sign = Math.Sign(wound[0, 1]);
+        for (var i = 0; i < table.Ropes.Length; i++)
+        for (var j = i + 1; j < table.Ropes.Length; j++)
+            Assert.True(wound[i, j] == sign * halfTurns, $"after {halfTurns * direction} half turns: {RopeMetrics.Format(wound)}");
+
+        for (var check = 0; check < 10; check++)
+        {
+            table.Run(0.5f, monitor.Observe);
+            var now = RopeMetrics.PairCrossings(table);
+            Assert.True(RopeMetrics.Format(now) == RopeMetrics.Format(wound),
+                $"{table.Time - table.TwistEnd:F1}s after the rod stopped: {RopeMetrics.Format(now)}, wound as {RopeMetrics.Format(wound)}");
+        }
+        Assert.Equal(0, monitor.CrossingEvents);
+    }
+
+    [Fact]
+    public void StretchStaysSmallWhileTheRodTurnsTwice()
+    {
+        var table = new RopeTable();
+        table.Twist(4);
+        table.RunUntil(table.TwistEnd - RopeTable.TwistDuration);
+        double segment = 0, rope = 0;
+        table.RunUntil(table.TwistEnd + 0.2f, () =>
+        {
+            foreach (var r in table.Ropes)
+            {
+                var (s, whole) = RopeMetrics.Stretch(r);
+                segment = Math.Max(segment, s);
+                rope = Math.Max(rope, whole);
+            }
+        });
+
+        Assert.True(rope <= 0.03, $"a rope stretched by {rope:P2} during the turn");
+        Assert.True(segment <= 0.06, $"a segment stretched by {segment:P2} during the turn");
+    }
+
+    [Fact]
+    public void HangingRopesKeepTheirLength()
+    {
+        var table = new RopeTable();
+        table.Run(4f);
+
+        foreach (var r in table.Ropes)
+        {
+            var (segment, rope) = RopeMetrics.Stretch(r);
+            Assert.True(rope <= 0.005, $"rope {r.Id} is {rope:P2} longer than at rest");
+            Assert.True(segment <= 0.02, $"rope {r.Id} has a segment {segment:P2} off its rest length");
+        }
+    }
+}
