@@ -38,6 +38,16 @@ public sealed class UiRect : Component
         }
     }
 
+    /// <summary>The rectangle's centre in window pixels (where automation presses).</summary>
+    public Vector2 ScreenCenter
+    {
+        get
+        {
+            var (topLeft, size) = ScreenRect;
+            return topLeft + size / 2f;
+        }
+    }
+
     public bool ContainsScreenPoint(Vector2 point)
     {
         var (topLeft, size) = ScreenRect;

@@ -1,0 +1,211 @@
+using SkiaSharp;
+
+namespace Tanglemoor.Platform.UI.Shapes;
+
+/// <summary>
+/// Our symbols, drawn in white on a 24-unit square (so they can be tinted), scaled to the icon's pixel size.
+/// Strokes have round caps and joins so the symbols read as soft and friendly at any size.
+/// </summary>
+internal static class IconShapes
+{
+    private const float Box = 24f;
+
+    public static void Draw(SKCanvas canvas, UiIcon icon, int side)
+    {
+        if (icon == UiIcon.None || side <= 0) return;
+        canvas.Save();
+        canvas.Scale(side / Box);
+        using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+        using var stroke = new SKPaint
+        {
+            IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke,
+            StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+        };
+        switch (icon)
+        {
+            case UiIcon.Play: DrawPlay(canvas, fill, stroke); break;
+            case UiIcon.Retry: DrawRetry(canvas, fill, stroke); break;
+            case UiIcon.Next: DrawNext(canvas, stroke); break;
+            case UiIcon.Coin: DrawCoin(canvas, fill); break;
+            case UiIcon.Key: DrawKey(canvas, fill); break;
+            case UiIcon.Gear: DrawGear(canvas, fill); break;
+            case UiIcon.Close: DrawCross(canvas, stroke, 45f); break;
+            case UiIcon.Scissors: DrawScissors(canvas, fill, stroke); break;
+            case UiIcon.Plus: DrawCross(canvas, stroke, 0f); break;
+        }
+        canvas.Restore();
+    }
+
+    // A triangle pointing right, its corners rounded by a stroke of the same path; nudged right to look centred.
+    private static void DrawPlay(SKCanvas canvas, SKPaint fill, SKPaint stroke)
+    {
+        using var path = Build(b =>
+        {
+            b.MoveTo(8f, 5.5f);
+            b.LineTo(19f, 12f);
+            b.LineTo(8f, 18.5f);
+            b.Close();
+        });
+        canvas.DrawPath(path, fill);
+        stroke.StrokeWidth = 2.5f;
+        canvas.DrawPath(path, stroke);
+    }
+
+    // Most of a circle going clockwise, with the arrowhead at its end pointing on round into the gap.
+    private static void DrawRetry(SKCanvas canvas, SKPaint fill, SKPaint stroke)
+    {
+        const float cx = 12f, cy = 12.5f, r = 7f;
+        const float startDegrees = -50f, sweepDegrees = 265f;
+        stroke.StrokeWidth = 3f;
+        stroke.StrokeCap = SKStrokeCap.Butt;
+        using (var arc = Build(b => b.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), startDegrees, sweepDegrees)))
+            canvas.DrawPath(arc, stroke);
+        stroke.StrokeCap = SKStrokeCap.Round;
+
+        var end = (startDegrees + sweepDegrees) * MathF.PI / 180f;
+        var radial = new SKPoint(MathF.Cos(end), MathF.Sin(end));
+        var along = new SKPoint(-radial.Y, radial.X); // clockwise on screen (y points down)
+        var tip = new SKPoint(cx + radial.X * r + along.X * 4.2f, cy + radial.Y * r + along.Y * 4.2f);
+        var baseCentre = new SKPoint(cx + radial.X * r - along.X * 0.4f, cy + radial.Y * r - along.Y * 0.4f);
+        using var head = Build(b =>
+        {
+            b.MoveTo(tip);
+            b.LineTo(baseCentre.X + radial.X * 4.2f, baseCentre.Y + radial.Y * 4.2f);
+            b.LineTo(baseCentre.X - radial.X * 4.2f, baseCentre.Y - radial.Y * 4.2f);
+            b.Close();
+        });
+        canvas.DrawPath(head, fill);
+        stroke.StrokeWidth = 1f;
+        canvas.DrawPath(head, stroke);
+    }
+
+    private static void DrawNext(SKCanvas canvas, SKPaint stroke)
+    {
+        using var path = Build(b =>
+        {
+            b.MoveTo(9f, 5f);
+            b.LineTo(16f, 12f);
+            b.LineTo(9f, 19f);
+        });
+        stroke.StrokeWidth = 3.6f;
+        canvas.DrawPath(path, stroke);
+    }
+
+    // A disc with a groove round its rim and a slot in the middle, all cut out so one tint reads as a coin.
+    private static void DrawCoin(SKCanvas canvas, SKPaint fill)
+    {
+        using var path = Build(b =>
+        {
+            b.FillType = SKPathFillType.EvenOdd;
+            b.AddCircle(12f, 12f, 9.5f);
+            b.AddCircle(12f, 12f, 7.6f);
+            b.AddCircle(12f, 12f, 6.3f);
+            b.AddRoundRect(new SKRoundRect(new SKRect(10.9f, 8.2f, 13.1f, 15.8f), 1.1f, 1.1f));
+        });
+        canvas.DrawPath(path, fill);
+    }
+
+    // A ring bow, a shaft and two teeth, laid at an angle.
+    private static void DrawKey(SKCanvas canvas, SKPaint fill)
+    {
+        using var bow = Circle(6.2f, 12f, 5f);
+        using var shaft = RoundRect(10f, 10.4f, 22f, 13.6f, 1.2f);
+        using var tooth1 = RoundRect(15.2f, 12f, 17.8f, 17.2f, 0.9f);
+        using var tooth2 = RoundRect(19.2f, 12f, 21.8f, 16f, 0.9f);
+        using var hole = Circle(6.2f, 12f, 2.1f);
+        using var body = Union(bow, shaft, tooth1, tooth2);
+        using var key = body.Op(hole, SKPathOp.Difference);
+        canvas.Save();
+        canvas.RotateDegrees(-40f, 12f, 12f);
+        canvas.DrawPath(key, fill);
+        canvas.Restore();
+    }
+
+    // Eight teeth round a body with a hole.
+    private static void DrawGear(SKCanvas canvas, SKPaint fill)
+    {
+        using var body = Circle(12f, 12f, 7.2f);
+        var gear = new SKPath(body);
+        for (var i = 0; i < 8; i++)
+        {
+            using var tooth = RoundRect(10.3f, 1.8f, 13.7f, 7f, 1f);
+            tooth.Transform(SKMatrix.CreateRotationDegrees(i * 45f, 12f, 12f));
+            var joined = gear.Op(tooth, SKPathOp.Union);
+            gear.Dispose();
+            gear = joined;
+        }
+        using var hole = Circle(12f, 12f, 3.2f);
+        using var withHole = gear.Op(hole, SKPathOp.Difference);
+        gear.Dispose();
+        canvas.DrawPath(withHole, fill);
+    }
+
+    // A plus; turned 45° it is the close cross.
+    private static void DrawCross(SKCanvas canvas, SKPaint stroke, float degrees)
+    {
+        canvas.Save();
+        canvas.RotateDegrees(degrees, 12f, 12f);
+        stroke.StrokeWidth = 3.6f;
+        var arm = degrees == 0f ? 7f : 7.5f;
+        canvas.DrawLine(12f, 12f - arm, 12f, 12f + arm, stroke);
+        canvas.DrawLine(12f - arm, 12f, 12f + arm, 12f, stroke);
+        canvas.Restore();
+    }
+
+    // Two finger rings on the left, blades crossing at a pivot and tapering to points on the right.
+    private static void DrawScissors(SKCanvas canvas, SKPaint fill, SKPaint stroke)
+    {
+        var pivot = new SKPoint(12.5f, 12f);
+        stroke.StrokeWidth = 2f;
+        foreach (var ringY in new[] { 7f, 17f })
+        {
+            var ring = new SKPoint(5.5f, ringY);
+            canvas.DrawCircle(ring, 3f, stroke);
+            // The blade runs from the ring through the pivot on to the far side.
+            var dx = pivot.X - ring.X;
+            var dy = pivot.Y - ring.Y;
+            var length = MathF.Sqrt(dx * dx + dy * dy);
+            var ux = dx / length;
+            var uy = dy / length;
+            var start = new SKPoint(ring.X + ux * 3f, ring.Y + uy * 3f);
+            var tip = new SKPoint(pivot.X + ux * 9.5f, pivot.Y + uy * 9.5f);
+            using var blade = Build(b =>
+            {
+                b.MoveTo(start.X - uy * 1.1f, start.Y + ux * 1.1f);
+                b.LineTo(pivot.X - uy * 1.5f, pivot.Y + ux * 1.5f);
+                b.LineTo(tip);
+                b.LineTo(pivot.X + uy * 1.5f, pivot.Y - ux * 1.5f);
+                b.LineTo(start.X + uy * 1.1f, start.Y - ux * 1.1f);
+                b.Close();
+            });
+            canvas.DrawPath(blade, fill);
+            stroke.StrokeWidth = 0.8f;
+            canvas.DrawPath(blade, stroke);
+            stroke.StrokeWidth = 2f;
+        }
+    }
+
+    private static SKPath Build(Action<SKPathBuilder> describe)
+    {
+        using var builder = new SKPathBuilder();
+        describe(builder);
+        return builder.Detach();
+    }
+
+    private static SKPath Circle(float cx, float cy, float r) => Build(b => b.AddCircle(cx, cy, r));
+
+    private static SKPath RoundRect(float left, float top, float right, float bottom, float radius) =>
+        Build(b => b.AddRoundRect(new SKRoundRect(new SKRect(left, top, right, bottom), radius, radius)));
+
+    private static SKPath Union(params SKPath[] parts)
+    {
+        var result = new SKPath(parts[0]);
+        for (var i = 1; i < parts.Length; i++)
+        {
+            var joined = result.Op(parts[i], SKPathOp.Union);
+            result.Dispose();
+            result = joined;
+        }
+        return result;
+    }
+}

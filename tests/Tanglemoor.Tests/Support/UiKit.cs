@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Tests.Support;
+
+/// <summary>
+/// Small interface fixtures: controls placed by their top-left corner in reference units (headless, those are
+/// also pointer pixels), buttons that write their name into a click log, and pointer presses over real frames.
+/// </summary>
+internal static class UiKit
+{
+    public static SceneObject Canvas(string name = "Canvas", int sortOrder = 0)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<UiCanvas>().SortOrder = sortOrder;
+        return obj;
+    }
+
+    public static UiImage Image(string name, SceneObject parent, float left, float top, float width, float height)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        var rect = obj.AddComponent<UiRect>();
+        rect.Anchor = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.Position = new Vector2(left, top);
+        rect.Size = new Vector2(width, height);
+        return obj.AddComponent<UiImage>();
+    }
+
+    /// <summary>A button with an image; each click adds its object's name to <paramref name="clicks"/>.</summary>
+    public static UiButton Button(string name, SceneObject parent, float left, float top, float width, float height, List<string> clicks)
+    {
+        var image = Image(name, parent, left, top, width, height);
+        var button = image.SceneObject.AddComponent<UiButton>();
+        button.AddListener(() => clicks.Add(name));
+        return button;
+    }
+
+    public static void Press(this TestEngine t, Vector2 at) => PointerFrame(t, at, down: true);
+    public static void Release(this TestEngine t, Vector2 at) => PointerFrame(t, at, down: false);
+    public static void MoveHeld(this TestEngine t, Vector2 at) => PointerFrame(t, at, down: true);
+
+    public static void Click(this TestEngine t, Vector2 at)
+    {
+        t.Press(at);
+        t.Release(at);
+    }
+
+    public static void Click(this TestEngine t, UiButton button) => t.Click(button.GetComponent<UiRect>()!.ScreenCenter);
+
+    private static void PointerFrame(TestEngine t, Vector2 at, bool down)
+    {
+        t.Engine.Pointer.Queue(at, down);
+        t.Step();
+    }
+}
+
+/// <summary>Pretends the window has this size, and puts the headless size back afterwards.</summary>
+internal sealed class WindowSizeScope : IDisposable
+{
+    public WindowSizeScope(float width, float height) => UiCanvas.ScreenSize = new Vector2(width, height);
+
+    public void Dispose() => UiCanvas.ScreenSize = UiCanvas.ReferenceResolution;
+}
