@@ -35,6 +35,51 @@ internal static class SceneKit
         return rect;
     }
 
+    /// <summary>A rounded, shadowed button with an optional icon and label that calls <paramref name="onClick"/>.</summary>
+    public static UiButton Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, Rgba edge,
+        Action onClick, string? label = null, UiIcon icon = UiIcon.None, float fontSize = 36f)
+    {
+        var obj = Node(name, parent);
+        Rect(obj, anchor, position, size);
+        var image = obj.AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = MathF.Min(size.X, size.Y) / 2f;
+        image.BorderWidth = 4f;
+        image.BorderColor = edge;
+        image.Shadow = new UiShadow(new Rgba(0f, 0f, 0f, 0.3f), new Vector2(0f, 6f), 8f);
+        image.Gradient = new UiGradient(Lighten(color, 0.18f), color);
+        if (icon != UiIcon.None)
+        {
+            image.Icon = icon;
+            image.IconSize = MathF.Min(size.Y * 0.5f, 44f);
+            image.IconOffset = label is null ? Vector2.Zero : new Vector2(-size.X / 2f + size.Y * 0.55f, 0f);
+        }
+        var button = obj.AddComponent<UiButton>();
+        button.AddListener(onClick);
+        if (label is not null)
+        {
+            var shift = icon == UiIcon.None ? 0f : size.Y * 0.3f;
+            var text = Label($"{name}Label", obj.Transform, new Vector2(0.5f, 0.5f), new Vector2(shift, 0f),
+                new Vector2(size.X - 24f - shift * 2f, size.Y - 16f), label, fontSize);
+            text.OutlineColor = edge;
+        }
+        return button;
+    }
+
+    /// <summary>A flat rounded panel (cards, dimming overlays).</summary>
+    public static UiImage Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, float radius = 28f)
+    {
+        var obj = Node(name, parent);
+        Rect(obj, anchor, position, size);
+        var image = obj.AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static Rgba Lighten(Rgba c, float amount) =>
+        new(c.R + (1f - c.R) * amount, c.G + (1f - c.G) * amount, c.B + (1f - c.B) * amount, c.A);
+
     public static UiText Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
         Rgba? color = null, bool bold = true)
     {

@@ -28,10 +28,10 @@ public static class StartupScene
         var ui = Node("UI");
         ui.AddComponent<UiCanvas>();
         var root = ui.AddComponent<UISingleton>();
-        var hud = BuildHud(ui.Transform, root);
-        var screens = StartupScreens.Build(ui.Transform);
-
         var controller = Node("Screens", ui.Transform);
+        var hud = BuildHud(ui.Transform, root, controller);
+        var screens = StartupScreens.Build(ui.Transform, controller);
+
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
         ending.levelFailedScreen = screens.Failed;
@@ -60,18 +60,20 @@ public static class StartupScene
     }
 
     /// <summary>The level label, the moves left and the balances; the in-game part hides on the main menu.</summary>
-    private static SceneObject BuildHud(Transform ui, UISingleton root)
+    private static SceneObject BuildHud(Transform ui, UISingleton root, SceneObject controller)
     {
         var top = new Vector2(0.5f, 0f);
         Label("LevelCaption", ui, top, new Vector2(0f, 54f), new Vector2(300f, 34f), "LEVEL", 26f);
         var number = Label("LevelNumber", ui, top, new Vector2(0f, 96f), new Vector2(300f, 56f), "1", 50f);
         number.SceneObject.AddComponent<LevelLabelLoading>().levelNumberText = number;
 
-        root.coinCounting = Counter("CoinCounter", ui, new Vector2(1f, 0f), new Vector2(-78f, 50f), CurrencyType.Coin, StartingCoins);
-        root.keyCounting = Counter("KeyCounter", ui, new Vector2(0f, 0f), new Vector2(78f, 50f), CurrencyType.Key, StartingKeys);
+        root.coinCounting = Counter("CoinCounter", ui, new Vector2(1f, 0f), new Vector2(-92f, 50f), CurrencyType.Coin, StartingCoins, UiIcon.Coin);
+        root.keyCounting = Counter("KeyCounter", ui, new Vector2(0f, 0f), new Vector2(92f, 50f), CurrencyType.Key, StartingKeys, UiIcon.Key);
 
         // The moves label stays on the menu too: its counter must be live when a level is set up.
         var inGame = Node("InGameItems", ui);
+        Button("restartButton", inGame.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
+            StartupScreens.Orange, StartupScreens.OrangeEdge, () => controller.GetComponent<UIControlling>()!.EnableRestart(), icon: UiIcon.Retry);
         Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 28f), "MOVES", 20f);
         var moves = Label("MovesCounter", ui, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
         moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;
@@ -79,9 +81,15 @@ public static class StartupScene
         return inGame;
     }
 
-    private static CurrencyCounting Counter(string name, Transform ui, Vector2 anchor, Vector2 position, CurrencyType type, int start)
+    private static CurrencyCounting Counter(string name, Transform ui, Vector2 anchor, Vector2 position, CurrencyType type, int start, UiIcon icon)
     {
-        var label = Label(name, ui, anchor, position, new Vector2(130f, 40f), "0", 30f);
+        var pill = Panel($"{name}Back", ui, anchor, position, new Vector2(160f, 52f), new Rgba(0.1f, 0.14f, 0.25f, 0.45f), 26f);
+        pill.Icon = icon;
+        pill.IconSize = 40f;
+        pill.IconColor = icon == UiIcon.Coin ? Rgba.FromHex("#FFC83D") : Rgba.FromHex("#FFD86B");
+        pill.IconOffset = new Vector2(-58f, 0f);
+        pill.RaycastTarget = false;
+        var label = Label(name, ui, anchor, position + new Vector2(18f, 0f), new Vector2(110f, 40f), "0", 30f);
         label.SceneObject.AddComponent<CurrencyCountAnimating>().text = label;
         var counting = label.SceneObject.AddComponent<CurrencyCounting>();
         counting.type = type;

@@ -1,41 +1,95 @@
 using System.Numerics;
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.UI;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
 
-/// <summary>The main menu, the level-end screens and the restart window of the persistent interface.</summary>
+/// <summary>
+/// The main menu, the level-end screens and the restart window of the persistent interface, with their controls.
+/// Controls are named after what they do; input scripts click them by these names.
+/// </summary>
 internal sealed class StartupScreens
 {
+    public static readonly Rgba Green = Rgba.FromHex("#3CC35E");
+    public static readonly Rgba GreenEdge = Rgba.FromHex("#1F7A39");
+    public static readonly Rgba Orange = Rgba.FromHex("#FF9A2E");
+    public static readonly Rgba OrangeEdge = Rgba.FromHex("#B35C0C");
+    public static readonly Rgba Blue = Rgba.FromHex("#3B8BEB");
+    public static readonly Rgba BlueEdge = Rgba.FromHex("#1E4F99");
+    private static readonly Rgba Card = Rgba.FromHex("#FFF8EE");
+    private static readonly Rgba Dim = new(0.05f, 0.08f, 0.15f, 0.5f);
+    private static readonly Rgba Ink = Rgba.FromHex("#2B3450");
+
     public required CanvasGroup MainMenu { get; init; }
     public required SceneObject PlayButton { get; init; }
     public required SceneObject Completed { get; init; }
     public required SceneObject Failed { get; init; }
     public required CanvasGroup RestartWindow { get; init; }
 
-    public static StartupScreens Build(Transform ui)
+    /// <summary>Builds the screens; their controls call into the controller and the level transition on the given object.</summary>
+    public static StartupScreens Build(Transform ui, SceneObject controller)
     {
+        UIControlling Screens() => controller.GetComponent<UIControlling>()!;
+        LevelTransition Transition() => controller.GetComponent<LevelTransition>()!;
+
         var menu = Node("MainMenu", ui);
+        Rect(menu, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         var menuGroup = menu.AddComponent<CanvasGroup>();
-        var play = Node("playButton", menu.Transform);
-        Rect(play, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(260f, 90f));
-        Label("PlayLabel", play.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 70f), "PLAY", 44f);
+        var title = Label("GameTitle", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(480f, 90f), "TANGLEMOOR", 62f);
+        title.OutlineWidth = 5f;
+        title.Shadow = true;
+        var play = Button("playButton", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 96f),
+            Green, GreenEdge, () => Screens().HideMainMenu(), "PLAY", UiIcon.Play, 44f);
 
-        var completed = Node("LevelCompletedScreen", ui);
-        Rect(completed, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 520f));
-        Label("CompletedTitle", completed.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(440f, 70f), "LEVEL COMPLETE!", 46f);
-        completed.SetActive(false);
+        var completed = EndScreen(ui, "LevelCompletedScreen", "LEVEL COMPLETE!", "Every rope hangs free.");
+        Button("nextLevelButton", completed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(300f, 92f),
+            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "NEXT", UiIcon.Next, 42f);
 
-        var failed = Node("LevelFailedScreen", ui);
-        Rect(failed, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 520f));
-        Label("FailedTitle", failed.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(440f, 70f), "OUT OF MOVES", 46f);
-        failed.SetActive(false);
+        var failed = EndScreen(ui, "LevelFailedScreen", "OUT OF MOVES", "The ropes are still tangled.");
+        Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(300f, 92f),
+            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "RETRY", UiIcon.Retry, 42f);
 
         var restart = Node("RestartWindow", ui);
+        Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         var restartGroup = restart.AddComponent<CanvasGroup>();
-        Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 300f));
+        Panel("RestartDim", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var card = Panel("RestartCard", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 330f), Card);
+        card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
+        Label("RestartTitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "RESTART LEVEL?", 40f, Ink, true).OutlineWidth = 0f;
+        Button("replayForCoinsButton", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 88f),
+            Blue, BlueEdge, () => Transition().RestartForCurrency(), $"RESTART  {LevelTransition.CurrencyForRestart}", UiIcon.Coin, 34f);
+        Button("closeRestartButton", card.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
+            Orange, OrangeEdge, () => Screens().EnableRestart(), icon: UiIcon.Close);
+        var stay = Button("keepPlayingButton", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(240f, 64f),
+            Green, GreenEdge, () => Screens().EnableRestart(), "KEEP PLAYING", fontSize: 26f);
+        stay.SceneObject.Transform.LocalScale = Vector3.One;
 
-        return new StartupScreens { MainMenu = menuGroup, PlayButton = play, Completed = completed, Failed = failed, RestartWindow = restartGroup };
+        return new StartupScreens { MainMenu = menuGroup, PlayButton = play.SceneObject, Completed = completed, Failed = failed, RestartWindow = restartGroup };
+    }
+
+    // The next level after a win, the same one after a failure: the saved progress decides which.
+    private static void GoOn(SceneObject screen, UIControlling screens, LevelTransition transition)
+    {
+        screen.SetActive(false);
+        transition.LoadLevel();
+        screens.HideMainMenu();
+    }
+
+    private static SceneObject EndScreen(Transform ui, string name, string title, string subtitle)
+    {
+        var screen = Node(name, ui);
+        Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
+        Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 400f), Card);
+        card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
+        var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), title, 46f, Ink, true);
+        heading.OutlineWidth = 0f;
+        var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), subtitle, 26f, Ink, false);
+        sub.OutlineWidth = 0f;
+        screen.SetActive(false);
+        return screen;
     }
 }
