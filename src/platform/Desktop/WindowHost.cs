@@ -49,7 +49,8 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             var height = Raylib.GetScreenHeight();
             UiCanvas.ScreenSize = new Vector2(width, height);
             if (script is null) FeedPointer(); // a script drives the pointer on its own
-            engine.Step(first ? 1f / 60f : Raylib.GetFrameTime());
+            // A scripted run steps fixed 1/60 s frames, so it replays exactly as it does headless.
+            engine.Step(first || script is not null ? 1f / 60f : Raylib.GetFrameTime());
             first = false;
 
             Raylib.BeginDrawing();
