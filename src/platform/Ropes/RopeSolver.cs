@@ -48,6 +48,9 @@ public sealed partial class RopeSolver
     /// <summary>Fixed steps simulated since the solver was made.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>How often the candidate pairs were rebuilt; they are kept until particles travelled the margin.</summary>
+    public long BroadphaseRebuilds { get; internal set; }
+
     /// <summary>Candidate segment pairs of the last broadphase pass.</summary>
     public int CandidatePairCount => _broadphase.PairCount;
 
