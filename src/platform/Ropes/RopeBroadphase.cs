@@ -9,6 +9,20 @@ internal struct CandidatePair
     public int B;
     public int RopeA;
     public int RopeB;
+
+    /// <summary>
+    /// Squared distance of the segments' midpoints beyond which they cannot touch, from their rest lengths and
+    /// radii with room for a quarter again their length in stretch: a cheap first test in every substep.
+    /// </summary>
+    public float Reach2;
+
+    /// <summary>
+    /// Gap between the capsules when last measured, and how far each rope had travelled then: until the two
+    /// ropes have travelled that gap between them since, the pair cannot touch and is not looked at.
+    /// </summary>
+    public float Gap;
+    public float SeenA;
+    public float SeenB;
 }
 
 /// <summary>
@@ -33,12 +47,21 @@ internal sealed class RopeBroadphase
     private CandidatePair[] _pairs = new CandidatePair[256];
 
     public int PairCount { get; private set; }
-    public ReadOnlySpan<CandidatePair> Pairs => _pairs.AsSpan(0, PairCount);
+    public Span<CandidatePair> Pairs => _pairs.AsSpan(0, PairCount);
 
     public void Clear() => PairCount = 0;
 
-    public void Rebuild(SolverRope[] ropes, int ropeCount, Vector3[] x, float[] radius, int[] filter, float margin)
+    private Vector3[] _x = [];
+    private float[] _radius = [];
+    private float[] _rest = [];
+    private float _margin;
+
+    public void Rebuild(SolverRope[] ropes, int ropeCount, Vector3[] x, float[] radius, float[] rest, int[] filter, float margin)
     {
+        _x = x;
+        _radius = radius;
+        _rest = rest;
+        _margin = margin;
         CollectSegments(ropes, ropeCount, x, radius, filter, margin);
         PairCount = 0;
         if (_segmentCount < 2) return;
@@ -128,23 +151,39 @@ internal sealed class RopeBroadphase
                 for (var k = _cellStart[bucket]; k < _cellStart[bucket + 1]; k++)
                 {
                     var b = _cellEntries[k];
-                    if (b > a && Accepts(a, b)) AddPair(a, b);
+                    if (b > a && Accepts(a, b, out var gap)) AddPair(a, b, gap);
                 }
             }
         }
     }
 
-    private bool Accepts(int a, int b)
+    private bool Accepts(int a, int b, out float gap)
     {
+        gap = 0f;
         if (_segRope[a] == _segRope[b] && Math.Abs(_segLocal[a] - _segLocal[b]) <= SameRopeSkip) return false;
         if (!RopeCollisionFilter.Collide(_segFilter[a], _segFilter[b])) return false;
         // Each box already carries one radius and the margin, so overlapping boxes leave room for both.
         var lo = Vector3.Max(_min[a], _min[b]);
         var hi = Vector3.Min(_max[a], _max[b]);
-        return lo.X <= hi.X && lo.Y <= hi.Y && lo.Z <= hi.Z;
+        if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) return false;
+        // Boxes of slanted segments overlap far more often than the segments come near; keep only pairs whose
+        // segments are within both radii and twice the margin, the most either may close in before a rebuild.
+        var pa = _segParticle[a];
+        var pb = _segParticle[b];
+        var x = _x;
+        SegmentMath.ClosestPoints(x[pa], x[pa + 1], x[pb], x[pb + 1], out var s, out var t);
+        var between = ScalarMath.Lerp(x[pa], x[pa + 1], s) - ScalarMath.Lerp(x[pb], x[pb + 1], t);
+        var radii = MaxRadius(pa) + MaxRadius(pb);
+        var reach = radii + 2f * _margin;
+        var distance2 = ScalarMath.LengthSquared(between);
+        if (distance2 >= reach * reach) return false;
+        gap = MathF.Sqrt(distance2) - radii;
+        return true;
     }
 
-    private void AddPair(int a, int b)
+    private float MaxRadius(int p) => MathF.Max(_radius[p], _radius[p + 1]);
+
+    private void AddPair(int a, int b, float gap)
     {
         if (PairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         ref var pair = ref _pairs[PairCount++];
@@ -152,6 +191,11 @@ internal sealed class RopeBroadphase
         pair.B = _segParticle[b];
         pair.RopeA = _segRope[a];
         pair.RopeB = _segRope[b];
+        var reach = 0.625f * (_rest[pair.A] + _rest[pair.B]) + MaxRadius(pair.A) + MaxRadius(pair.B);
+        pair.Reach2 = reach * reach;
+        pair.Gap = gap;
+        pair.SeenA = 0f;
+        pair.SeenB = 0f;
     }
 
     private (int X, int Y, int Z) CellOf(int segment, float cell)

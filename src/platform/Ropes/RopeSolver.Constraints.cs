@@ -53,30 +53,33 @@ public sealed partial class RopeSolver
         }
     }
 
-    // Swept from Start to End: the Start is pinned to the rod, and solving away from a fixed end carries its
-    // correction down the whole rope in one pass (sweeping the other way, or alternating, stretches more).
-    private void SolveDistances(SolverRope rope)
-    {
-        var last = rope.First + rope.Count - 1;
-        for (var pass = 0; pass < Settings.DistancePasses; pass++)
-            for (var i = rope.First; i < last; i++) SolveDistance(i);
-    }
-
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void SolveDistance(int i)
+    // Each rope is swept from Start to End: the Start is pinned to the rod, and solving away from a fixed end
+    // carries its correction down the whole rope in one pass (red-black or alternating orders stretch more).
+    // A sweep is a chain of square roots and divisions each waiting on the last, so the ropes are swept side
+    // by side, segment j of every rope before segment j + 1: the chains overlap in the CPU, and because ropes
+    // share no particles the result is exactly that of sweeping them one after another.
+    private void SolveDistances(int[] firsts, int[] lasts, int ropes, int longest)
     {
         var x = _x;
-        var wi = _w[i];
-        var wj = _w[i + 1];
-        var sum = wi + wj;
-        if (sum == 0f) return;
-        var d = x[i] - x[i + 1];
-        var length = ScalarMath.Length(d);
-        if (length < 1e-9f) return;
-        var k = (length - _rest[i]) / (sum * length);
-        x[i] -= d * (wi * k);
-        x[i + 1] += d * (wj * k);
+        var w = _w;
+        var rest = _rest;
+        for (var pass = 0; pass < Settings.DistancePasses; pass++)
+        for (var j = 0; j < longest; j++)
+        for (var r = 0; r < ropes; r++)
+        {
+            var i = firsts[r] + j;
+            if (i >= lasts[r]) continue;
+            var wi = w[i];
+            var wj = w[i + 1];
+            var sum = wi + wj;
+            if (sum == 0f) continue;
+            var d = x[i] - x[i + 1];
+            var length = ScalarMath.Length(d);
+            if (length < 1e-9f) continue;
+            var k = (length - rest[i]) / (sum * length);
+            x[i] -= d * (wi * k);
+            x[i + 1] += d * (wj * k);
+        }
     }
 
     // Only folding is resisted: particles two apart may not come closer than a share of the path between them.

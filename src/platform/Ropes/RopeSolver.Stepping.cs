@@ -5,6 +5,8 @@ namespace Tanglemoor.Platform.Ropes;
 public sealed partial class RopeSolver
 {
     private int _frameSubsteps;
+    private int[] _awakeFirst = new int[4];
+    private int[] _awakeLast = new int[4];
     private int _frameSubstep;
 
     // Anchors and the cursor are spread over the substeps this frame will run.
@@ -72,18 +74,33 @@ public sealed partial class RopeSolver
 
         if (_pairsDirty || _travelSinceRebuild + MaxRopeTravel() > Settings.BroadphaseMargin) RebuildPairs();
 
+        if (_awakeFirst.Length < count)
+        {
+            _awakeFirst = new int[count];
+            _awakeLast = new int[count];
+        }
+        var awake = 0;
+        var longest = 0;
         for (var r = 0; r < count; r++)
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
             Integrate(rope, h);
             FollowAnchors(rope, frameFraction);
-            SolveDistances(rope);
+            _awakeFirst[awake] = rope.First;
+            _awakeLast[awake++] = rope.First + rope.Count - 1;
+            longest = Math.Max(longest, rope.Count - 1);
+        }
+        SolveDistances(_awakeFirst, _awakeLast, awake, longest);
+        for (var r = 0; r < count; r++)
+        {
+            var rope = _slots[r];
+            if (!rope.Awake) continue;
             SolveBending(rope, h);
             SolveTethers(rope);
         }
 
-        for (var pass = 0; pass < Settings.ContactPasses; pass++) SolveContacts();
+        SolveContacts(Settings.ContactPasses);
 
         var maxMove = 0f;
         for (var r = 0; r < count; r++)
@@ -91,7 +108,9 @@ public sealed partial class RopeSolver
             var rope = _slots[r];
             if (!rope.Awake) continue;
             if (Settings.HasTable) SolveTable(rope);
-            maxMove = MathF.Max(maxMove, UpdateVelocities(rope, h));
+            var move = UpdateVelocities(rope, h);
+            rope.Travel += move;
+            maxMove = MathF.Max(maxMove, move);
         }
         _travelSinceRebuild += maxMove;
         AfterSubstep?.Invoke();
@@ -106,9 +125,11 @@ public sealed partial class RopeSolver
 
     private void RebuildPairs()
     {
-        _broadphase.Rebuild(_slots, _ropes.Count, _x, _radius, _filter, Settings.BroadphaseMargin);
+        _broadphase.Rebuild(_slots, _ropes.Count, _x, _radius, _rest, _filter, Settings.BroadphaseMargin);
+        for (var r = 0; r < _ropes.Count; r++) _slots[r].Travel = 0f;
         _travelSinceRebuild = 0f;
         _pairsDirty = false;
+        BroadphaseRebuilds++;
     }
 
     private void UpdateSleep()

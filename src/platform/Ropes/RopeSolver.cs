@@ -5,7 +5,8 @@ namespace Tanglemoor.Platform.Ropes;
 /// <summary>
 /// A world of ropes: position-based particles with distance, bending and tether constraints, capsule contacts
 /// with friction between segments, a table plane, and anchors. Frames are cut into fixed steps of many small
-/// substeps with one constraint pass each. Single-threaded and order-fixed, so equal inputs give bit-equal runs.
+/// substeps (many small steps beat many iterations), each with one pass over bending, tethers and the table and
+/// two over distances and contacts. Single-threaded and order-fixed, so equal inputs give bit-equal runs.
 /// </summary>
 public sealed partial class RopeSolver
 {
@@ -47,6 +48,9 @@ public sealed partial class RopeSolver
 
     /// <summary>Fixed steps simulated since the solver was made.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>How often the candidate pairs were rebuilt; they are kept until particles travelled the margin.</summary>
+    public long BroadphaseRebuilds { get; internal set; }
 
     /// <summary>Candidate segment pairs of the last broadphase pass.</summary>
     public int CandidatePairCount => _broadphase.PairCount;

@@ -13,7 +13,7 @@ public sealed class RopeSolverSettings
     /// <summary>Steps a single frame may run; a longer stall is dropped rather than caught up.</summary>
     public int MaxStepsPerFrame { get; set; } = 3;
 
-    /// <summary>Substeps per step, each with one pass over every constraint (many small steps beat many iterations).</summary>
+    /// <summary>Substeps per step; many small steps hold stiff ropes better than many iterations of one big step.</summary>
     public int Substeps { get; set; } = 20;
 
     /// <summary>Sweeps over the distance constraints per substep; a second sweep halves the stretch of a swung rope.</summary>

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tanglemoor.Platform.Ropes;
+
+namespace Tanglemoor.Benchmarks.Ropes;
+
+/// <summary>Scenes for timing one frame of the rope solver, kept awake so every frame does the full work.</summary>
+internal sealed class RopeBenchmarkScene
+{
+    private readonly RopeAnchor[] _starts;
+    private readonly Vector3[] _startRest;
+    private readonly RopeAnchor _swayingEnd;
+    private readonly Vector3 _swayRest;
+    private float _time;
+
+    private RopeBenchmarkScene(RopeSolver solver, RopeAnchor[] starts, RopeAnchor swayingEnd)
+    {
+        Solver = solver;
+        _starts = starts;
+        _startRest = starts.Select(s => s.Position).ToArray();
+        _swayingEnd = swayingEnd;
+        _swayRest = swayingEnd.Position;
+    }
+
+    public RopeSolver Solver { get; }
+    public float RodAngle { get; private set; }
+    public bool Turning { get; set; }
+
+    /// <summary>The game's table: four ropes of 60 particles wound by two full turns of the rod.</summary>
+    public static RopeBenchmarkScene WoundGameTable()
+    {
+        const int ropes = 4;
+        const float rodHeight = 15f;
+        var solver = new RopeSolver(new RopeSolverSettings { Substeps = 20, SleepSpeed = 0f });
+        var starts = new RopeAnchor[ropes];
+        RopeAnchor? swaying = null;
+        for (var i = 0; i < ropes; i++)
+        {
+            var start = new Vector3(-3f + 6f * (i + 1) / (ropes + 1), rodHeight, 0f);
+            var hub = new Vector3(-3.8f + 7.6f * (i + 0.5f) / ropes, 0.5f, 0f);
+            var rope = AddRope(solver, start, hub, 20.9f, out var end);
+            starts[i] = new RopeAnchor(start);
+            rope.Attach(0, starts[i]);
+            if (i == 1) swaying = end;
+        }
+        var scene = new RopeBenchmarkScene(solver, starts, swaying!);
+        scene.Wind(4);
+        return scene;
+    }
+
+    /// <summary>200 ropes of 50 particles hanging in a 20 × 10 grid, slack touching on the table, all swaying.</summary>
+    public static RopeBenchmarkScene HangingGrid()
+    {
+        var solver = new RopeSolver(new RopeSolverSettings { Substeps = 10, SleepSpeed = 0f });
+        var starts = new List<RopeAnchor>();
+        RopeAnchor? swaying = null;
+        for (var row = 0; row < 10; row++)
+        for (var column = 0; column < 20; column++)
+        {
+            var start = new Vector3(-9.5f + column, 15f, -4.5f + row);
+            var hub = start with { Y = 0.5f, X = start.X + 0.5f };
+            var rope = AddRope(solver, start, hub, 17.4f, out var end);
+            var anchor = new RopeAnchor(start);
+            rope.Attach(0, anchor);
+            starts.Add(anchor);
+            swaying ??= end;
+        }
+        var scene = new RopeBenchmarkScene(solver, starts.ToArray(), swaying!);
+        for (var f = 0; f < 120; f++) scene.Frame();
+        return scene;
+    }
+
+    /// <summary>One frame of input and simulation: the rod turns if asked, start points and one end sway a little.</summary>
+    public void Frame()
+    {
+        const float dt = 1f / 60f;
+        _time += dt;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RodAngle);
+        var sway = new Vector3(0.3f * MathF.Sin(_time * 2f), 0f, 0.3f * MathF.Cos(_time * 1.3f));
+        for (var i = 0; i < _starts.Length; i++) _starts[i].MoveTo(Vector3.Transform(_startRest[i], turn) + sway * 0.2f);
+        _swayingEnd.MoveTo(_swayRest + sway);
+        Solver.Step(dt);
+    }
+
+    private void Wind(int halfTurns)
+    {
+        for (var f = 0; f < 18; f++) Frame(); // plugged in and hanging for 0.3 s
+        for (var f = 1; f <= 48; f++)
+        {
+            RodAngle = halfTurns * MathF.PI * f / 48f;
+            Frame();
+        }
+        for (var f = 0; f < 30; f++) Frame();
+    }
+
+    private static SolverRope AddRope(RopeSolver solver, Vector3 start, Vector3 hub, float length, out RopeAnchor end)
+    {
+        var behind = MathF.Sqrt(length * length - Vector3.DistanceSquared(start, hub));
+        var e = hub - new Vector3(0f, 0f, behind);
+        var d = e - start;
+        var blueprint = new RopeBlueprint(0, 0.16f, 0.9f);
+        blueprint.Path.AddControlPoint(start, -d, d, Vector3.UnitY, 0.1f, 0.1f, 1f, RopeCollisionFilter.Ropes, Vector4.One, "Start");
+        blueprint.Path.AddControlPoint(e, -d, d, Vector3.UnitY, 0.1f, 0.1f, 1f, RopeCollisionFilter.Ropes, Vector4.One, "End");
+        blueprint.Path.FlushEvents();
+        var rope = solver.AddRope(blueprint, Matrix4x4.Identity);
+        end = new RopeAnchor(e);
+        rope.Attach(1, end, RopeAttachmentKind.Dynamic);
+        // Plug the end in at once; the solver walks it over within a few frames.
+        end.MoveTo(hub);
+        return rope;
+    }
+}
