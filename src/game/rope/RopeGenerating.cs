@@ -100,6 +100,24 @@ public sealed class RopeGenerating : Component, IRopeGenerator
         TwistTween = _startPointsGeneratingRod?.RotateRope(TwistSeconds, TwistDelaySeconds, difficulty, 1);
     }
 
+    /// <summary>
+    /// Every rope would otherwise begin at the template's one end point, on top of the others, and be born tangled
+    /// in a way no twist made. The end starts behind its own hub instead, at the distance the template gives, so every
+    /// rope keeps the template's length (and its slack) and glides straight into its socket.
+    /// </summary>
+    private static void PlaceEndBehindHub(RopeEnd ropeEnd, Vector3 start, RopeEndHub hub)
+    {
+        var length = Vector3.Distance(start, ropeEnd.Transform.Position);
+        var socket = hub.GetConnectPos();
+        var toSocket = socket - start;
+        // Solve |toSocket + back * k| = length for k along the table, away from the camera.
+        var back = -Vector3.UnitZ;
+        var b = Vector3.Dot(toSocket, back);
+        var c = toSocket.LengthSquared() - length * length;
+        var k = c >= 0f ? 0f : -b + MathF.Sqrt(b * b - c);
+        ropeEnd.Transform.Position = socket + back * k;
+    }
+
     private void CreateRope(int startPointIndex, int hubIndex)
     {
         if (ropeTemplate is null || ropeSolver is null)
@@ -117,6 +135,7 @@ public sealed class RopeGenerating : Component, IRopeGenerator
         ropeEnd.SetMaterials(ropeMaterial, miscMaterial, color);
 
         var anchor = startPoint.GetStartPos();
+        PlaceEndBehindHub(ropeEnd, anchor.Transform.Position, _hubs[hubIndex]);
         var s = ropeObject.Transform.InverseTransformPoint(anchor.Transform.Position);
         var e = ropeObject.Transform.InverseTransformPoint(ropeEnd.Transform.Position);
         var d = e - s;
