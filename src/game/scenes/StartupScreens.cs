@@ -45,25 +45,31 @@ internal sealed class StartupScreens
             Green, GreenEdge, () => Screens().HideMainMenu(), "PLAY", UiIcon.Play, 44f);
 
         var completed = EndScreen(ui, "LevelCompletedScreen", "LEVEL COMPLETE!", "Every rope hangs free.");
-        Button("nextLevelButton", completed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(300f, 92f),
+        var card = completed.Transform.GetChild(1);
+        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(300f, 30f), "NEXT LEVEL", 22f, Ink, true);
+        nextCaption.OutlineWidth = 0f;
+        var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 248f), new Vector2(300f, 50f), "", 44f, Green, true);
+        nextNumber.OutlineColor = GreenEdge;
+        nextNumber.SceneObject.AddComponent<LevelNumberSetting>();
+        Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
             Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "NEXT", UiIcon.Next, 42f);
 
         var failed = EndScreen(ui, "LevelFailedScreen", "OUT OF MOVES", "The ropes are still tangled.");
-        Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(300f, 92f),
+        Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
             Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "RETRY", UiIcon.Retry, 42f);
 
         var restart = Node("RestartWindow", ui);
         Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         var restartGroup = restart.AddComponent<CanvasGroup>();
         Panel("RestartDim", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
-        var card = Panel("RestartCard", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 330f), Card);
-        card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
-        Label("RestartTitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "RESTART LEVEL?", 40f, Ink, true).OutlineWidth = 0f;
-        Button("replayForCoinsButton", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 88f),
+        var restartCard = Panel("RestartCard", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 330f), Card);
+        restartCard.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
+        Label("RestartTitle", restartCard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "RESTART LEVEL?", 40f, Ink, true).OutlineWidth = 0f;
+        Button("replayForCoinsButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 88f),
             Blue, BlueEdge, () => Transition().RestartForCurrency(), $"RESTART  {LevelTransition.CurrencyForRestart}", UiIcon.Coin, 34f);
-        Button("closeRestartButton", card.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
+        Button("closeRestartButton", restartCard.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
             Orange, OrangeEdge, () => Screens().EnableRestart(), icon: UiIcon.Close);
-        var stay = Button("keepPlayingButton", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(240f, 64f),
+        var stay = Button("keepPlayingButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(240f, 64f),
             Green, GreenEdge, () => Screens().EnableRestart(), "KEEP PLAYING", fontSize: 26f);
         stay.SceneObject.Transform.LocalScale = Vector3.One;
 

@@ -24,6 +24,11 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (the display refused it). Run with --headless, or try again.");
+            return 1;
+        }
         Raylib.SetTargetFPS(60);
         try
         {
