@@ -30,7 +30,7 @@ public static class StartupScene
         var root = ui.AddComponent<UISingleton>();
         var controller = Node("Screens", ui.Transform);
         var hud = BuildHud(ui.Transform, root, controller);
-        var screens = StartupScreens.Build(ui.Transform, controller);
+        var screens = StartupScreens.Build(ui.Transform, controller, root);
 
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;

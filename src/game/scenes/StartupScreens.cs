@@ -30,7 +30,7 @@ internal sealed class StartupScreens
     public required CanvasGroup RestartWindow { get; init; }
 
     /// <summary>Builds the screens; their controls call into the controller and the level transition on the given object.</summary>
-    public static StartupScreens Build(Transform ui, SceneObject controller)
+    public static StartupScreens Build(Transform ui, SceneObject controller, UISingleton root)
     {
         UIControlling Screens() => controller.GetComponent<UIControlling>()!;
         LevelTransition Transition() => controller.GetComponent<LevelTransition>()!;
@@ -46,12 +46,16 @@ internal sealed class StartupScreens
 
         var completed = EndScreen(ui, "LevelCompletedScreen", "LEVEL COMPLETE!", "Every rope hangs free.");
         var card = completed.Transform.GetChild(1);
-        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(300f, 30f), "NEXT LEVEL", 22f, Ink, true);
+        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 30f), "NEXT LEVEL", 22f, Ink, true);
         nextCaption.OutlineWidth = 0f;
-        var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 248f), new Vector2(300f, 50f), "", 44f, Green, true);
+        var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 234f), new Vector2(300f, 50f), "", 44f, Green, true);
         nextNumber.OutlineColor = GreenEdge;
         nextNumber.SceneObject.AddComponent<LevelNumberSetting>();
-        Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
+        var flying = Node("FlyingRewards", ui);
+        Rect(flying, Vector2.Zero, Vector2.Zero, UiCanvas.ReferenceResolution, Vector2.Zero);
+        Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, Rgba.FromHex("#FFC83D"), new Vector2(-70f, 0f));
+        Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, Rgba.FromHex("#FFD86B"), new Vector2(70f, 0f));
+        Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
             Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "NEXT", UiIcon.Next, 42f);
 
         var failed = EndScreen(ui, "LevelFailedScreen", "OUT OF MOVES", "The ropes are still tangled.");
@@ -76,6 +80,45 @@ internal sealed class StartupScreens
         return new StartupScreens { MainMenu = menuGroup, PlayButton = play.SceneObject, Completed = completed, Failed = failed, RestartWindow = restartGroup };
     }
 
+    /// <summary>A prize on the level-complete card: its icon, its counting amount, and the burst that flies it to its counter.</summary>
+    private static void Prize(Transform card, SceneObject flying, Currency.CurrencyCounting counter, int rule, UiIcon icon, Rgba color, Vector2 offset)
+    {
+        var row = Node(rule == 0 ? "CoinPrize" : "KeyPrize", card);
+        Rect(row, new Vector2(0.5f, 0f), new Vector2(offset.X, 292f), new Vector2(120f, 44f));
+        var image = row.AddComponent<UiImage>();
+        image.Color = Rgba.Clear;
+        image.Icon = icon;
+        image.IconColor = color;
+        image.IconSize = 36f;
+        image.IconOffset = new Vector2(-34f, 0f);
+        image.RaycastTarget = false;
+        var amount = Label($"{row.Name}Amount", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(76f, 40f), "0", 32f, Ink, true);
+        amount.OutlineWidth = 0f;
+        amount.Align = Tanglemoor.Platform.Text.TextAlign.Left;
+        var animating = amount.SceneObject.AddComponent<Currency.CurrencyCountAnimating>();
+        animating.text = amount;
+
+        var template = SceneObject.CreateTemplate(rule == 0 ? "FlyingCoin" : "FlyingKey");
+        Rect(template, Vector2.Zero, Vector2.Zero, new Vector2(40f, 40f));
+        var piece = template.AddComponent<UiImage>();
+        piece.Color = Rgba.Clear;
+        piece.Icon = icon;
+        piece.IconColor = color;
+        piece.IconSize = 40f;
+        piece.RaycastTarget = false;
+
+        var visuals = row.AddComponent<Currency.RewardingVisuals>();
+        visuals.currencyTemplate = template;
+        visuals.startPoint = row;
+        visuals.finalPoint = counter.SceneObject.Transform.Parent is { } ui ? ui.Find($"{counter.Name}Back")?.SceneObject : null;
+        visuals.parent = flying;
+        visuals.radius = 50f;
+        var rewarding = row.AddComponent<Currency.Rewarding>();
+        rewarding.a = rule;
+        rewarding.currencyCounting = counter;
+        rewarding.prizeValueAnim = animating;
+    }
+
     // The next level after a win, the same one after a failure: the saved progress decides which.
     private static void GoOn(SceneObject screen, UIControlling screens, LevelTransition transition)
     {
@@ -89,7 +132,7 @@ internal sealed class StartupScreens
         var screen = Node(name, ui);
         Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
-        var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 400f), Card);
+        var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 440f), Card);
         card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
         var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), title, 46f, Ink, true);
         heading.OutlineWidth = 0f;
