@@ -60,6 +60,7 @@ public static class Program
         var engine = new Engine(store, seed, log);
         try
         {
+            engine.Services.Set(new FramePacing());
             GameScenes.Register(engine, content);
             engine.Scenes.LoadNow(GameScenes.Startup);
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());

@@ -44,6 +44,7 @@ public static class MainScene
         generator.ropeCount = rod.startPoints.Length;
         level.AddComponent<LevelParametersCreating>();
         Node("RopeRemover").AddComponent<RopeRemoving>();
+        Node("SceneCheck").AddComponent<Tanglemoor.Game.UI.ElementsChecking>();
     }
 
     private static void BuildTable()

@@ -21,6 +21,7 @@ public static class StartupScene
     {
         Node("LevelProgress").AddComponent<LevelSaving>();
         Node("FeedBack").AddComponent<FeedBackPlaying>();
+        Node("FramePacing").AddComponent<VsyncInit>();
         BuildRopeColors();
         // Its position sets the depth of the plane that dragged ends move in: the plane of the hubs.
         Node("RopeInput", position: new Vector3(0f, 0f, MainSceneLayout.DragPlaneDepth)).AddComponent<RopeMoving>();

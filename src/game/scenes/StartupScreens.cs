@@ -43,6 +43,13 @@ internal sealed class StartupScreens
         title.Shadow = true;
         var play = Button("playButton", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 96f),
             Green, GreenEdge, () => Screens().HideMainMenu(), "PLAY", UiIcon.Play, 44f);
+        play.SceneObject.AddComponent<UIAppearing>();
+        var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -24f), new Vector2(120f, 24f), "", 16f, bold: false);
+        version.OutlineWidth = 1.5f;
+        version.SceneObject.AddComponent<Tanglemoor.Game.UI.Version>();
+        var fps = Label("FpsLabel", menu.Transform, new Vector2(0f, 1f), new Vector2(90f, -24f), new Vector2(160f, 24f), "", 16f, bold: false);
+        fps.OutlineWidth = 1.5f;
+        fps.SceneObject.AddComponent<FPSDisplay>();
 
         var completed = EndScreen(ui, "LevelCompletedScreen", "LEVEL COMPLETE!", "Every rope hangs free.");
         var card = completed.Transform.GetChild(1);
@@ -56,11 +63,11 @@ internal sealed class StartupScreens
         Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, Rgba.FromHex("#FFC83D"), new Vector2(-70f, 0f));
         Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, Rgba.FromHex("#FFD86B"), new Vector2(70f, 0f));
         Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
-            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "NEXT", UiIcon.Next, 42f);
+            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "NEXT", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
 
         var failed = EndScreen(ui, "LevelFailedScreen", "OUT OF MOVES", "The ropes are still tangled.");
         Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
-            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "RETRY", UiIcon.Retry, 42f);
+            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "RETRY", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
 
         var restart = Node("RestartWindow", ui);
         Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
@@ -134,6 +141,7 @@ internal sealed class StartupScreens
         Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
         var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 440f), Card);
         card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
+        card.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.Curtain;
         var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), title, 46f, Ink, true);
         heading.OutlineWidth = 0f;
         var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), subtitle, 26f, Ink, false);

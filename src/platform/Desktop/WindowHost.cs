@@ -70,6 +70,15 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
         return 0;
     }
 
+    private int _appliedFrameRate = 60;
+
+    private void ApplyPacing()
+    {
+        if (engine.Services.Get<FramePacing>() is not { } pacing || pacing.TargetFrameRate == _appliedFrameRate) return;
+        _appliedFrameRate = pacing.TargetFrameRate;
+        Raylib.SetTargetFPS(_appliedFrameRate);
+    }
+
     private void FeedPointer()
     {
         var position = Raylib.GetMousePosition();

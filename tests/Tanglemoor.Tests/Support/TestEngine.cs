@@ -24,6 +24,8 @@ public sealed class TestEngine : IDisposable
         for (var i = 0; i < frames; i++) Engine.Step(Frame);
     }
 
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
     /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>. Returns the frames stepped.</summary>
     public int StepUntil(Func<bool> condition, int maxFrames = 600)
     {
