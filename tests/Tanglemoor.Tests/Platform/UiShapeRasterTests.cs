@@ -100,4 +100,15 @@ public sealed class UiShapeRasterTests
             MathF.Max(MathF.Abs(expected.B - actual.B), MathF.Abs(expected.A - actual.A)));
         Assert.True(off <= tolerance, $"expected {expected}, got {actual}");
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    public void A_shape_shrunk_to_a_pixel_or_two_still_draws(int width, int height)
+    {
+        // A button growing in from nothing passes through sizes smaller than its border and corner.
+        var fill = ShapeRasterizer.Rasterize(ShapeKey.Fill(width, height, 20f, 1f, null));
+        var border = ShapeRasterizer.Rasterize(ShapeKey.Border(width, height, 20f, 4f));
+        Assert.True(fill.Width >= width && border.Width >= width, $"{fill.Width}, {border.Width}");
+    }
 }

@@ -63,7 +63,8 @@ internal static class ShapeRasterizer
 
     private static SKRoundRect Rounded(SKRect rect, float radius)
     {
-        var r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
+        // A shape shrunk to almost nothing (an element growing in) can be inset past zero size.
+        var r = Math.Clamp(radius, 0f, MathF.Max(0f, MathF.Min(rect.Width, rect.Height) / 2f));
         return new SKRoundRect(rect, r, r);
     }
 
