@@ -11,6 +11,9 @@ public class WindowTests
         using var data = new TempFolder();
         var shot = Path.Combine(data.Path, "shot.png");
         var result = GameProcess.Run("--data-dir", data.Path, "--screenshot", shot, "--at-frame", "20", "--seed", "1");
+        // A loaded X server now and then refuses a new window; the game then says so and exits 1. Try again then.
+        for (var retry = 0; retry < 3 && result.ExitCode == 1 && result.Stderr.Contains("could not be opened"); retry++)
+            result = GameProcess.Run("--data-dir", data.Path, "--screenshot", shot, "--at-frame", "20", "--seed", "1");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         using var image = SKBitmap.Decode(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
