@@ -42,21 +42,21 @@ internal sealed class StartupScreens
         title.OutlineWidth = 5f;
         title.Shadow = true;
         var play = Button("playButton", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 96f),
-            Green, GreenEdge, () => Screens().HideMainMenu(), "PLAY", UiIcon.Play, 44f);
+            Green, GreenEdge, () => Screens().HideMainMenu(), "play", UiIcon.Play, 44f);
 
-        var completed = EndScreen(ui, "LevelCompletedScreen", "LEVEL COMPLETE!", "Every rope hangs free.");
+        var completed = EndScreen(ui, "LevelCompletedScreen", "level_complete", "level_complete_subtitle");
         var card = completed.Transform.GetChild(1);
-        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(300f, 30f), "NEXT LEVEL", 22f, Ink, true);
+        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(300f, 30f), "", 22f, Ink, true).Localized("next_level");
         nextCaption.OutlineWidth = 0f;
         var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 248f), new Vector2(300f, 50f), "", 44f, Green, true);
         nextNumber.OutlineColor = GreenEdge;
         nextNumber.SceneObject.AddComponent<LevelNumberSetting>();
         Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
-            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "NEXT", UiIcon.Next, 42f);
+            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "next", UiIcon.Next, 42f);
 
-        var failed = EndScreen(ui, "LevelFailedScreen", "OUT OF MOVES", "The ropes are still tangled.");
+        var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle");
         Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
-            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "RETRY", UiIcon.Retry, 42f);
+            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "retry", UiIcon.Retry, 42f);
 
         var restart = Node("RestartWindow", ui);
         Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
@@ -64,13 +64,14 @@ internal sealed class StartupScreens
         Panel("RestartDim", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
         var restartCard = Panel("RestartCard", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 330f), Card);
         restartCard.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
-        Label("RestartTitle", restartCard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "RESTART LEVEL?", 40f, Ink, true).OutlineWidth = 0f;
+        Label("RestartTitle", restartCard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "", 40f, Ink, true).Localized("restart_title").OutlineWidth = 0f;
         Button("replayForCoinsButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 88f),
-            Blue, BlueEdge, () => Transition().RestartForCurrency(), $"RESTART  {LevelTransition.CurrencyForRestart}", UiIcon.Coin, 34f);
+            Blue, BlueEdge, () => Transition().RestartForCurrency(), "restart_for_coins", UiIcon.Coin, 34f,
+            LevelTransition.CurrencyForRestart);
         Button("closeRestartButton", restartCard.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
             Orange, OrangeEdge, () => Screens().EnableRestart(), icon: UiIcon.Close);
         var stay = Button("keepPlayingButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(240f, 64f),
-            Green, GreenEdge, () => Screens().EnableRestart(), "KEEP PLAYING", fontSize: 26f);
+            Green, GreenEdge, () => Screens().EnableRestart(), "keep_playing", fontSize: 26f);
         stay.SceneObject.Transform.LocalScale = Vector3.One;
 
         return new StartupScreens { MainMenu = menuGroup, PlayButton = play.SceneObject, Completed = completed, Failed = failed, RestartWindow = restartGroup };
@@ -84,16 +85,16 @@ internal sealed class StartupScreens
         screens.HideMainMenu();
     }
 
-    private static SceneObject EndScreen(Transform ui, string name, string title, string subtitle)
+    private static SceneObject EndScreen(Transform ui, string name, string titleKey, string subtitleKey)
     {
         var screen = Node(name, ui);
         Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
         var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 400f), Card);
         card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
-        var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), title, 46f, Ink, true);
+        var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), "", 46f, Ink, true).Localized(titleKey);
         heading.OutlineWidth = 0f;
-        var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), subtitle, 26f, Ink, false);
+        var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), "", 26f, Ink, false).Localized(subtitleKey);
         sub.OutlineWidth = 0f;
         screen.SetActive(false);
         return screen;
