@@ -65,7 +65,7 @@ public static class StartupScene
     private static SceneObject BuildHud(Transform ui, UISingleton root, SceneObject controller)
     {
         var top = new Vector2(0.5f, 0f);
-        Label("LevelCaption", ui, top, new Vector2(0f, 54f), new Vector2(300f, 34f), "", 26f).Localized("level");
+        Label("LevelCaption", ui, top, new Vector2(0f, 54f), new Vector2(300f, 40f), "", 26f).Localized("level");
         var number = Label("LevelNumber", ui, top, new Vector2(0f, 96f), new Vector2(300f, 56f), "1", 50f);
         number.SceneObject.AddComponent<LevelLabelLoading>().levelNumberText = number;
 
@@ -76,7 +76,7 @@ public static class StartupScene
         var inGame = Node("InGameItems", ui);
         Button("restartButton", inGame.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
             StartupScreens.Orange, StartupScreens.OrangeEdge, () => controller.GetComponent<UIControlling>()!.EnableRestart(), icon: UiIcon.Retry);
-        Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 28f), "", 20f).Localized("moves");
+        Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 34f), "", 20f).Localized("moves");
         var moves = Label("MovesCounter", ui, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
         moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;
         moves.SceneObject.AddComponent<StepsCounting>();

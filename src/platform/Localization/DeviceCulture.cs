@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tanglemoor.Platform.Engine;
 
 namespace Tanglemoor.Platform.Localization;
 
@@ -27,8 +26,6 @@ public sealed record DeviceCulture(SystemLanguage Language, string ThreeLetterCo
         ByTwoLetterCode.GetValueOrDefault(culture.TwoLetterISOLanguageName, SystemLanguage.Unknown),
         culture.ThreeLetterISOLanguageName);
 
-    /// <summary>The culture a host or test plugged into the engine, else the operating system's interface culture.</summary>
-    public static DeviceCulture Current =>
-        (Engine.Engine.IsRunning ? Engine.Engine.Current.Services.Get<DeviceCulture>() : null)
-        ?? FromCulture(CultureInfo.CurrentUICulture);
+    /// <summary>The operating system's interface culture, as .NET reads it (on Linux from LC_ALL, LC_MESSAGES or LANG).</summary>
+    public static DeviceCulture Current => FromCulture(CultureInfo.CurrentUICulture);
 }
