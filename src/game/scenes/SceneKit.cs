@@ -35,9 +35,10 @@ internal static class SceneKit
         return rect;
     }
 
-    /// <summary>A rounded, shadowed button with an optional icon and label that calls <paramref name="onClick"/>.</summary>
+    /// <summary>A rounded, shadowed button with an optional icon and a label showing the text of
+    /// <paramref name="labelKey"/>, that calls <paramref name="onClick"/>.</summary>
     public static UiButton Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, Rgba edge,
-        Action onClick, string? label = null, UiIcon icon = UiIcon.None, float fontSize = 36f)
+        Action onClick, string? labelKey = null, UiIcon icon = UiIcon.None, float fontSize = 36f, params object[] labelArguments)
     {
         var obj = Node(name, parent);
         Rect(obj, anchor, position, size);
@@ -52,16 +53,17 @@ internal static class SceneKit
         {
             image.Icon = icon;
             image.IconSize = MathF.Min(size.Y * 0.5f, 44f);
-            image.IconOffset = label is null ? Vector2.Zero : new Vector2(-size.X / 2f + size.Y * 0.55f, 0f);
+            image.IconOffset = labelKey is null ? Vector2.Zero : new Vector2(-size.X / 2f + size.Y * 0.55f, 0f);
         }
         var button = obj.AddComponent<UiButton>();
         button.AddListener(onClick);
-        if (label is not null)
+        if (labelKey is not null)
         {
             var shift = icon == UiIcon.None ? 0f : size.Y * 0.3f;
             var text = Label($"{name}Label", obj.Transform, new Vector2(0.5f, 0.5f), new Vector2(shift, 0f),
-                new Vector2(size.X - 24f - shift * 2f, size.Y - 16f), label, fontSize);
+                new Vector2(size.X - 24f - shift * 2f, size.Y - 16f), "", fontSize);
             text.OutlineColor = edge;
+            text.Localized(labelKey, labelArguments);
         }
         return button;
     }
@@ -79,6 +81,15 @@ internal static class SceneKit
 
     public static Rgba Lighten(Rgba c, float amount) =>
         new(c.R + (1f - c.R) * amount, c.G + (1f - c.G) * amount, c.B + (1f - c.B) * amount, c.A);
+
+    /// <summary>Makes the label show the text of <paramref name="key"/> in the current language, and follow it.</summary>
+    public static UiText Localized(this UiText label, string key, params object[] arguments)
+    {
+        var localized = label.SceneObject.AddComponent<LocalizedText>();
+        localized.Key = key;
+        localized.Arguments = arguments;
+        return label;
+    }
 
     public static UiText Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
         Rgba? color = null, bool bold = true)

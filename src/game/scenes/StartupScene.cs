@@ -19,6 +19,8 @@ public static class StartupScene
 
     public static void Build(GameContent content)
     {
+        // First, so the language is set before any label looks its text up.
+        Node("Language").AddComponent<LanguageSetting>();
         Node("LevelProgress").AddComponent<LevelSaving>();
         Node("FeedBack").AddComponent<FeedBackPlaying>();
         Node("FramePacing").AddComponent<VsyncInit>();
@@ -64,7 +66,7 @@ public static class StartupScene
     private static SceneObject BuildHud(Transform ui, UISingleton root, SceneObject controller)
     {
         var top = new Vector2(0.5f, 0f);
-        Label("LevelCaption", ui, top, new Vector2(0f, 54f), new Vector2(300f, 34f), "LEVEL", 26f);
+        Label("LevelCaption", ui, top, new Vector2(0f, 54f), new Vector2(300f, 40f), "", 26f).Localized("level");
         var number = Label("LevelNumber", ui, top, new Vector2(0f, 96f), new Vector2(300f, 56f), "1", 50f);
         number.SceneObject.AddComponent<LevelLabelLoading>().levelNumberText = number;
 
@@ -75,7 +77,7 @@ public static class StartupScene
         var inGame = Node("InGameItems", ui);
         Button("restartButton", inGame.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
             StartupScreens.Orange, StartupScreens.OrangeEdge, () => controller.GetComponent<UIControlling>()!.EnableRestart(), icon: UiIcon.Retry);
-        Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 28f), "MOVES", 20f);
+        Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 34f), "", 20f).Localized("moves");
         var moves = Label("MovesCounter", ui, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
         moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;
         moves.SceneObject.AddComponent<StepsCounting>();

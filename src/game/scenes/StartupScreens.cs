@@ -42,7 +42,7 @@ internal sealed class StartupScreens
         title.OutlineWidth = 5f;
         title.Shadow = true;
         var play = Button("playButton", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 96f),
-            Green, GreenEdge, () => Screens().HideMainMenu(), "PLAY", UiIcon.Play, 44f);
+            Green, GreenEdge, () => Screens().HideMainMenu(), "play", UiIcon.Play, 44f);
         play.SceneObject.AddComponent<UIAppearing>();
         var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -24f), new Vector2(120f, 24f), "", 16f, bold: false);
         version.OutlineWidth = 1.5f;
@@ -51,9 +51,9 @@ internal sealed class StartupScreens
         fps.OutlineWidth = 1.5f;
         fps.SceneObject.AddComponent<FPSDisplay>();
 
-        var completed = EndScreen(ui, "LevelCompletedScreen", "LEVEL COMPLETE!", "Every rope hangs free.");
+        var completed = EndScreen(ui, "LevelCompletedScreen", "level_complete", "level_complete_subtitle");
         var card = completed.Transform.GetChild(1);
-        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 30f), "NEXT LEVEL", 22f, Ink, true);
+        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 30f), "", 22f, Ink, true).Localized("next_level");
         nextCaption.OutlineWidth = 0f;
         var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 234f), new Vector2(300f, 50f), "", 44f, Green, true);
         nextNumber.OutlineColor = GreenEdge;
@@ -63,11 +63,11 @@ internal sealed class StartupScreens
         Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, Rgba.FromHex("#FFC83D"), new Vector2(-70f, 0f));
         Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, Rgba.FromHex("#FFD86B"), new Vector2(70f, 0f));
         Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
-            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "NEXT", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
+            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
 
-        var failed = EndScreen(ui, "LevelFailedScreen", "OUT OF MOVES", "The ropes are still tangled.");
+        var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle");
         Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
-            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "RETRY", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
+            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "retry", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
 
         var restart = Node("RestartWindow", ui);
         Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
@@ -75,13 +75,14 @@ internal sealed class StartupScreens
         Panel("RestartDim", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
         var restartCard = Panel("RestartCard", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 330f), Card);
         restartCard.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
-        Label("RestartTitle", restartCard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "RESTART LEVEL?", 40f, Ink, true).OutlineWidth = 0f;
+        Label("RestartTitle", restartCard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "", 40f, Ink, true).Localized("restart_title").OutlineWidth = 0f;
         Button("replayForCoinsButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 88f),
-            Blue, BlueEdge, () => Transition().RestartForCurrency(), $"RESTART  {LevelTransition.CurrencyForRestart}", UiIcon.Coin, 34f);
+            Blue, BlueEdge, () => Transition().RestartForCurrency(), "restart_for_coins", UiIcon.Coin, 34f,
+            LevelTransition.CurrencyForRestart);
         Button("closeRestartButton", restartCard.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
             Orange, OrangeEdge, () => Screens().EnableRestart(), icon: UiIcon.Close);
         var stay = Button("keepPlayingButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(240f, 64f),
-            Green, GreenEdge, () => Screens().EnableRestart(), "KEEP PLAYING", fontSize: 26f);
+            Green, GreenEdge, () => Screens().EnableRestart(), "keep_playing", fontSize: 26f);
         stay.SceneObject.Transform.LocalScale = Vector3.One;
 
         return new StartupScreens { MainMenu = menuGroup, PlayButton = play.SceneObject, Completed = completed, Failed = failed, RestartWindow = restartGroup };
@@ -134,7 +135,7 @@ internal sealed class StartupScreens
         screens.HideMainMenu();
     }
 
-    private static SceneObject EndScreen(Transform ui, string name, string title, string subtitle)
+    private static SceneObject EndScreen(Transform ui, string name, string titleKey, string subtitleKey)
     {
         var screen = Node(name, ui);
         Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
@@ -142,9 +143,9 @@ internal sealed class StartupScreens
         var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 440f), Card);
         card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
         card.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.Curtain;
-        var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), title, 46f, Ink, true);
+        var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), "", 46f, Ink, true).Localized(titleKey);
         heading.OutlineWidth = 0f;
-        var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), subtitle, 26f, Ink, false);
+        var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), "", 26f, Ink, false).Localized(subtitleKey);
         sub.OutlineWidth = 0f;
         screen.SetActive(false);
         return screen;
