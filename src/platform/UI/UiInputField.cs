@@ -18,6 +18,7 @@ public sealed class UiInputField : UiControl
     private string _text = "";
     private string _placeholder = "";
     private double _caretSince;
+    private bool _lastTypingCut; // the limit refused some of what was typed last
 
     public UiText? TextLabel;
     public UiText? PlaceholderLabel;
@@ -41,6 +42,7 @@ public sealed class UiInputField : UiControl
         set
         {
             _text = TextElements.Append("", TextElements.SingleLine(value ?? ""), CharacterLimit);
+            _lastTypingCut = false;
             Refresh();
         }
     }
@@ -64,6 +66,7 @@ public sealed class UiInputField : UiControl
     {
         if (!IsInteractableInHierarchy || UiEventSystem.Current is not { } events) return;
         events.SetFocus(this);
+        _lastTypingCut = false;
         _caretSince = Engine.Time.RealTime;
     }
 
@@ -96,13 +99,16 @@ public sealed class UiInputField : UiControl
         switch (stroke.Key)
         {
             case null:
-                Insert(stroke.Text);
+                // Marks typed after a refused letter would otherwise land on the last letter that fit.
+                if (!_lastTypingCut) _lastTypingCut = !Insert(stroke.Text);
                 break;
             case EditKey.Backspace:
                 _text = TextElements.RemoveLast(_text);
+                _lastTypingCut = false;
                 break;
             case EditKey.Paste:
                 if (ClipboardAccess.TryGetText(Engine) is { } pasted) Insert(pasted);
+                _lastTypingCut = false;
                 break;
             case EditKey.Enter:
                 Submitted.Invoke(_text);
@@ -115,7 +121,14 @@ public sealed class UiInputField : UiControl
         TextChanged.Invoke(_text);
     }
 
-    private void Insert(string typed) => _text = TextElements.Append(_text, TextElements.SingleLine(typed), CharacterLimit);
+    /// <summary>False when the limit left some of it out.</summary>
+    private bool Insert(string typed)
+    {
+        var line = TextElements.SingleLine(typed);
+        var before = _text.Length;
+        _text = TextElements.Append(_text, line, CharacterLimit);
+        return _text.Length - before == line.Length;
+    }
 
     private void Refresh()
     {
