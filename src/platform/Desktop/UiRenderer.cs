@@ -16,9 +16,15 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiLabelTextures _labels = new();
     private readonly UiShapeTextures _shapes = new();
     private readonly UiImageDrawer _images;
+    private readonly UiToggleDrawer _toggles;
     private readonly List<UiNode> _nodes = new();
+    private UiClip? _scissor;
 
-    public UiRenderer() => _images = new UiImageDrawer(_shapes);
+    public UiRenderer()
+    {
+        _images = new UiImageDrawer(_shapes);
+        _toggles = new UiToggleDrawer(_shapes);
+    }
 
     public void Draw(Engine.Engine engine)
     {
@@ -27,6 +33,7 @@ internal sealed class UiRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var node in _nodes)
         {
+            Clip(node.Clip);
             var components = node.Object.Components;
             for (var i = 0; i < components.Count; i++)
             {
@@ -38,9 +45,16 @@ internal sealed class UiRenderer : IDisposable
                     case UiText { Enabled: true } text when text.GetComponent<UiRect>() is { } rect:
                         DrawText(text, rect, node);
                         break;
+                    case UiToggle { Enabled: true } toggle when toggle.GetComponent<UiRect>() is { } rect:
+                        _toggles.Draw(toggle, rect, node);
+                        break;
+                    case UiInputField { Enabled: true, CaretVisible: true } field:
+                        DrawCaret(field, node);
+                        break;
                 }
             }
         }
+        Clip(null);
         Raylib.EndBlendMode();
         _labels.EndFrame();
         _shapes.EndFrame();
@@ -49,6 +63,14 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(UiText text, UiRect rect, in UiNode node)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
+        var (texture, at) = PlaceLabel(text, rect);
+        var tint = UiDraw.Tint(Rgba.White, text.Alpha * node.Alpha, node.Brightness);
+        UiDraw.Texture(texture, at, node.Visual, tint);
+    }
+
+    // The label's texture and where its top-left goes, in window pixels.
+    private (UiTexture Texture, Vector2 At) PlaceLabel(UiText text, UiRect rect)
+    {
         var (topLeft, size) = rect.ScreenRect;
         var scale = UiCanvas.Scale;
         var key = new LabelKey(text.Text, MathF.Round(text.FontSize * scale * 2f) / 2f, text.Bold, text.Color, text.Align,
@@ -61,8 +83,41 @@ internal sealed class UiRenderer : IDisposable
             _ => topLeft.X + (size.X - texture.Width) / 2f,
         };
         var y = topLeft.Y + (size.Y - texture.Height) / 2f;
-        var tint = UiDraw.Tint(Rgba.White, text.Alpha * node.Alpha, node.Brightness);
-        UiDraw.Texture(texture, new Vector2(MathF.Round(x), MathF.Round(y)), node.Visual, tint);
+        return (texture, new Vector2(MathF.Round(x), MathF.Round(y)));
+    }
+
+    // A thin bar just after the text (or where it would start), as tall as a line of it.
+    private void DrawCaret(UiInputField field, in UiNode node)
+    {
+        if (field.TextLabel is not { } label || label.GetComponent<UiRect>() is not { } rect) return;
+        var scale = UiCanvas.Scale;
+        var (topLeft, size) = rect.ScreenRect;
+        var x = topLeft.X;
+        if (!string.IsNullOrEmpty(label.Text))
+        {
+            var (texture, at) = PlaceLabel(label, rect);
+            x = at.X + texture.Width;
+        }
+        var height = MathF.Round(label.FontSize * scale * 1.15f);
+        var width = MathF.Max(2f, MathF.Round(2f * scale));
+        var top = MathF.Round(topLeft.Y + (size.Y - height) / 2f);
+        UiDraw.Rectangle(new Vector2(MathF.Round(x + width / 2f), top), new Vector2(width, height), node.Visual,
+            UiDraw.Tint(label.Color, label.Alpha * node.Alpha, node.Brightness));
+    }
+
+    // Scissoring flushes the batch, so switch only when the confinement actually changes.
+    private void Clip(UiClip? clip)
+    {
+        if (clip == _scissor) return;
+        _scissor = clip;
+        if (clip is not { } c)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var left = (int)MathF.Floor(c.Left);
+        var top = (int)MathF.Floor(c.Top);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(c.Right) - left), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - top));
     }
 
     public void Dispose()

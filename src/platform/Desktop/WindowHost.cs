@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tanglemoor.Platform.Hosting;
+using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Platform.Desktop;
@@ -30,6 +31,7 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             return 1;
         }
         Raylib.SetTargetFPS(60);
+        engine.Services.Set<IClipboard>(new RaylibClipboard());
         try
         {
             using var scene = new SceneRenderer();
@@ -53,7 +55,12 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             UiCanvas.ScreenSize = new Vector2(width, height);
-            if (script is null) FeedPointer(); // a script drives the pointer on its own
+            if (script is null)
+            {
+                // A script drives the pointer on its own and types nothing, so a replay cannot pick up stray keys.
+                FeedPointer();
+                FeedKeyboard();
+            }
             // A scripted run steps fixed 1/60 s frames, so it replays exactly as it does headless.
             engine.Step(first || script is not null ? 1f / 60f : Raylib.GetFrameTime());
             first = false;
@@ -87,6 +94,20 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) engine.Pointer.Queue(position, true);
         engine.Pointer.Queue(position, down);
     }
+
+    private void FeedKeyboard()
+    {
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+            if (codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+                engine.Keyboard.Type(char.ConvertFromUtf32(codepoint));
+        if (Pressed(KeyboardKey.Backspace)) engine.Keyboard.Press(EditKey.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) engine.Keyboard.Press(EditKey.Enter);
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Pressed(KeyboardKey.V)) engine.Keyboard.Press(EditKey.Paste);
+    }
+
+    // Held keys repeat, as in any text box.
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     private static void SaveScreenshot(string path)
     {

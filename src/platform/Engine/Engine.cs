@@ -46,6 +46,9 @@ public sealed class Engine : IDisposable
     /// <summary>The primary pointer, fed by the host (window or script) and read by the game each frame.</summary>
     public PointerInput Pointer { get; } = new();
 
+    /// <summary>Typed text and editing keys, fed by the host (window or test) and read by the focused input field.</summary>
+    public KeyboardInput Keyboard { get; } = new();
+
     /// <summary>Services the hosts plug in (input, audio, clipboard ...), found by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -63,6 +66,7 @@ public sealed class Engine : IDisposable
         Time.Advance(deltaSeconds);
         FrameStarted?.Invoke();
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         PointerReady?.Invoke();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();

@@ -1,4 +1,5 @@
 using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Input;
 
 namespace Tanglemoor.Platform.Hosting;
 
@@ -12,6 +13,7 @@ public sealed class HeadlessHost(Engine.Engine engine, int? frames, ScriptPlayer
     public int Run()
     {
         Application.Reset();
+        if (engine.Services.Get<IClipboard>() is null) engine.Services.Set<IClipboard>(new MemoryClipboard());
         var afterScript = 0;
         for (long frame = 0; frames is null || frame < frames; frame++)
         {

@@ -16,6 +16,10 @@ public sealed class UiEventSystem
     private readonly List<UiCanvas> _ordered = new();
     private readonly List<UiNode> _nodes = new();
     private bool _pressBeganOverUi;
+    private Vector2 _pressStart;
+
+    /// <summary>How far (canvas units) a press on a button may wander before an enclosing scroll view takes it as a drag.</summary>
+    public const float DragThreshold = 12f;
 
     private UiEventSystem(Engine.Engine engine)
     {
@@ -54,6 +58,24 @@ public sealed class UiEventSystem
     /// <summary>The button the held pointer went down on, while it stays interactable.</summary>
     public UiButton? PressedButton { get; private set; }
 
+    /// <summary>The control (toggle, field, scrollbar, scroll view) that would take the pointer now, when no button is nearer.</summary>
+    public UiControl? ControlUnderPointer { get; private set; }
+
+    /// <summary>The control the held pointer went down on (or a scroll view took over), while it stays interactable.</summary>
+    public UiControl? PressedControl { get; private set; }
+
+    /// <summary>The control that receives the keyboard: a focused input field.</summary>
+    public UiControl? FocusedControl { get; private set; }
+
+    /// <summary>Moves the keyboard focus; the control that had it hears it lose it.</summary>
+    public void SetFocus(UiControl? control)
+    {
+        if (FocusedControl == control) return;
+        var previous = FocusedControl;
+        FocusedControl = control;
+        previous?.FocusLost();
+    }
+
     /// <summary>Active canvases, lowest <see cref="UiCanvas.SortOrder"/> first; equal orders in the order they were enabled.</summary>
     public IReadOnlyList<UiCanvas> CanvasesInDrawOrder
     {
@@ -78,6 +100,7 @@ public sealed class UiEventSystem
         for (var n = _nodes.Count - 1; n >= 0; n--)
         {
             if (!_nodes[n].BlocksRaycasts) continue;
+            if (_nodes[n].Clip is { } clip && !clip.Contains(screenPoint)) continue;
             var components = _nodes[n].Object.Components;
             for (var i = components.Count - 1; i >= 0; i--)
                 if (components[i] is UiImage { Enabled: true, IsDestroyed: false, RaycastTarget: true } image
@@ -98,34 +121,77 @@ public sealed class UiEventSystem
     {
         var pointer = _engine.Pointer;
         Hit = Raycast(pointer.Position);
-        ButtonUnderPointer = ButtonAt(Hit);
+        (ButtonUnderPointer, ControlUnderPointer) = TargetsAt(Hit);
+        if (FocusedControl is { } focused && !(focused.IsAlive && focused.IsInteractableInHierarchy)) SetFocus(null);
 
-        if (pointer.WentDown)
-        {
-            _pressBeganOverUi = Hit is not null;
-            PressedButton = ButtonUnderPointer is { IsInteractableInHierarchy: true } b ? b : null;
-        }
-        // A button that stops being interactable (or goes away) while held loses the press for good.
+        if (pointer.WentDown) BeginPress(pointer.Position);
+        // A control that stops being interactable (or goes away) while held loses the press for good.
         if (PressedButton is { } pressed && !(pressed.IsAlive && pressed.IsInteractableInHierarchy)) PressedButton = null;
-
-        if (pointer.WentUp)
+        if (PressedControl is { } control && !(control.IsAlive && control.IsInteractableInHierarchy))
         {
-            var released = PressedButton;
-            PressedButton = null;
-            _pressBeganOverUi = false;
-            if (released is not null && released == ButtonUnderPointer) released.Click();
+            PressedControl = null;
+            control.PointerCancel();
+        }
+
+        if (pointer.IsDown && !pointer.WentDown)
+        {
+            HandOverLongButtonPress(pointer.Position);
+            PressedControl?.PointerDrag(pointer.Position);
+        }
+
+        if (pointer.WentUp) EndPress(pointer.Position);
+    }
+
+    private void BeginPress(Vector2 at)
+    {
+        _pressBeganOverUi = Hit is not null;
+        _pressStart = at;
+        PressedButton = ButtonUnderPointer is { IsInteractableInHierarchy: true } b ? b : null;
+        PressedControl = ControlUnderPointer is { IsInteractableInHierarchy: true } c ? c : null;
+        // A press anywhere else ends editing, even on empty space.
+        if (FocusedControl is not null && FocusedControl != PressedControl) SetFocus(null);
+        PressedControl?.PointerDown(at);
+    }
+
+    private void EndPress(Vector2 at)
+    {
+        var releasedButton = PressedButton;
+        var releasedControl = PressedControl;
+        PressedButton = null;
+        PressedControl = null;
+        _pressBeganOverUi = false;
+        if (releasedButton is not null && releasedButton == ButtonUnderPointer) releasedButton.Click();
+        releasedControl?.PointerUp(at, releasedControl == ControlUnderPointer);
+    }
+
+    // A drag that starts on a button inside a scroll view scrolls the view instead of clicking the button.
+    private void HandOverLongButtonPress(Vector2 at)
+    {
+        if (PressedButton is not { } button || Vector2.Distance(at, _pressStart) < DragThreshold * UiCanvas.Scale) return;
+        for (var t = button.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiControl>() is { Enabled: true, TakesDragsFromChildren: true } dragger)
+            {
+                if (!dragger.IsInteractableInHierarchy) return;
+                PressedButton = null;
+                PressedControl = dragger;
+                dragger.PointerDown(_pressStart);
+                return;
+            }
+            if (t.SceneObject.GetComponent<UiCanvas>() is not null) return;
         }
     }
 
-    // The nearest enabled button on the hit object or above it, up to the canvas.
-    private static UiButton? ButtonAt(UiImage? hit)
+    // The nearest enabled button or control on the hit object or above it, up to the canvas.
+    private static (UiButton?, UiControl?) TargetsAt(UiImage? hit)
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<UiButton>() is { Enabled: true } button) return button;
+            if (t.SceneObject.GetComponent<UiButton>() is { Enabled: true } button) return (button, null);
+            if (t.SceneObject.GetComponent<UiControl>() is { Enabled: true } control) return (null, control);
             if (t.SceneObject.GetComponent<UiCanvas>() is not null) break;
         }
-        return null;
+        return (null, null);
     }
 
     // A stable insertion sort: few canvases, and equal orders must keep their enable order.

@@ -14,8 +14,20 @@ internal readonly record struct UiVisual(Vector2 Origin, float Scale)
     public UiVisual ScaledAbout(Vector2 centre, float factor) => new(Origin + centre * (1f - factor) * Scale, Scale * factor);
 }
 
+/// <summary>A window-pixel rectangle that drawing and the pointer are confined to (a scroll view's viewport).</summary>
+internal readonly record struct UiClip(float Left, float Top, float Right, float Bottom)
+{
+    public static UiClip Of((Vector2 TopLeft, Vector2 Size) rect) =>
+        new(rect.TopLeft.X, rect.TopLeft.Y, rect.TopLeft.X + rect.Size.X, rect.TopLeft.Y + rect.Size.Y);
+
+    public bool Contains(Vector2 point) => point.X >= Left && point.Y >= Top && point.X <= Right && point.Y <= Bottom;
+
+    public UiClip Intersect(UiClip other) =>
+        new(MathF.Max(Left, other.Left), MathF.Max(Top, other.Top), MathF.Min(Right, other.Right), MathF.Min(Bottom, other.Bottom));
+}
+
 /// <summary>One active interface object in drawing order, with what its ancestors (and itself) make of it.</summary>
-internal readonly record struct UiNode(SceneObject Object, float Alpha, float Brightness, UiVisual Visual, bool BlocksRaycasts);
+internal readonly record struct UiNode(SceneObject Object, float Alpha, float Brightness, UiVisual Visual, bool BlocksRaycasts, UiClip? Clip = null);
 
 /// <summary>
 /// The interface flattened in drawing order: canvases by sort order, each tree depth first, parents before
@@ -37,6 +49,8 @@ internal static class UiTree
         var brightness = inherited.Brightness;
         var visual = inherited.Visual;
         var blocks = inherited.BlocksRaycasts;
+        var clip = inherited.Clip;
+        var childClip = clip;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -60,10 +74,24 @@ internal static class UiTree
                         visual = visual.ScaledAbout(topLeft + size / 2f, button.VisualScale);
                     }
                     break;
+                case UiControl { Enabled: true, IsDestroyed: false } control:
+                    if (!dimmed && !control.IsInteractableInHierarchy)
+                    {
+                        dimmed = true;
+                        alpha *= UiButton.DisabledAlpha;
+                        brightness *= UiButton.DisabledBrightness;
+                    }
+                    if (control is UiScrollView && obj.GetComponent<UiRect>() is { } viewport)
+                    {
+                        // Only the children are confined: the viewport's own background draws as usual.
+                        var own = UiClip.Of(viewport.ScreenRect);
+                        childClip = clip is { } outer ? outer.Intersect(own) : own;
+                    }
+                    break;
             }
         }
-        var node = new UiNode(obj, alpha, brightness, visual, blocks);
-        into.Add(node);
+        into.Add(new UiNode(obj, alpha, brightness, visual, blocks, clip));
+        var node = new UiNode(obj, alpha, brightness, visual, blocks, childClip);
         var transform = obj.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Tests.Support;
@@ -48,6 +49,28 @@ internal static class UiKit
     }
 
     public static void Click(this TestEngine t, UiButton button) => t.Click(button.GetComponent<UiRect>()!.ScreenCenter);
+
+    /// <summary>A press, a held move to each point in turn (a frame each), and the release at the last.</summary>
+    public static void Drag(this TestEngine t, Vector2 from, params Vector2[] through)
+    {
+        t.Press(from);
+        foreach (var point in through) t.MoveHeld(point);
+        t.Release(through.Length > 0 ? through[^1] : from);
+    }
+
+    /// <summary>Types the text one character (code point) per stroke, as the window passes them on, in one frame.</summary>
+    public static void Type(this TestEngine t, string text)
+    {
+        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            t.Engine.Keyboard.Type(char.ConvertFromUtf32(char.ConvertToUtf32(text, i)));
+        t.Step();
+    }
+
+    public static void PressKey(this TestEngine t, EditKey key)
+    {
+        t.Engine.Keyboard.Press(key);
+        t.Step();
+    }
 
     private static void PointerFrame(TestEngine t, Vector2 at, bool down)
     {
