@@ -30,18 +30,18 @@ public static class EffectRecipes
         },
         SoundEffect.ButtonClick => new(0.06, 0.35,
         [
-            new Tone(0, 0.06, 1150) { Timbre = Timbres.Wood, Attack = 0.002, Decay = 60 },
+            new Tone(0, 0.06, 1150) { Timbre = Timbres.Wood, Attack = 0.004, Decay = 60 },
         ]),
         SoundEffect.Coin => new(0.38, 0.5,
         [
-            new Tone(0, 0.09, Note(14)) { Timbre = Timbres.Bell, Attack = 0.003, Decay = 12 },
-            new Tone(0.07, 0.31, Note(19)) { Timbre = Timbres.Bell, Attack = 0.003, Decay = 9 },
+            new Tone(0, 0.09, Note(14)) { Timbre = Timbres.Bell, Attack = 0.004, Decay = 12 },
+            new Tone(0.07, 0.31, Note(19)) { Timbre = Timbres.Bell, Attack = 0.004, Decay = 9 },
         ]),
         SoundEffect.Key => new(0.42, 0.45,
         [
-            new Tone(0, 0.14, Note(20)) { Timbre = Timbres.Metal, Attack = 0.002, Decay = 22 },
-            new Tone(0.09, 0.14, Note(24)) { Timbre = Timbres.Metal, Attack = 0.002, Decay = 22 },
-            new Tone(0.18, 0.24, Note(27)) { Timbre = Timbres.Metal, Attack = 0.002, Decay = 14 },
+            new Tone(0, 0.14, Note(20)) { Timbre = Timbres.Metal, Attack = 0.004, Decay = 22 },
+            new Tone(0.09, 0.14, Note(24)) { Timbre = Timbres.Metal, Attack = 0.004, Decay = 22 },
+            new Tone(0.18, 0.24, Note(27)) { Timbre = Timbres.Metal, Attack = 0.004, Decay = 14 },
         ]),
         SoundEffect.Win => new(1.1, 0.6,
         [

@@ -10,7 +10,7 @@ public static class EffectSynthesizer
     /// <summary>Every tone fades out over its last part, so nothing stops abruptly (an abrupt stop clicks).</summary>
     private const double ReleaseSeconds = 0.025;
     /// <summary>A last guard at the very edges of the effect, in case voices overlap the ends.</summary>
-    private const double EdgeFadeSeconds = 0.003;
+    private const double EdgeFadeSeconds = 0.004;
 
     public static int SampleCount(EffectRecipe recipe) => (int)Math.Round(recipe.Length * SampleRate);
 
