@@ -22,7 +22,7 @@ public static class StartupScene
         // First, so the language is set before any label looks its text up.
         Node("Language").AddComponent<LanguageSetting>();
         Node("LevelProgress").AddComponent<LevelSaving>();
-        Node("FeedBack").AddComponent<FeedBackPlaying>();
+        BuildFeedBack();
         Node("FramePacing").AddComponent<VsyncInit>();
         BuildRopeColors();
         // Its position sets the depth of the plane that dragged ends move in: the plane of the hubs.
@@ -47,6 +47,18 @@ public static class StartupScene
 
         // Last, so that everything above is set up before the first level is.
         Node("SceneLoader").AddComponent<MainSceneLoading>();
+    }
+
+    /// <summary>
+    /// The feedback player and its two switches, which start off (a stored 0 then shows as off). The switches are
+    /// children of the player, so they persist with it, and go with a second instance that removes itself.
+    /// </summary>
+    private static void BuildFeedBack()
+    {
+        var node = Node("FeedBack");
+        var feedBack = node.AddComponent<FeedBackPlaying>();
+        feedBack.effectsToggle = Node("EffectsToggle", node.Transform).AddComponent<UiToggle>();
+        feedBack.vibroToggle = Node("VibroToggle", node.Transform).AddComponent<UiToggle>();
     }
 
     private static void BuildRopeColors()

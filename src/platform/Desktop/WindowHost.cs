@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tanglemoor.Platform.Audio;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.UI;
@@ -36,12 +37,24 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
         {
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer();
-            return Loop(scene, ui);
+            using var audio = OpenAudio();
+            try { return Loop(scene, ui); }
+            finally { engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer()); }
         }
         finally
         {
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Opens the sound device once; with no sound card this returns quickly and the player stays silent.</summary>
+    private RaylibAudioPlayer OpenAudio()
+    {
+        Raylib.InitAudioDevice();
+        var player = new RaylibAudioPlayer(engine.Log);
+        engine.Services.Set<IAudioPlayer>(player);
+        return player;
     }
 
     private int Loop(SceneRenderer scene, UiRenderer ui)

@@ -1,3 +1,5 @@
+using Tanglemoor.Platform.Audio;
+using Tanglemoor.Platform.Haptics;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.Tweens;
@@ -28,6 +30,9 @@ public sealed class Engine : IDisposable
         DelayedCalls = new DelayedCallScheduler(this);
         Tweens = new TweenRunner(this);
         Lifecycle.ObjectDestroyed += Tweens.KillTargetsOf;
+        // Silent until a host plugs in a real player; there is never a vibration device on a desktop.
+        Services.Set<IAudioPlayer>(new SilentAudioPlayer());
+        Services.Set(new HapticsPlayer(new NoVibrationDevice(Log)));
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
@@ -49,7 +54,10 @@ public sealed class Engine : IDisposable
     /// <summary>Typed text and editing keys, fed by the host (window or test) and read by the focused input field.</summary>
     public KeyboardInput Keyboard { get; } = new();
 
-    /// <summary>Services the hosts plug in (input, audio, clipboard ...), found by type.</summary>
+    /// <summary>
+    /// Services the hosts plug in (input, audio, clipboard ...), found by type. Every engine starts with a silent
+    /// <see cref="IAudioPlayer"/> and a <see cref="HapticsPlayer"/>; the window host replaces the audio player.
+    /// </summary>
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>Raised at the very start of each frame, after the clock advanced (hosts feed input here).</summary>

@@ -1,0 +1,80 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Tanglemoor.Platform.Os;
+
+public enum WebPageOutcome { Opened, NotAWebAddress, NoBrowser, BrowserFailed }
+
+/// <summary>
+/// Opens a web page in the system browser. Only absolute http and https addresses are accepted, so nothing else
+/// (a file, a program) is ever launched. The browsers tried are those named in BROWSER (a ':'-separated list,
+/// "%s" standing for the address), then xdg-open. The address is passed as one argument, never through a shell.
+/// A launcher that exits with 0, or is still running after <see cref="SettleTime"/>, counts as having opened it.
+/// </summary>
+public static class WebPageOpener
+{
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(3);
+    private const string DefaultLauncher = "xdg-open";
+
+    public static bool IsWebAddress(string? address, out Uri? uri) =>
+        Uri.TryCreate(address, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>Starts the browser at once; the returned task settles once the launcher has had its say.</summary>
+    public static Task<WebPageOutcome> OpenAsync(string address)
+    {
+        if (!IsWebAddress(address, out var uri)) return Task.FromResult(WebPageOutcome.NotAWebAddress);
+        var text = uri!.AbsoluteUri;
+        return TryLaunchers(Launchers(text).GetEnumerator());
+    }
+
+    private static async Task<WebPageOutcome> TryLaunchers(IEnumerator<ProcessStartInfo> launchers)
+    {
+        var outcome = WebPageOutcome.NoBrowser;
+        while (launchers.MoveNext())
+        {
+            Process? process;
+            try { process = Process.Start(launchers.Current); }
+            catch (Win32Exception) { continue; } // not installed
+            if (process is null) continue;
+            using (process)
+            {
+                using var settle = new CancellationTokenSource(SettleTime);
+                try { await process.WaitForExitAsync(settle.Token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return WebPageOutcome.Opened; } // a browser that stays open
+                if (process.ExitCode == 0) return WebPageOutcome.Opened;
+                outcome = WebPageOutcome.BrowserFailed;
+            }
+        }
+        return outcome;
+    }
+
+    private static IEnumerable<ProcessStartInfo> Launchers(string address)
+    {
+        var named = Environment.GetEnvironmentVariable("BROWSER") ?? "";
+        foreach (var entry in named.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            yield return FromBrowserEntry(entry, address);
+        yield return Direct(new ProcessStartInfo(DefaultLauncher) { ArgumentList = { address } });
+    }
+
+    /// <summary>"firefox" or "firefox --new-tab %s": the words are split on spaces, "%s" is replaced by the address.</summary>
+    private static ProcessStartInfo FromBrowserEntry(string entry, string address)
+    {
+        var words = entry.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var info = new ProcessStartInfo(words[0]);
+        var placed = false;
+        foreach (var word in words.Skip(1))
+        {
+            placed |= word.Contains("%s", StringComparison.Ordinal);
+            info.ArgumentList.Add(word.Replace("%s", address, StringComparison.Ordinal));
+        }
+        if (!placed) info.ArgumentList.Add(address);
+        return Direct(info);
+    }
+
+    // The browser keeps the game's output streams: a pipe we stopped reading would stall or break a browser that lives on.
+    private static ProcessStartInfo Direct(ProcessStartInfo info)
+    {
+        info.UseShellExecute = false;
+        return info;
+    }
+}
