@@ -22,7 +22,7 @@ public static class StartupScene
         // First, so the language is set before any label looks its text up.
         Node("Language").AddComponent<LanguageSetting>();
         Node("LevelProgress").AddComponent<LevelSaving>();
-        BuildFeedBack();
+        var feedBack = Node("FeedBack").AddComponent<FeedBackPlaying>();
         Node("FramePacing").AddComponent<VsyncInit>();
         BuildRopeColors();
         // Its position sets the depth of the plane that dragged ends move in: the plane of the hubs.
@@ -34,6 +34,7 @@ public static class StartupScene
         var controller = Node("Screens", ui.Transform);
         var hud = BuildHud(ui.Transform, root, controller);
         var screens = StartupScreens.Build(ui.Transform, controller, root);
+        var (settings, language) = StartupWindows.Build(ui.Transform, controller, feedBack);
 
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
@@ -41,24 +42,14 @@ public static class StartupScene
         var controlling = controller.AddComponent<UIControlling>();
         controlling.mainMenuCanvasGroup = screens.MainMenu;
         controlling.restartWindow = screens.RestartWindow;
+        controlling.settingsWindow = settings;
+        controlling.languageWindow = language;
         controlling.playButton = screens.PlayButton;
         controlling.inGameItems.Add(hud);
         controller.AddComponent<LevelTransition>();
 
         // Last, so that everything above is set up before the first level is.
         Node("SceneLoader").AddComponent<MainSceneLoading>();
-    }
-
-    /// <summary>
-    /// The feedback player and its two switches, which start off (a stored 0 then shows as off). The switches are
-    /// children of the player, so they persist with it, and go with a second instance that removes itself.
-    /// </summary>
-    private static void BuildFeedBack()
-    {
-        var node = Node("FeedBack");
-        var feedBack = node.AddComponent<FeedBackPlaying>();
-        feedBack.effectsToggle = Node("EffectsToggle", node.Transform).AddComponent<UiToggle>();
-        feedBack.vibroToggle = Node("VibroToggle", node.Transform).AddComponent<UiToggle>();
     }
 
     private static void BuildRopeColors()

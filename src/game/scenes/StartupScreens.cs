@@ -44,6 +44,8 @@ internal sealed class StartupScreens
         var play = Button("playButton", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 96f),
             Green, GreenEdge, () => Screens().HideMainMenu(), "play", UiIcon.Play, 44f);
         play.SceneObject.AddComponent<UIAppearing>();
+        Button("settingsButton", menu.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
+            Blue, BlueEdge, () => Screens().EnableSettings(), icon: UiIcon.Gear);
         var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -24f), new Vector2(120f, 24f), "", 16f, bold: false);
         version.OutlineWidth = 1.5f;
         version.SceneObject.AddComponent<Tanglemoor.Game.UI.Version>();
