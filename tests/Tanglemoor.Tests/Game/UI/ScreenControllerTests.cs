@@ -1,0 +1,86 @@
+using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.UI;
+using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.UI;
+using Tanglemoor.Tests.Support;
+
+namespace Tanglemoor.Tests.Game.UI;
+
+public class ScreenControllerTests
+{
+    private static (GameBoot, UIControlling) Boot()
+    {
+        var game = new GameBoot([GameBoot.Level(0, 1, (0, 1))]);
+        return (game, game.Engine.Scenes.FindObjectOfType<UIControlling>()!);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1f)]
+    [InlineData(0.5f, 0f)]
+    public void A_window_above_alpha_0_1_counts_as_open_and_input_follows_the_end_of_the_fade(float alpha, float target)
+    {
+        var (game, screens) = Boot();
+        using var _ = game;
+        var window = screens.settingsWindow!;
+        window.Alpha = alpha;
+        window.Interactable = window.BlocksRaycasts = target == 0f;
+        screens.EnableSettings();
+        game.StepSeconds(0.3f);
+        Assert.Equal(target == 0f, window.Interactable); // unchanged until the fade ends
+        game.StepSeconds(0.15f);
+        Assert.Equal(target, window.Alpha, 3);
+        Assert.Equal(target == 1f, window.Interactable);
+        Assert.Equal(target == 1f, window.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void A_second_toggle_mid_fade_wins_and_settles_the_input_last()
+    {
+        var (game, screens) = Boot();
+        using var _ = game;
+        var window = screens.restartWindow!;
+        screens.EnableRestart();
+        game.StepSeconds(0.2f);
+        screens.EnableRestart(); // alpha is about 0.5 now: it closes again
+        game.StepSeconds(0.5f);
+        Assert.Equal(0f, window.Alpha, 3);
+        Assert.False(window.Interactable);
+    }
+
+    [Fact]
+    public void Opening_settings_hides_the_play_button_at_once_and_closing_it_when_fully_open_shows_it_at_once()
+    {
+        var (game, screens) = Boot();
+        using var _ = game;
+        var play = screens.playButton!;
+        screens.EnableSettings();
+        Assert.False(play.ActiveSelf);
+        game.StepSeconds(0.45f);
+        screens.EnableSettings();
+        Assert.True(play.ActiveSelf);
+
+        screens.EnableSettings();
+        game.StepSeconds(0.2f);
+        screens.EnableSettings(); // closed mid-opening: the button stays hidden
+        Assert.False(play.ActiveSelf);
+    }
+
+    [Fact]
+    public void Hiding_the_main_menu_starts_play_and_announces_it_0_4_seconds_later()
+    {
+        var (game, screens) = Boot();
+        using var _ = game;
+        var announced = new List<bool>();
+        UIControlling.MainMenuEnable.Subscribe(announced.Add);
+        screens.HideMainMenu();
+        game.StepSeconds(0.35f);
+        Assert.Empty(announced);
+        Assert.False(RopeMoving.Instance!.canMove);
+        game.StepSeconds(0.1f);
+        Assert.Equal([false], announced);
+        Assert.True(RopeMoving.Instance.canMove);
+        screens.EnableMainMenu();
+        Assert.Equal([false, true], announced);
+        Assert.False(RopeMoving.Instance.canMove); // at once, before the menu has faded in
+    }
+}
