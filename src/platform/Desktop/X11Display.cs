@@ -9,20 +9,25 @@ namespace Tanglemoor.Platform.Desktop;
 internal static partial class X11Display
 {
     [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    private static IntPtr _probe;
 
     public static bool IsAvailable()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            // The window library turns on Xlib's thread support, which must come before any other Xlib call;
+            // checking the display first without it made the window's own connection fail now and then.
+            XInitThreads();
+            // Kept open for the life of the process: closing it and at once opening the window's own
+            // connection was seen to make the window library fail to start now and then.
+            if (_probe == IntPtr.Zero) _probe = XOpenDisplay(IntPtr.Zero);
+            return _probe != IntPtr.Zero;
         }
         catch (DllNotFoundException)
         {

@@ -11,6 +11,24 @@ public static class GameProcess
 
     public static Result Run(params string[] args) => Run(null, args);
 
+    /// <summary>
+    /// Runs the game in a window. Under a virtual X server a window opened right after another one closed is now and
+    /// then refused (the native window library then exits 1 or dies before the game's first line); such a start is tried again.
+    /// </summary>
+    public static Result RunWindow(params string[] args)
+    {
+        var result = Run(args);
+        for (var retry = 0; retry < 2 && IsRefusedStart(result); retry++)
+        {
+            Thread.Sleep(1000);
+            result = Run(args);
+        }
+        return result;
+    }
+
+    private static bool IsRefusedStart(Result r) =>
+        (r.ExitCode == 1 && r.Stderr.Contains("could not be opened")) || (r.ExitCode == 139 && !r.Stderr.Contains("No sound device"));
+
     public static Result Run(IDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
