@@ -34,7 +34,7 @@ public static class StartupScene
         var controller = Node("Screens", ui.Transform);
         var hud = BuildHud(ui.Transform, root, controller);
         var screens = StartupScreens.Build(ui.Transform, controller, root);
-        var (settings, language) = StartupWindows.Build(ui.Transform, controller, feedBack);
+        var windows = StartupWindows.Build(ui.Transform, controller, feedBack);
 
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
@@ -42,8 +42,12 @@ public static class StartupScene
         var controlling = controller.AddComponent<UIControlling>();
         controlling.mainMenuCanvasGroup = screens.MainMenu;
         controlling.restartWindow = screens.RestartWindow;
-        controlling.settingsWindow = settings;
-        controlling.languageWindow = language;
+        controlling.settingsWindow = windows.Settings;
+        controlling.languageWindow = windows.Language;
+        controlling.goHomeWindow = windows.GoHome;
+        controlling.openRewardChestWindow = windows.OpenChest;
+        controlling.store = windows.Store;
+        controlling.storePoint = windows.StorePoint;
         controlling.playButton = screens.PlayButton;
         controlling.inGameItems.Add(hud);
         controller.AddComponent<LevelTransition>();
@@ -80,6 +84,8 @@ public static class StartupScene
         var inGame = Node("InGameItems", ui);
         Button("restartButton", inGame.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
             StartupScreens.Orange, StartupScreens.OrangeEdge, () => controller.GetComponent<UIControlling>()!.EnableRestart(), icon: UiIcon.Retry);
+        Button("homeButton", inGame.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
+            StartupScreens.Blue, StartupScreens.BlueEdge, () => controller.GetComponent<UIControlling>()!.EnableGoHome(), icon: UiIcon.Close);
         Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 34f), "", 20f).Localized("moves");
         var moves = Label("MovesCounter", ui, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
         moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;

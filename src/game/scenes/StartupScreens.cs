@@ -46,6 +46,10 @@ internal sealed class StartupScreens
         play.SceneObject.AddComponent<UIAppearing>();
         Button("settingsButton", menu.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
             Blue, BlueEdge, () => Screens().EnableSettings(), icon: UiIcon.Gear);
+        Button("storeButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
+            Green, GreenEdge, () => Screens().ShowStore(), icon: UiIcon.Coin);
+        Button("chestButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 206f), new Vector2(72f, 72f),
+            Orange, OrangeEdge, () => Screens().EnableOpenChest(), icon: UiIcon.Key);
         var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -24f), new Vector2(120f, 24f), "", 16f, bold: false);
         version.OutlineWidth = 1.5f;
         version.SceneObject.AddComponent<Tanglemoor.Game.UI.Version>();

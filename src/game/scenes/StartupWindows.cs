@@ -13,9 +13,12 @@ internal static class StartupWindows
     private static readonly Rgba Dim = new(0.05f, 0.08f, 0.15f, 0.5f);
     private static readonly Rgba Ink = Rgba.FromHex("#2B3450");
 
-    public static (CanvasGroup Settings, CanvasGroup Language) Build(Transform ui, SceneObject controller, FeedBackPlaying feedBack)
+    public sealed record Windows(CanvasGroup Settings, CanvasGroup Language, CanvasGroup GoHome, CanvasGroup OpenChest, SceneObject Store, SceneObject StorePoint);
+
+    public static Windows Build(Transform ui, SceneObject controller, FeedBackPlaying feedBack)
     {
         UIControlling Screens() => controller.GetComponent<UIControlling>()!;
+        LevelTransitionAccess Transition() => new(controller);
 
         var settings = Window(ui, "SettingsWindow", "settings", new Vector2(440f, 560f), () => Screens().EnableSettings(), "closeSettingsButton");
         var card = settings.Transform.GetChild(1);
@@ -37,7 +40,44 @@ internal static class StartupWindows
                 new Vector2(196f, 72f), StartupScreens.Blue, StartupScreens.BlueEdge,
                 () => LanguageSetting.Instance?.ChangeLanguage(name), $"language_{name.ToLowerInvariant()}", fontSize: 26f);
         }
-        return (settings.GetComponent<CanvasGroup>()!, language.GetComponent<CanvasGroup>()!);
+        var goHome = Window(ui, "GoHomeWindow", "go_home_title", new Vector2(440f, 300f), () => Screens().EnableGoHome(), "closeGoHomeButton");
+        var goHomeCard = goHome.Transform.GetChild(1);
+        Button("goHomeYesButton", goHomeCard, new Vector2(0.5f, 1f), new Vector2(-100f, -80f), new Vector2(170f, 80f),
+            StartupScreens.Green, StartupScreens.GreenEdge, () =>
+            {
+                Screens().EnableGoHome();
+                Screens().EnableMainMenu();
+                Transition().LoadLevel();
+            }, "yes", fontSize: 32f);
+        Button("goHomeNoButton", goHomeCard, new Vector2(0.5f, 1f), new Vector2(100f, -80f), new Vector2(170f, 80f),
+            StartupScreens.Orange, StartupScreens.OrangeEdge, () => Screens().EnableGoHome(), "no", fontSize: 32f);
+
+        var chest = Window(ui, "OpenChestWindow", "key_chest", new Vector2(440f, 300f), () => Screens().EnableOpenChest(), "closeChestButton");
+        var chestIcon = Panel("ChestIcon", chest.Transform.GetChild(1), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(120f, 120f), Rgba.Clear);
+        chestIcon.Icon = UiIcon.Key;
+        chestIcon.IconColor = Rgba.FromHex("#FFC83D");
+        chestIcon.IconSize = 90f;
+        chestIcon.RaycastTarget = false;
+
+        // The store panel waits below the screen and slides up to its point.
+        var store = Panel("StorePanel", ui, new Vector2(0.5f, 1f), new Vector2(0f, 700f), new Vector2(520f, 640f), Card);
+        store.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        store.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, -6), 18f);
+        Label("StoreTitle", store.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(400f, 60f), "", 40f, Ink, true)
+            .Localized("store").OutlineWidth = 0f;
+        Button("closeStoreButton", store.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
+            StartupScreens.Orange, StartupScreens.OrangeEdge, () => Screens().ShowStore(), icon: UiIcon.Close);
+        var storePoint = Node("StorePoint", ui);
+        Rect(storePoint, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(520f, 640f), new Vector2(0.5f, 1f));
+
+        return new Windows(settings.GetComponent<CanvasGroup>()!, language.GetComponent<CanvasGroup>()!, goHome.GetComponent<CanvasGroup>()!,
+            chest.GetComponent<CanvasGroup>()!, store.SceneObject, storePoint);
+    }
+
+    /// <summary>The level transition on the controller object, found when a control is pressed.</summary>
+    private readonly record struct LevelTransitionAccess(SceneObject Controller)
+    {
+        public void LoadLevel() => Controller.GetComponent<Tanglemoor.Game.Level.LevelTransition>()!.LoadLevel();
     }
 
     private static SceneObject Window(Transform ui, string name, string titleKey, Vector2 size, Action close, string closeName)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.Tweens;
@@ -26,6 +27,17 @@ public sealed class UIControlling : Component
     public CanvasGroup? goHomeWindow;
     public CanvasGroup? openRewardChestWindow;
     public SceneObject? playButton;
+    /// <summary>The skin store panel; its position (in the interface, a rectangle's offset) is moved.</summary>
+    public SceneObject? store;
+    /// <summary>Where the store panel stands when shown.</summary>
+    public SceneObject? storePoint;
+
+    private Vector2 _storeStartPoint;
+    private bool _isStoreEnabled;
+    private bool _isStoreEnabling;
+
+    public bool IsStoreEnabled => _isStoreEnabled;
+    public bool IsStoreSliding => _isStoreEnabling;
 
     protected override void OnCreate()
     {
@@ -34,7 +46,29 @@ public sealed class UIControlling : Component
         EnableMainMenu();
         foreach (var window in new[] { restartWindow, settingsWindow, goHomeWindow, languageWindow, openRewardChestWindow })
             DisableCanvasGroup(window);
+        _storeStartPoint = PanelPosition(store);
     }
+
+    /// <summary>Slides the store panel in or out (0.5 s); a press while it slides is ignored.</summary>
+    public void ShowStore()
+    {
+        if (_isStoreEnabling || store?.GetComponent<UiRect>() is not { } rect) return;
+        _isStoreEnabling = true;
+        if (_isStoreEnabled)
+        {
+            Slide(rect, _storeStartPoint).OnComplete(() => { _isStoreEnabled = false; _isStoreEnabling = false; });
+        }
+        else
+        {
+            _isStoreEnabled = true;
+            Slide(rect, PanelPosition(storePoint)).OnComplete(() => _isStoreEnabling = false);
+        }
+    }
+
+    private static Tweener<Vector2> Slide(UiRect rect, Vector2 to) =>
+        Tween.To(() => rect.Position, p => rect.Position = p, to, 0.5f).SetEase(Ease.OutQuad).SetTarget(rect.SceneObject);
+
+    private static Vector2 PanelPosition(SceneObject? obj) => obj?.GetComponent<UiRect>()?.Position ?? Vector2.Zero;
 
     public void EnableMainMenu()
     {

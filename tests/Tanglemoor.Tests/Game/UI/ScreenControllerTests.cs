@@ -83,4 +83,36 @@ public class ScreenControllerTests
         Assert.Equal([false, true], announced);
         Assert.False(RopeMoving.Instance.canMove); // at once, before the menu has faded in
     }
+
+    [Fact]
+    public void The_store_slides_in_a_second_press_while_sliding_is_ignored_and_a_later_one_slides_it_back()
+    {
+        var (game, screens) = Boot();
+        using var _ = game;
+        var panel = screens.store!.GetComponent<UiRect>()!;
+        var hidden = panel.Position;
+        var shown = screens.storePoint!.GetComponent<UiRect>()!.Position;
+        screens.ShowStore();
+        game.StepSeconds(0.25f);
+        screens.ShowStore(); // ignored: still sliding
+        game.StepSeconds(0.3f);
+        Assert.Equal(shown, panel.Position);
+        Assert.True(screens.IsStoreEnabled);
+        screens.ShowStore();
+        game.StepSeconds(0.55f);
+        Assert.Equal(hidden, panel.Position);
+        Assert.False(screens.IsStoreEnabled || screens.IsStoreSliding);
+    }
+
+    [Fact]
+    public void Opening_the_chest_window_hides_the_play_button_and_closing_it_when_fully_open_shows_it()
+    {
+        var (game, screens) = Boot();
+        using var _ = game;
+        screens.EnableOpenChest();
+        Assert.False(screens.playButton!.ActiveSelf);
+        game.StepSeconds(0.45f);
+        screens.EnableOpenChest();
+        Assert.True(screens.playButton.ActiveSelf);
+    }
 }
