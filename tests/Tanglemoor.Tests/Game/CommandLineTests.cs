@@ -57,4 +57,28 @@ public class CommandLineTests
         Assert.Equal(names.Order(StringComparer.Ordinal), names);
         Assert.Equal(JsonValueKind.Number, state.GetProperty("LastLevel_Number").ValueKind);
     }
+
+    [Theory]
+    [InlineData("level1.jsonl", 2)]
+    [InlineData("level1-fail.jsonl", 1)]
+    public void The_sample_scripts_win_and_lose_level_1_from_the_main_menu(string script, int levelAfter)
+    {
+        using var data = new TempFolder();
+        var path = Tanglemoor.Platform.Assets.AssetPaths.Get("scripts", script);
+        var state = Dump(GameProcess.Run("--headless", "--seed", "1", "--script", path, "--frames", "900", "--data-dir", data.Path, "--dump-state"));
+        Assert.Equal(levelAfter, state.GetProperty("LastLevel_Number").GetInt32());
+        if (levelAfter == 2) Assert.InRange(state.GetProperty("LastLevel_Index").GetInt32(), 0, 2);
+    }
+
+    [Fact]
+    public void A_script_naming_a_control_that_is_not_there_stops_the_run_with_2()
+    {
+        using var data = new TempFolder();
+        var path = data.File("bad.jsonl");
+        File.WriteAllText(path, "{\"at\": 0.2, \"do\": \"click\", \"target\": \"noSuchButton\"}\n");
+        var result = GameProcess.Run("--headless", "--script", path, "--frames", "60", "--data-dir", data.Path);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("line 1", result.Stderr);
+        Assert.Contains("noSuchButton", result.Stderr);
+    }
 }
