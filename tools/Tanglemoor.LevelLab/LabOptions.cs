@@ -19,6 +19,7 @@ public sealed class LabOptions
           --seeds LIST     seeds a solution must work under (default 1,2,3)
           --jobs N         worker processes (default: processor count - 1; 1 plays in this process)
           --verify         only replay the recorded solutions, under every seed and pace
+          --screen         for trying out levels: give a level up at its first solution shorter than its rope count
           --write          write the solution found for each level into the catalogue as "solution"
           --help           this text
 
@@ -32,6 +33,7 @@ public sealed class LabOptions
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public bool Verify { get; private set; }
     public bool Write { get; private set; }
+    public bool Screen { get; private set; }
     public bool Help { get; private set; }
     public bool Worker { get; private set; }
 
@@ -52,6 +54,7 @@ public sealed class LabOptions
                 case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
                 case "--verify": o.Verify = true; break;
                 case "--write": o.Write = true; break;
+                case "--screen": o.Screen = true; break;
                 case "--help": o.Help = true; break;
                 case WorkerFlag: o.Worker = true; break;
                 default:

@@ -21,7 +21,8 @@ public sealed record LevelReport(int Index, LevelParameters Level, int? Shortest
 }
 
 /// <summary>Studies levels: the shortest solutions at the standard pace, one that holds everywhere, and a look for shorter ones at the slow pace.</summary>
-public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log)
+/// <param name="screen">Give a level up as soon as it shows a solution shorter than its rope count, and look for shorter ones at the slow pace only below that count.</param>
+public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log, bool screen = false)
 {
     private readonly SolutionSearch _search = new(runner, log);
     private readonly SolutionProof _proof = new(runner, seeds, log);
@@ -30,13 +31,15 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
     {
         log.WriteLine($"level {index}: {Describe(level)}");
         log.WriteLine("  standard pace:");
-        var main = _search.Run(level, MovePacing.Standard, maxDepth, solutions => _proof.FirstThatHolds(level, solutions));
+        var ropes = level.ropeSettings.Length;
+        var main = _search.Run(level, MovePacing.Standard, maxDepth, solutions => _proof.FirstThatHolds(level, solutions), screen ? ropes : 0);
         int? unhurried = null;
-        if (main.ShortestLength is { } found && found > 1)
+        var slowDepth = Math.Min(main.ShortestLength ?? 0, screen ? ropes : int.MaxValue) - 1;
+        if (slowDepth > 0 && !(screen && main.ShortestLength < ropes))
         {
             // Only to learn whether a slower player has a shorter way.
             log.WriteLine("  unhurried pace, for anything shorter:");
-            unhurried = _search.Run(level, MovePacing.Unhurried, found - 1, _ => null).ShortestLength;
+            unhurried = _search.Run(level, MovePacing.Unhurried, slowDepth, _ => null, screen ? ropes : 0).ShortestLength;
         }
         var report = new LevelReport(index, level, main.ShortestLength, unhurried, main.Accepted, main.Shortest);
         log.WriteLine($"  shortest: {report.Shortest?.ToString() ?? "none found"}{(unhurried is { } u ? $" ({u} at the unhurried pace)" : "")}; " +

@@ -33,7 +33,7 @@ var chosen = Enumerable.Range(0, levels.Length).Where(i => options.Levels?.Conta
 
 Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} worker(s)");
 using IPlayRunner runner = options.Jobs == 1 ? new InProcessRunner() : new WorkerPool(options.Jobs);
-var study = new LevelStudy(runner, options.Seeds, Console.Out);
+var study = new LevelStudy(runner, options.Seeds, Console.Out, options.Screen);
 
 if (options.Verify)
 {

@@ -20,7 +20,9 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
     public sealed record Outcome(int? ShortestLength, IReadOnlyList<LevelMove[]> Shortest, LevelMove[]? Accepted, int Runs);
 
     /// <param name="accept">Given the solutions of one length, the one to keep, or null to look one move deeper.</param>
-    public Outcome Run(LevelParameters level, MovePacing pacing, int maxDepth, Func<IReadOnlyList<LevelMove[]>, LevelMove[]?> accept)
+    /// <param name="giveUpBelow">Stop at once when solutions shorter than this turn up (the level is unfit anyway).</param>
+    public Outcome Run(LevelParameters level, MovePacing pacing, int maxDepth, Func<IReadOnlyList<LevelMove[]>, LevelMove[]?> accept,
+        int giveUpBelow = 0)
     {
         var generous = LevelCopy.WithSteps(level, maxDepth + SpareSteps);
         var start = new int[level.ropeSettings.Length];
@@ -51,6 +53,7 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
             frontier = next;
             if (solutions.Count == 0) continue;
             if (shortest is null) (shortest, shortestSolutions) = (depth, solutions);
+            if (depth < giveUpBelow) break;
             if (accept(solutions) is { } kept) return new Outcome(shortest, shortestSolutions, kept, runs);
         }
         return new Outcome(shortest, shortestSolutions, null, runs);

@@ -6,8 +6,8 @@ public readonly record struct MovePacing(double FirstMoveAt, double Spacing)
     /// <summary>The shipped input scripts' rhythm: the first move once the twisted ropes have settled, then a brisk player.</summary>
     public static readonly MovePacing Standard = new(2.5, 1.5);
 
-    /// <summary>A slower player, who lets every move play out; a sound solution works at both paces.</summary>
-    public static readonly MovePacing Unhurried = new(3.5, 2.5);
+    /// <summary>A slower player, who lets the ropes come to rest after every move; a sound solution works at both paces.</summary>
+    public static readonly MovePacing Unhurried = new(4.0, 3.0);
 
     public double MoveAt(int index) => FirstMoveAt + index * Spacing;
 
