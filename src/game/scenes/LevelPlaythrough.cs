@@ -1,0 +1,74 @@
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Rope;
+using Tanglemoor.Platform.Engine;
+
+namespace Tanglemoor.Game.Scenes;
+
+/// <summary>
+/// Plays a level headless from a list of moves, each a pointer drag from the rope end to the hub at its paced time,
+/// and reports how the level ended and where the ropes were along the way.
+/// </summary>
+public static class LevelPlaythrough
+{
+    /// <summary>After the last move the run goes on at least this long, past the moves counter's failure check.</summary>
+    public const double Aftermath = StepsCounting.LoseCheckSeconds + 0.2;
+
+    public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1)
+    {
+        using var game = new HeadlessGame([level], 0, seed);
+        PlaythroughEnd? end = null;
+        double? endedAt = null;
+        // First come wins, as on the level-end screens.
+        LevelEnding.LevelCompleted.Subscribe(() => { if (end is null) { end = PlaythroughEnd.Completed; endedAt = game.Engine.Time.Time; } });
+        LevelEnding.LevelFailed.Subscribe(() => { if (end is null) { end = PlaythroughEnd.Failed; endedAt = game.Engine.Time.Time; } });
+        game.StartPlay();
+
+        var hubs = new List<int[]>();
+        for (var k = 0; k < moves.Count; k++)
+        {
+            game.StepUntilDue(pacing.MoveAt(k));
+            hubs.Add(RopeHubs(game));
+            if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
+            if (Refusal(game, moves[k]) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
+            var movesLeft = game.MovesLeft;
+            game.DragRopeToHub(moves[k].Rope, moves[k].Hub);
+            if (game.MovesLeft == movesLeft && movesLeft > 0)
+                return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the drag was not taken as a move");
+        }
+
+        var lastMoveAt = moves.Count == 0 ? game.Engine.Time.Time : pacing.MoveAt(moves.Count - 1);
+        var observeAt = pacing.MoveAt(moves.Count);
+        var stopAt = Math.Max(observeAt, lastMoveAt + Aftermath);
+        int[]? final = null;
+        while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
+        {
+            game.Step();
+            if (final is null && game.Engine.Time.Time + 1e-6 >= observeAt) final = RopeHubs(game);
+        }
+        hubs.Add(final ?? RopeHubs(game));
+        return new PlaythroughResult(end ?? PlaythroughEnd.Unfinished, moves.Count, hubs, endedAt);
+    }
+
+    private static string? Refusal(HeadlessGame game, LevelMove move)
+    {
+        var ends = game.Generator.GetRopes();
+        var hubs = game.Generator.GetHubs();
+        if (move.Rope >= ends.Length) return $"there is no rope {move.Rope}";
+        if (move.Hub >= hubs.Length) return $"there is no hub {move.Hub}";
+        if (!InPlay(game, ends[move.Rope])) return $"rope {move.Rope} is already cleared";
+        if (hubs[move.Hub].isConnected) return $"hub {move.Hub} holds rope {Array.IndexOf(ends, hubs[move.Hub].currentRope)}";
+        return null;
+    }
+
+    private static bool InPlay(HeadlessGame game, RopeEnd end) =>
+        end.IsAlive && !end.IsRemoving && (game.Engine.Scenes.FindObjectOfType<RopeRemoving>()?.GetActiveRopesEnds().Contains(end) ?? false);
+
+    /// <summary>For each rope by start point: the index of its hub, or -1 once it is cleared.</summary>
+    public static int[] RopeHubs(HeadlessGame game)
+    {
+        var hubs = game.Generator.GetHubs();
+        return game.Generator.GetRopes()
+            .Select(end => end is not null && InPlay(game, end) && end.currentHub is { } hub ? Array.IndexOf(hubs, hub) : -1)
+            .ToArray();
+    }
+}

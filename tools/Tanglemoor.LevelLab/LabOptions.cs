@@ -1,0 +1,85 @@
+using System.Globalization;
+using Tanglemoor.Platform.Assets;
+
+namespace Tanglemoor.LevelLab;
+
+public sealed class LabUsageException(string message) : Exception(message);
+
+/// <summary>The lab's command line.</summary>
+public sealed class LabOptions
+{
+    public const string Usage = """
+        Usage: Tanglemoor.LevelLab [catalogue.json] [options]
+
+        Plays every level of a catalogue headless through the pointer, as a player would, and finds its shortest
+        solutions by trying every move sequence of one move, then two, and so on.
+
+          --levels LIST    only these catalogue indexes, e.g. 0,3-5 (default: all)
+          --max-depth N    longest sequence tried (default: each level's steps, at most 7)
+          --seeds LIST     seeds a solution must work under (default 1,2,3)
+          --jobs N         worker processes (default: processor count - 1; 1 plays in this process)
+          --verify         only replay the recorded solutions, under every seed and pace
+          --screen         for trying out levels: give a level up at its first solution shorter than its rope count
+          --write          write the solution found for each level into the catalogue as "solution"
+          --help           this text
+
+        The default catalogue is assets/levels.json. --write rewrites the file in its usual layout (comments are not kept).
+        """;
+
+    public string CataloguePath { get; private set; } = AssetPaths.Get("levels.json");
+    public IReadOnlySet<int>? Levels { get; private set; }
+    public int MaxDepth { get; private set; } = 7;
+    public IReadOnlyList<int> Seeds { get; private set; } = [1, 2, 3];
+    public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
+    public bool Verify { get; private set; }
+    public bool Write { get; private set; }
+    public bool Screen { get; private set; }
+    public bool Help { get; private set; }
+    public bool Worker { get; private set; }
+
+    public const string WorkerFlag = "--worker";
+
+    public static LabOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LabOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new LabUsageException($"{arg} needs a value.");
+            switch (arg)
+            {
+                case "--levels": o.Levels = Indexes(Value(), arg).ToHashSet(); break;
+                case "--max-depth": o.MaxDepth = Number(Value(), arg, 1); break;
+                case "--seeds": o.Seeds = Value().Split(',').Select(s => Number(s, arg, int.MinValue)).ToArray(); break;
+                case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
+                case "--verify": o.Verify = true; break;
+                case "--write": o.Write = true; break;
+                case "--screen": o.Screen = true; break;
+                case "--help": o.Help = true; break;
+                case WorkerFlag: o.Worker = true; break;
+                default:
+                    if (arg.StartsWith("--", StringComparison.Ordinal)) throw new LabUsageException($"Unknown option {arg}.");
+                    o.CataloguePath = Path.GetFullPath(arg);
+                    break;
+            }
+        }
+        if (o.Verify && o.Write) throw new LabUsageException("--verify and --write do not go together: --verify changes nothing.");
+        return o;
+    }
+
+    private static int Number(string text, string option, int min) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min
+            ? n : throw new LabUsageException($"{option} needs whole numbers{(min > int.MinValue ? $" of at least {min}" : "")}, not '{text}'.");
+
+    private static IEnumerable<int> Indexes(string list, string option)
+    {
+        foreach (var part in list.Split(','))
+        {
+            var range = part.Split('-');
+            if (range.Length == 1) { yield return Number(range[0], option, 0); continue; }
+            if (range.Length != 2) throw new LabUsageException($"{option}: '{part}' is neither an index nor a range.");
+            var (from, to) = (Number(range[0], option, 0), Number(range[1], option, 0));
+            for (var k = from; k <= to; k++) yield return k;
+        }
+    }
+}

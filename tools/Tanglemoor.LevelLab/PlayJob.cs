@@ -1,0 +1,24 @@
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Scenes;
+
+namespace Tanglemoor.LevelLab;
+
+/// <summary>One scripted run of one level.</summary>
+public sealed record PlayJob(LevelParameters Level, IReadOnlyList<LevelMove> Moves, MovePacing Pacing, int Seed)
+{
+    public PlaythroughResult Play() => LevelPlaythrough.Play(Level, Moves, Pacing, Seed);
+}
+
+/// <summary>Plays batches of runs; the answers come back in the order of the jobs.</summary>
+public interface IPlayRunner : IDisposable
+{
+    PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs);
+}
+
+/// <summary>Every run in this process, one after the other (one engine per process).</summary>
+public sealed class InProcessRunner : IPlayRunner
+{
+    public PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs) => jobs.Select(j => j.Play()).ToArray();
+
+    public void Dispose() { }
+}

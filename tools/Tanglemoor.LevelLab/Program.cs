@@ -1,0 +1,58 @@
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Scenes;
+using Tanglemoor.LevelLab;
+
+LabOptions options;
+try { options = LabOptions.Parse(args); }
+catch (LabUsageException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(LabOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(LabOptions.Usage);
+    return 0;
+}
+if (options.Worker) return WorkerWire.Serve(Console.In, Console.Out);
+
+LevelParameters[] levels;
+try { levels = LevelCatalog.Load(options.CataloguePath, MainSceneLayout.StartPointCount, MainSceneLayout.HubCount); }
+catch (LevelCatalogException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+if (options.Levels?.Where(i => i >= levels.Length).ToList() is [var missing, ..])
+{
+    Console.Error.WriteLine($"The catalogue has {levels.Length} levels; there is no level {missing}.");
+    return 2;
+}
+var chosen = Enumerable.Range(0, levels.Length).Where(i => options.Levels?.Contains(i) ?? true).ToList();
+
+Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} worker(s)");
+using IPlayRunner runner = options.Jobs == 1 ? new InProcessRunner() : new WorkerPool(options.Jobs);
+var study = new LevelStudy(runner, options.Seeds, Console.Out, options.Screen);
+
+if (options.Verify)
+{
+    var failing = chosen.Where(i => !study.Verify(i, levels[i])).ToList();
+    Console.WriteLine(failing.Count == 0 ? "Every recorded solution holds." : $"Recorded solutions that do not hold: levels {string.Join(", ", failing)}.");
+    return failing.Count == 0 ? 0 : 1;
+}
+
+var reports = chosen.Select(i => study.Study(i, levels[i], Math.Min(options.MaxDepth, levels[i].steps))).ToList();
+Console.WriteLine();
+Console.WriteLine("level  ropes  twist  steps  shortest  solution");
+foreach (var r in reports)
+    Console.WriteLine($"{r.Index,5}  {r.Ropes,5}  {r.Level.tieUpStrength * r.Level.tieUpDirection,5:+0;-0;0}  {r.Level.steps,5}  {r.Shortest?.ToString() ?? "-",8}  " +
+                      $"{(r.Solution is { } s ? LevelCopy.Show(s) : "-")}{(r.Problems().Any() ? "  <- " + string.Join("; ", r.Problems()) : "")}");
+
+if (options.Write)
+{
+    var solutions = reports.Where(r => r.Solution is not null).ToDictionary(r => r.Index, r => r.Solution!);
+    CatalogueWriter.WriteSolutions(options.CataloguePath, solutions);
+    Console.WriteLine($"Wrote {solutions.Count} solutions into {options.CataloguePath}.");
+}
+return reports.Any(r => r.Problems().Any()) ? 1 : 0;

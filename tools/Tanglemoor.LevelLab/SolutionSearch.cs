@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Scenes;
+
+namespace Tanglemoor.LevelLab;
+
+/// <summary>
+/// Finds the shortest move sequences that clear a level: every sequence of one move, then of two, and so on, each
+/// played from the start. A sequence is only extended from where its own run left the ropes, so ropes the game
+/// cleared are no longer moved and only free hubs are targets.
+/// </summary>
+public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
+{
+    /// <summary>Search runs never run out of moves, so a solution is whatever clears the level; the proofs use the real count.</summary>
+    private const int SpareSteps = 10;
+
+    /// <summary>A sequence that has been played, with the ropes' hubs before each move and after the last.</summary>
+    private sealed record Node(LevelMove[] Moves, int[][] States);
+
+    public sealed record Outcome(int? ShortestLength, IReadOnlyList<LevelMove[]> Shortest, LevelMove[]? Accepted, int Runs);
+
+    /// <param name="accept">Given the solutions of one length, the one to keep, or null to look one move deeper.</param>
+    /// <param name="giveUpBelow">Stop at once when solutions shorter than this turn up (the level is unfit anyway).</param>
+    public Outcome Run(LevelParameters level, MovePacing pacing, int maxDepth, Func<IReadOnlyList<LevelMove[]>, LevelMove[]?> accept,
+        int giveUpBelow = 0)
+    {
+        var generous = LevelCopy.WithSteps(level, maxDepth + SpareSteps);
+        var start = new int[level.ropeSettings.Length];
+        foreach (var rope in level.ropeSettings) start[rope.startPointIndex] = rope.hubIndex;
+        var frontier = new List<Node> { new([], [start]) };
+        int? shortest = null;
+        IReadOnlyList<LevelMove[]> shortestSolutions = [];
+        var runs = 0;
+
+        for (var depth = 1; depth <= maxDepth && frontier.Count > 0; depth++)
+        {
+            var clock = Stopwatch.StartNew();
+            var candidates = frontier.SelectMany(Extensions).ToList();
+            var results = runner.PlayAll(candidates.Select(c => new PlayJob(generous, c, pacing, 1)).ToList());
+            runs += candidates.Count;
+
+            var solutions = new List<LevelMove[]>();
+            var next = new List<Node>();
+            var refused = 0;
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                var result = results[i];
+                if (result.End == PlaythroughEnd.Completed) solutions.Add(candidates[i]);
+                else if (result.End == PlaythroughEnd.Refused) refused++;
+                else next.Add(new Node(candidates[i], result.HubsBeforeMove.ToArray()));
+            }
+            log.WriteLine($"    depth {depth}: {candidates.Count} runs, {solutions.Count} solutions{(refused > 0 ? $", {refused} refused (the game is not repeatable?)" : "")} ({clock.Elapsed.TotalSeconds:0.0} s)");
+            frontier = next;
+            if (solutions.Count == 0) continue;
+            if (shortest is null) (shortest, shortestSolutions) = (depth, solutions);
+            if (depth < giveUpBelow) break;
+            if (accept(solutions) is { } kept) return new Outcome(shortest, shortestSolutions, kept, runs);
+        }
+        return new Outcome(shortest, shortestSolutions, null, runs);
+    }
+
+    private static IEnumerable<LevelMove[]> Extensions(Node node)
+    {
+        var now = node.States[^1];
+        var hubCount = MainSceneLayout.HubCount;
+        for (var rope = 0; rope < now.Length; rope++)
+        {
+            if (now[rope] < 0 || MovesSameRopeAgain(node, rope)) continue;
+            for (var hub = 0; hub < hubCount; hub++)
+            {
+                if (Array.IndexOf(now, hub) >= 0) continue;
+                var after = (int[])now.Clone();
+                after[rope] = hub;
+                // Back to an arrangement seen earlier in this sequence: the moves since then undid themselves.
+                if (node.States.Any(seen => seen.AsSpan().SequenceEqual(after))) continue;
+                yield return [.. node.Moves, new LevelMove(rope, hub)];
+            }
+        }
+    }
+
+    /// <summary>Moving the rope just moved, with nothing cleared in between, is one move made in two.</summary>
+    private static bool MovesSameRopeAgain(Node node, int rope)
+    {
+        if (node.Moves.Length == 0 || node.Moves[^1].Rope != rope) return false;
+        var before = node.States[^2].Count(h => h < 0);
+        var after = node.States[^1].Count(h => h < 0);
+        return before == after;
+    }
+}
