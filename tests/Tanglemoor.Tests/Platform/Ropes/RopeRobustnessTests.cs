@@ -64,21 +64,9 @@ public sealed class RopeRobustnessTests
                 if (rope.RestLength < 0.1f) rope.Remove();
             }
             table.Step(RopeTable.Frame);
-            if (frame % 30 == 0) hashes.Add(StateHash(table.Solver));
+            if (frame % 30 == 0) hashes.Add(RopeStateHash.Of(table.Solver));
         }
         Assert.True(table.Ropes[0].IsRemoved);
         return string.Join(",", hashes.Select(h => h.ToString("x16")));
-    }
-
-    private static ulong StateHash(RopeSolver solver)
-    {
-        var hash = 14695981039346656037UL;
-        for (var i = 0; i < solver.ParticleSlots; i++)
-        {
-            var p = solver.GetParticlePosition(i);
-            foreach (var bits in new[] { BitConverter.SingleToUInt32Bits(p.X), BitConverter.SingleToUInt32Bits(p.Y), BitConverter.SingleToUInt32Bits(p.Z) })
-                hash = (hash ^ bits) * 1099511628211UL;
-        }
-        return hash;
     }
 }
