@@ -171,13 +171,14 @@ internal sealed class RopeBroadphase
         var pa = _segParticle[a];
         var pb = _segParticle[b];
         var x = _x;
-        SegmentMath.ClosestPoints(x[pa], x[pa + 1], x[pb], x[pb + 1], out var s, out var t);
+        SegmentMath.ClosestPoints(x[pa], x[pa + 1], x[pb], x[pb + 1], out var s, out var t, out var nearlyParallel);
         var between = ScalarMath.Lerp(x[pa], x[pa + 1], s) - ScalarMath.Lerp(x[pb], x[pb + 1], t);
         var radii = MaxRadius(pa) + MaxRadius(pb);
         var reach = radii + 2f * _margin;
         var distance2 = ScalarMath.LengthSquared(between);
         if (distance2 >= reach * reach) return false;
-        gap = MathF.Sqrt(distance2) - radii;
+        // The gap must not overstate the distance, or the pair would be passed over too long.
+        gap = (nearlyParallel ? SegmentMath.Distance(x[pa], x[pa + 1], x[pb], x[pb + 1]) : MathF.Sqrt(distance2)) - radii;
         return true;
     }
 

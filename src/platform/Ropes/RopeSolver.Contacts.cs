@@ -14,15 +14,27 @@ public sealed partial class RopeSolver
     // shortens (kinetic) their relative sliding in this substep in proportion to the depth just resolved.
     // The first pass tests every candidate; later passes revisit only the pairs that touched in it, to push out
     // what neighbouring contacts pushed back in (a rope squeezed between two others needs that).
-    private void SolveContacts(int passes)
+    // Sleeping ropes stay where they are and touch nothing until an awake one wakes them, so a world fast asleep
+    // skips the pass.
+    private void SolveContacts(int passes, int awakeRopes)
     {
-        if (passes <= 0) return;
+        TouchingPairs = 0;
+        if (passes <= 0 || awakeRopes == 0) return;
+        MeasureProgress();
         var pairs = _broadphase.Pairs;
         if (_touching.Length < pairs.Length) Array.Resize(ref _touching, Math.Max(pairs.Length, _touching.Length * 2));
         var touching = 0;
+        var now = _reachNow;
         for (var k = 0; k < pairs.Length; k++)
-            if (SolveContact(ref pairs[k])) _touching[touching++] = k;
+        {
+            ref var pair = ref pairs[k];
+            // Most pairs are settled by their travel bound alone; only the rest pay for a call and the geometry.
+            var closing = Larger(now[pair.A], now[pair.A + 1]) - pair.SeenA + Larger(now[pair.B], now[pair.B + 1]) - pair.SeenB;
+            if (pair.Gap > closing + GapSlack) continue;
+            if (SolveContact(ref pair)) _touching[touching++] = k;
+        }
         TouchingPairs = touching;
+        // Pairs that touched have a gap of zero, which no travel bound passes over.
         for (var pass = 1; pass < passes; pass++)
             for (var n = 0; n < touching; n++) SolveContact(ref pairs[_touching[n]]);
     }
@@ -33,9 +45,6 @@ public sealed partial class RopeSolver
         var ropeA = _slots[pair.RopeA];
         var ropeB = _slots[pair.RopeB];
         if (!ropeA.Awake && !ropeB.Awake) return false;
-        // Each rope may have moved by its travel since the gap was measured, plus this substep's share so far.
-        var closing = ropeA.Travel - pair.SeenA + ropeB.Travel - pair.SeenB + ropeA.MaxAnchorTravel + ropeB.MaxAnchorTravel;
-        if (pair.Gap > closing) return false;
 
         var x = _x;
         var a0 = pair.A;
@@ -46,16 +55,16 @@ public sealed partial class RopeSolver
         var pb1 = x[b0 + 1];
         if (ScalarMath.LengthSquared((pa0 + pa1 - pb0 - pb1) * 0.5f) > pair.Reach2) return false;
 
-        SegmentMath.ClosestPoints(pa0, pa1, pb0, pb1, out var s, out var t);
+        SegmentMath.ClosestPoints(pa0, pa1, pb0, pb1, out var s, out var t, out var nearlyParallel);
         var d = ScalarMath.Lerp(pa0, pa1, s) - ScalarMath.Lerp(pb0, pb1, t);
         var radius = _radius;
         var contact = radius[a0] + (radius[a0 + 1] - radius[a0]) * s + radius[b0] + (radius[b0 + 1] - radius[b0]) * t;
         var distance2 = ScalarMath.LengthSquared(d);
         if (distance2 >= contact * contact)
         {
-            pair.Gap = MathF.Sqrt(distance2) - MathF.Max(radius[a0], radius[a0 + 1]) - MathF.Max(radius[b0], radius[b0 + 1]);
-            pair.SeenA = ropeA.Travel;
-            pair.SeenB = ropeB.Travel;
+            // The gap must not overstate the distance, or the pair would be passed over too long.
+            var apart = nearlyParallel ? SegmentMath.Distance(pa0, pa1, pb0, pb1) : MathF.Sqrt(distance2);
+            RememberGap(ref pair, apart - MathF.Max(radius[a0], radius[a0 + 1]) - MathF.Max(radius[b0], radius[b0 + 1]));
             return false;
         }
         pair.Gap = 0f;
@@ -77,6 +86,11 @@ public sealed partial class RopeSolver
         x[a0 + 1] += push * wa1;
         x[b0] -= push * wb0;
         x[b0 + 1] -= push * wb1;
+        var reach = depth * _contactReach / weight;
+        AddProgress(a0, reach * wa0);
+        AddProgress(a0 + 1, reach * wa1);
+        AddProgress(b0, reach * wb0);
+        AddProgress(b0 + 1, reach * wb1);
 
         // Relative slide of the two contact points over this substep, without its normal part.
         var prev = _prev;
