@@ -24,13 +24,11 @@ public sealed partial class RopeSolver
         var pairs = _broadphase.Pairs;
         if (_touching.Length < pairs.Length) Array.Resize(ref _touching, Math.Max(pairs.Length, _touching.Length * 2));
         var touching = 0;
-        var now = _reachNow;
         for (var k = 0; k < pairs.Length; k++)
         {
             ref var pair = ref pairs[k];
             // Most pairs are settled by their travel bound alone; only the rest pay for a call and the geometry.
-            var closing = Larger(now[pair.A], now[pair.A + 1]) - pair.SeenA + Larger(now[pair.B], now[pair.B + 1]) - pair.SeenB;
-            if (pair.Gap > closing + GapSlack) continue;
+            if (CannotHaveClosed(pair)) continue;
             if (SolveContact(ref pair)) _touching[touching++] = k;
         }
         TouchingPairs = touching;
@@ -86,11 +84,6 @@ public sealed partial class RopeSolver
         x[a0 + 1] += push * wa1;
         x[b0] -= push * wb0;
         x[b0 + 1] -= push * wb1;
-        var reach = depth * _contactReach / weight;
-        AddProgress(a0, reach * wa0);
-        AddProgress(a0 + 1, reach * wa1);
-        AddProgress(b0, reach * wb0);
-        AddProgress(b0 + 1, reach * wb1);
 
         // Relative slide of the two contact points over this substep, without its normal part.
         var prev = _prev;
@@ -99,17 +92,43 @@ public sealed partial class RopeSolver
         var slide = moveA - moveB;
         slide -= normal * ScalarMath.Dot(slide, normal);
         var slideLength2 = ScalarMath.LengthSquared(slide);
-        if (slideLength2 <= 0f) return true;
+        if (slideLength2 <= 0f)
+        {
+            AddContactProgress(a0, b0, depth / weight, wa0, wa1, wb0, wb1);
+            return true;
+        }
         var holdAll = Settings.StaticFriction * depth;
-        var grip = slideLength2 < holdAll * holdAll
-            ? slide
-            : slide * MathF.Min(Settings.KineticFriction * depth / MathF.Sqrt(slideLength2), 1f);
+        Vector3 grip;
+        float gripLength;
+        if (slideLength2 < holdAll * holdAll)
+        {
+            grip = slide;
+            gripLength = MathF.Sqrt(slideLength2);
+        }
+        else
+        {
+            var slideLength = MathF.Sqrt(slideLength2);
+            var k = MathF.Min(Settings.KineticFriction * depth / slideLength, 1f);
+            grip = slide * k;
+            gripLength = slideLength * MathF.Abs(k);
+        }
         var pull = grip / weight;
         x[a0] -= pull * wa0;
         x[a0 + 1] -= pull * wa1;
         x[b0] += pull * wb0;
         x[b0 + 1] += pull * wb1;
+        AddContactProgress(a0, b0, (depth + gripLength) / weight, wa0, wa1, wb0, wb1);
         return true;
+    }
+
+    // Each particle moved by the push and the pull (each at most its length) times its own weight.
+    private void AddContactProgress(int a0, int b0, float moved, float wa0, float wa1, float wb0, float wb1)
+    {
+        moved *= 1f + 1e-5f; // the normal's length and the products round
+        AddProgress(a0, moved * wa0);
+        AddProgress(a0 + 1, moved * wa1);
+        AddProgress(b0, moved * wb0);
+        AddProgress(b0 + 1, moved * wb1);
     }
 
     // A sleeping rope is a static obstacle to a rope resting on it, but wakes when the awake one moves into it.
@@ -128,3 +147,4 @@ public sealed partial class RopeSolver
         return length > 1e-9f ? n / length : Vector3.UnitY;
     }
 }
+

@@ -21,10 +21,6 @@ public sealed partial class RopeSolver
     private float[] _reachNow = new float[64];   // travel + progress
     private float[] _reachSince = new float[64]; // travel − progress
 
-    // A contact moves each of its particles by at most its depth plus the friction it grants (never more than the
-    // larger friction coefficient times the depth), over the pair's weight, times the particle's own weight.
-    private float _contactReach;
-
     private void ResetTravel()
     {
         Array.Clear(_reachNow, 0, _used);
@@ -34,7 +30,6 @@ public sealed partial class RopeSolver
     // Just before the contact pass: how far each particle of the awake ropes got in this substep so far.
     private void MeasureProgress()
     {
-        _contactReach = (1f + MathF.Max(MathF.Abs(Settings.StaticFriction), MathF.Abs(Settings.KineticFriction))) * (1f + 1e-5f);
         var x = _x;
         var prev = _prev;
         var now = _reachNow;
@@ -48,7 +43,7 @@ public sealed partial class RopeSolver
             {
                 // The sum of the absolute components is never less than the length, and needs no square root.
                 var d = x[i] - prev[i];
-                var moved = MathF.Abs(d.X) + MathF.Abs(d.Y) + MathF.Abs(d.Z);
+                var moved = ScalarMath.Length(d);
                 now[i] += moved;
                 since[i] -= moved;
             }
@@ -71,6 +66,13 @@ public sealed partial class RopeSolver
         var jump = ScalarMath.Length(to - from);
         _reachNow[particle] += jump;
         _reachSince[particle] += jump;
+    }
+
+    private bool CannotHaveClosed(in CandidatePair pair)
+    {
+        var now = _reachNow;
+        var closing = Larger(now[pair.A], now[pair.A + 1]) - pair.SeenA + Larger(now[pair.B], now[pair.B + 1]) - pair.SeenB;
+        return pair.Gap > closing + GapSlack;
     }
 
     private void RememberGap(ref CandidatePair pair, float gap)
