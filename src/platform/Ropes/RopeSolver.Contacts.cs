@@ -6,6 +6,12 @@ public sealed partial class RopeSolver
 {
     private int[] _touching = new int[64];
 
+    /// <summary>
+    /// Tests only: measures every candidate pair in every substep instead of passing over those whose travel bound
+    /// says they cannot touch. The bound is sound exactly when this changes no bit of the result.
+    /// </summary>
+    internal bool MeasureEveryPair;
+
     /// <summary>Candidate pairs that touched in the last substep.</summary>
     public int TouchingPairs { get; private set; }
 
@@ -28,7 +34,7 @@ public sealed partial class RopeSolver
         {
             ref var pair = ref pairs[k];
             // Most pairs are settled by their travel bound alone; only the rest pay for a call and the geometry.
-            if (CannotHaveClosed(pair)) continue;
+            if (CannotHaveClosed(pair) && !MeasureEveryPair) continue;
             if (SolveContact(ref pair)) _touching[touching++] = k;
         }
         TouchingPairs = touching;

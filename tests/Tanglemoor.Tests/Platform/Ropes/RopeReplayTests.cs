@@ -7,6 +7,8 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 /// </summary>
 public sealed class RopeReplayTests
 {
+    private const string Pinned = "wound 675c36025c4b52aa, dragged c4fb29d9bf809c0e, asleep 4/4 c28ef60c9f369ec4";
+
     [Fact]
     public void TwistDragAndSettleOfFourRopesReplayTheLevelsSolverBitForBit()
     {
@@ -26,5 +28,29 @@ public sealed class RopeReplayTests
         Assert.True(replay == Pinned, $"the replay gave {replay}, the levels' solver {Pinned}");
     }
 
-    private const string Pinned = "wound 675c36025c4b52aa, dragged c4fb29d9bf809c0e, asleep 4/4 c28ef60c9f369ec4";
+    // Pairs are passed over while their travel bound says they cannot touch; if that bound ever let a touching
+    // pair through, measuring every pair would solve a contact the fast path missed, and the bits would differ.
+    // The bound is tightest where wound ropes lie along each other at rest and a slow drag wakes them.
+    [Fact]
+    public void PassingOverFarPairsChangesNoBitOfTheResult()
+    {
+        var fast = HashesOfSettleAndDrag(measureEveryPair: false);
+        var thorough = HashesOfSettleAndDrag(measureEveryPair: true);
+
+        var frame = Enumerable.Range(0, fast.Count).FirstOrDefault(f => fast[f] != thorough[f], -1);
+        Assert.True(frame < 0, $"the runs part at frame {frame}: {fast[Math.Max(frame, 0)]:x16} passing over far pairs, {thorough[Math.Max(frame, 0)]:x16} measuring all");
+    }
+
+    private static List<ulong> HashesOfSettleAndDrag(bool measureEveryPair)
+    {
+        var table = new RopeTable();
+        table.Solver.MeasureEveryPair = measureEveryPair;
+        var hashes = new List<ulong>();
+        void Hash() => hashes.Add(RopeStateHash.Of(table.Solver));
+        table.Twist(2);
+        table.RunUntil(table.TwistEnd + 2.5f, Hash);
+        var arrival = table.Drag(1, table.Hubs.Length - 1, 15f);
+        table.RunUntil(arrival, Hash);
+        return hashes;
+    }
 }

@@ -36,6 +36,27 @@ public sealed class RopeRobustnessTests
     }
 
     [Fact]
+    public void OnceItsBuffersHaveGrownAFrameAllocatesNothing()
+    {
+        var table = new RopeTable();
+        table.Twist(4);
+        table.RunUntil(table.TwistEnd + 0.3f);
+        table.RunUntil(table.Drag(1, table.Hubs.Length - 1, 30f) + 0.5f);
+
+        // Dragging the rope back through the braid: contacts, rebuilds, waking and settling, all in grown buffers.
+        var start = table.Time;
+        var arrival = table.Drag(1, 1, 30f);
+        var allocated = 0L;
+        while (table.Time < arrival + 3f)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            table.Step(RopeTable.Frame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over {table.Time - start:F1} s of frames");
+    }
+
+    [Fact]
     public void TheSameInputsGiveBitIdenticalRuns()
     {
         Assert.Equal(ScriptedRun(), ScriptedRun());
