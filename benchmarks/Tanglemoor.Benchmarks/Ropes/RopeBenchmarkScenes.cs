@@ -23,7 +23,16 @@ internal sealed class RopeBenchmarkScene
 
     public RopeSolver Solver { get; }
     public float RodAngle { get; private set; }
+
+    /// <summary>
+    /// While set, every frame turns the rod on: the level-start twist of four half turns in 0.8 s, then back the
+    /// same way, over and over, so the ropes keep winding and unwinding but never wind tighter than a level does.
+    /// </summary>
     public bool Turning { get; set; }
+
+    private const int WindHalfTurns = 4;
+    private const int TwistFrames = 48;
+    private int _turnFrame;
 
     /// <summary>The game's table: four ropes of 60 particles wound by two full turns of the rod.</summary>
     public static RopeBenchmarkScene WoundGameTable()
@@ -43,7 +52,7 @@ internal sealed class RopeBenchmarkScene
             if (i == 1) swaying = end;
         }
         var scene = new RopeBenchmarkScene(solver, starts, swaying!);
-        scene.Wind(4);
+        scene.Wind(WindHalfTurns);
         return scene;
     }
 
@@ -74,6 +83,12 @@ internal sealed class RopeBenchmarkScene
     {
         const float dt = 1f / 60f;
         _time += dt;
+        if (Turning)
+        {
+            _turnFrame = (_turnFrame + 1) % (2 * TwistFrames);
+            var along = _turnFrame <= TwistFrames ? _turnFrame : 2 * TwistFrames - _turnFrame;
+            RodAngle = WindHalfTurns * MathF.PI * (TwistFrames - along) / TwistFrames;
+        }
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RodAngle);
         var sway = new Vector3(0.3f * MathF.Sin(_time * 2f), 0f, 0.3f * MathF.Cos(_time * 1.3f));
         for (var i = 0; i < _starts.Length; i++) _starts[i].MoveTo(Vector3.Transform(_startRest[i], turn) + sway * 0.2f);
@@ -84,9 +99,9 @@ internal sealed class RopeBenchmarkScene
     private void Wind(int halfTurns)
     {
         for (var f = 0; f < 18; f++) Frame(); // plugged in and hanging for 0.3 s
-        for (var f = 1; f <= 48; f++)
+        for (var f = 1; f <= TwistFrames; f++)
         {
-            RodAngle = halfTurns * MathF.PI * f / 48f;
+            RodAngle = halfTurns * MathF.PI * f / TwistFrames;
             Frame();
         }
         for (var f = 0; f < 30; f++) Frame();

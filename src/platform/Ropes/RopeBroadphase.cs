@@ -35,15 +35,27 @@ internal sealed class RopeBroadphase
     // Segments this close along one rope share an end or nearly so; their contact would fight the bending limit.
     public const int SameRopeSkip = 2;
 
+    // Rounding in the closest-point distance is far below this; pairs nearer than it to the limit by their
+    // bounding spheres go on to the exact test.
+    private const float SphereSlack = 1e-3f;
+
     private int[] _segParticle = new int[64];
     private int[] _segRope = new int[64];
     private int[] _segLocal = new int[64];
     private int[] _segFilter = new int[64];
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
+    private Vector3[] _centre = new Vector3[64];  // midpoint of the segment
+    private float[] _halfLength = new float[64];
+    private float[] _maxRadius = new float[64];
+    private int[] _cellX = new int[64];
+    private int[] _cellY = new int[64];
+    private int[] _cellZ = new int[64];
     private int[] _cellStart = new int[129];
     private int[] _cellEntries = new int[64];
+    private int[] _visited = new int[128]; // per bucket, the segment whose neighbourhood last visited it, plus one
     private int _segmentCount;
+    private int _tableMask;
     private CandidatePair[] _pairs = new CandidatePair[256];
 
     public int PairCount { get; private set; }
@@ -52,14 +64,12 @@ internal sealed class RopeBroadphase
     public void Clear() => PairCount = 0;
 
     private Vector3[] _x = [];
-    private float[] _radius = [];
     private float[] _rest = [];
     private float _margin;
 
     public void Rebuild(SolverRope[] ropes, int ropeCount, Vector3[] x, float[] radius, float[] rest, int[] filter, float margin)
     {
         _x = x;
-        _radius = radius;
         _rest = rest;
         _margin = margin;
         CollectSegments(ropes, ropeCount, x, radius, filter, margin);
@@ -67,7 +77,7 @@ internal sealed class RopeBroadphase
         if (_segmentCount < 2) return;
         var cell = CellSize();
         FillGrid(cell);
-        FindPairs(cell);
+        FindPairs();
     }
 
     private void CollectSegments(SolverRope[] ropes, int ropeCount, Vector3[] x, float[] radius, int[] filter, float margin)
@@ -84,9 +94,13 @@ internal sealed class RopeBroadphase
             {
                 var a = x[i];
                 var b = x[i + 1];
-                var grow = new Vector3(MathF.Max(radius[i], radius[i + 1]) + margin);
+                var thickest = MathF.Max(radius[i], radius[i + 1]);
+                var grow = new Vector3(thickest + margin);
                 _min[n] = Vector3.Min(a, b) - grow;
                 _max[n] = Vector3.Max(a, b) + grow;
+                _centre[n] = (a + b) * 0.5f;
+                _halfLength[n] = 0.5f * ScalarMath.Length(b - a);
+                _maxRadius[n] = thickest;
                 _segParticle[n] = i;
                 _segRope[n] = r;
                 _segLocal[n] = i - rope.First;
@@ -113,10 +127,19 @@ internal sealed class RopeBroadphase
         var tableSize = 64;
         while (tableSize < 2 * _segmentCount) tableSize <<= 1;
         if (_cellStart.Length < tableSize + 1) _cellStart = new int[tableSize + 1];
+        if (_visited.Length < tableSize) _visited = new int[tableSize];
         var mask = tableSize - 1;
         _tableMask = mask;
         Array.Clear(_cellStart, 0, tableSize + 1);
-        for (var i = 0; i < _segmentCount; i++) _cellStart[Bucket(CellOf(i, cell), 0, 0, 0, mask)]++;
+        Array.Clear(_visited, 0, tableSize);
+        for (var i = 0; i < _segmentCount; i++)
+        {
+            var centre = (_min[i] + _max[i]) * 0.5f;
+            _cellX[i] = (int)MathF.Floor(centre.X / cell);
+            _cellY[i] = (int)MathF.Floor(centre.Y / cell);
+            _cellZ[i] = (int)MathF.Floor(centre.Z / cell);
+            _cellStart[Bucket(i, 0, 0, 0)]++;
+        }
         var sum = 0;
         for (var b = 0; b < tableSize; b++)
         {
@@ -125,32 +148,28 @@ internal sealed class RopeBroadphase
         }
         _cellStart[tableSize] = sum;
         for (var i = _segmentCount - 1; i >= 0; i--)
-        {
-            var bucket = Bucket(CellOf(i, cell), 0, 0, 0, mask);
-            _cellEntries[--_cellStart[bucket]] = i; // walking down leaves each bucket in ascending order
-        }
+            _cellEntries[--_cellStart[Bucket(i, 0, 0, 0)]] = i; // walking down leaves each bucket in ascending order
     }
 
-    private int _tableMask;
-
-    private void FindPairs(float cell)
+    private void FindPairs()
     {
-        Span<int> buckets = stackalloc int[27];
+        var cellStart = _cellStart;
+        var entries = _cellEntries;
+        var visited = _visited;
         for (var a = 0; a < _segmentCount; a++)
         {
-            var home = CellOf(a, cell);
-            var bucketCount = 0;
             for (var dx = -1; dx <= 1; dx++)
             for (var dy = -1; dy <= 1; dy++)
             for (var dz = -1; dz <= 1; dz++)
             {
-                var bucket = Bucket(home, dx, dy, dz, _tableMask);
+                var bucket = Bucket(a, dx, dy, dz);
                 // Two neighbour cells may hash alike; visit each bucket once or pairs come out twice.
-                if (buckets[..bucketCount].Contains(bucket)) continue;
-                buckets[bucketCount++] = bucket;
-                for (var k = _cellStart[bucket]; k < _cellStart[bucket + 1]; k++)
+                if (visited[bucket] == a + 1) continue;
+                visited[bucket] = a + 1;
+                var end = cellStart[bucket + 1];
+                for (var k = cellStart[bucket]; k < end; k++)
                 {
-                    var b = _cellEntries[k];
+                    var b = entries[k];
                     if (b > a && Accepts(a, b, out var gap)) AddPair(a, b, gap);
                 }
             }
@@ -160,28 +179,30 @@ internal sealed class RopeBroadphase
     private bool Accepts(int a, int b, out float gap)
     {
         gap = 0f;
-        if (_segRope[a] == _segRope[b] && Math.Abs(_segLocal[a] - _segLocal[b]) <= SameRopeSkip) return false;
-        if (!RopeCollisionFilter.Collide(_segFilter[a], _segFilter[b])) return false;
         // Each box already carries one radius and the margin, so overlapping boxes leave room for both.
         var lo = Vector3.Max(_min[a], _min[b]);
         var hi = Vector3.Min(_max[a], _max[b]);
         if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) return false;
+        if (_segRope[a] == _segRope[b] && Math.Abs(_segLocal[a] - _segLocal[b]) <= SameRopeSkip) return false;
+        if (!RopeCollisionFilter.Collide(_segFilter[a], _segFilter[b])) return false;
         // Boxes of slanted segments overlap far more often than the segments come near; keep only pairs whose
         // segments are within both radii and twice the margin, the most either may close in before a rebuild.
+        var radii = _maxRadius[a] + _maxRadius[b];
+        var reach = radii + 2f * _margin;
+        // No point of a segment is farther from its midpoint than half its length: a cheap test first.
+        var spheres = reach + _halfLength[a] + _halfLength[b] + SphereSlack;
+        if (ScalarMath.LengthSquared(_centre[a] - _centre[b]) > spheres * spheres) return false;
         var pa = _segParticle[a];
         var pb = _segParticle[b];
         var x = _x;
-        SegmentMath.ClosestPoints(x[pa], x[pa + 1], x[pb], x[pb + 1], out var s, out var t);
+        SegmentMath.ClosestPoints(x[pa], x[pa + 1], x[pb], x[pb + 1], out var s, out var t, out var nearlyParallel);
         var between = ScalarMath.Lerp(x[pa], x[pa + 1], s) - ScalarMath.Lerp(x[pb], x[pb + 1], t);
-        var radii = MaxRadius(pa) + MaxRadius(pb);
-        var reach = radii + 2f * _margin;
         var distance2 = ScalarMath.LengthSquared(between);
         if (distance2 >= reach * reach) return false;
-        gap = MathF.Sqrt(distance2) - radii;
+        // The gap must not overstate the distance, or the pair would be passed over too long.
+        gap = (nearlyParallel ? SegmentMath.Distance(x[pa], x[pa + 1], x[pb], x[pb + 1]) : MathF.Sqrt(distance2)) - radii;
         return true;
     }
-
-    private float MaxRadius(int p) => MathF.Max(_radius[p], _radius[p + 1]);
 
     private void AddPair(int a, int b, float gap)
     {
@@ -191,21 +212,15 @@ internal sealed class RopeBroadphase
         pair.B = _segParticle[b];
         pair.RopeA = _segRope[a];
         pair.RopeB = _segRope[b];
-        var reach = 0.625f * (_rest[pair.A] + _rest[pair.B]) + MaxRadius(pair.A) + MaxRadius(pair.B);
+        var reach = 0.625f * (_rest[pair.A] + _rest[pair.B]) + _maxRadius[a] + _maxRadius[b];
         pair.Reach2 = reach * reach;
         pair.Gap = gap;
         pair.SeenA = 0f;
         pair.SeenB = 0f;
     }
 
-    private (int X, int Y, int Z) CellOf(int segment, float cell)
-    {
-        var centre = (_min[segment] + _max[segment]) * 0.5f;
-        return ((int)MathF.Floor(centre.X / cell), (int)MathF.Floor(centre.Y / cell), (int)MathF.Floor(centre.Z / cell));
-    }
-
-    private static int Bucket((int X, int Y, int Z) c, int dx, int dy, int dz, int mask) =>
-        unchecked(((c.X + dx) * 73856093) ^ ((c.Y + dy) * 19349663) ^ ((c.Z + dz) * 83492791)) & mask;
+    private int Bucket(int segment, int dx, int dy, int dz) =>
+        unchecked(((_cellX[segment] + dx) * 73856093) ^ ((_cellY[segment] + dy) * 19349663) ^ ((_cellZ[segment] + dz) * 83492791)) & _tableMask;
 
     private void EnsureSegments(int count)
     {
@@ -217,6 +232,12 @@ internal sealed class RopeBroadphase
         Array.Resize(ref _segFilter, size);
         Array.Resize(ref _min, size);
         Array.Resize(ref _max, size);
+        Array.Resize(ref _centre, size);
+        Array.Resize(ref _halfLength, size);
+        Array.Resize(ref _maxRadius, size);
+        Array.Resize(ref _cellX, size);
+        Array.Resize(ref _cellY, size);
+        Array.Resize(ref _cellZ, size);
         Array.Resize(ref _cellEntries, size);
     }
 }

@@ -169,12 +169,18 @@ public sealed partial class RopeSolver
             {
                 p.X = prev[i].X;
                 p.Z = prev[i].Z;
+                AddProgress(i, depth + slide);
             }
             else if (slide > 0f)
             {
                 var k = MathF.Min(kineticFriction * depth / slide, 1f);
                 p.X -= dx * k;
                 p.Z -= dz * k;
+                AddProgress(i, depth + slide * MathF.Abs(k));
+            }
+            else
+            {
+                AddProgress(i, depth);
             }
         }
     }

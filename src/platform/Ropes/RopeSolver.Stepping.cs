@@ -100,7 +100,7 @@ public sealed partial class RopeSolver
             SolveTethers(rope);
         }
 
-        SolveContacts(Settings.ContactPasses);
+        SolveContacts(Settings.ContactPasses, awake);
 
         var maxMove = 0f;
         for (var r = 0; r < count; r++)
@@ -109,7 +109,7 @@ public sealed partial class RopeSolver
             if (!rope.Awake) continue;
             if (Settings.HasTable) SolveTable(rope);
             var move = UpdateVelocities(rope, h);
-            rope.Travel += move;
+            EndSubstepTravel(rope);
             maxMove = MathF.Max(maxMove, move);
         }
         _travelSinceRebuild += maxMove;
@@ -126,7 +126,7 @@ public sealed partial class RopeSolver
     private void RebuildPairs()
     {
         _broadphase.Rebuild(_slots, _ropes.Count, _x, _radius, _rest, _filter, Settings.BroadphaseMargin);
-        for (var r = 0; r < _ropes.Count; r++) _slots[r].Travel = 0f;
+        ResetTravel();
         _travelSinceRebuild = 0f;
         _pairsDirty = false;
         BroadphaseRebuilds++;

@@ -171,6 +171,7 @@ public sealed partial class RopeSolver
         if (attachment.IsPinned)
         {
             // The particle jumps to the anchor at once: attaching is a placement, not a motion.
+            AddJump(p, _x[p], attachment.Current);
             _x[p] = attachment.Current;
             _prev[p] = attachment.Current;
             _stepStart[p] = attachment.Current;
@@ -236,6 +237,8 @@ public sealed partial class RopeSolver
         Array.Resize(ref _radius, size);
         Array.Resize(ref _rest, size);
         Array.Resize(ref _filter, size);
+        Array.Resize(ref _reachNow, size);
+        Array.Resize(ref _reachSince, size);
     }
 
     private void MoveParticles(int from, int to, int length)

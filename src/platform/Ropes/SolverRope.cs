@@ -129,7 +129,6 @@ public sealed class SolverRope
     internal bool Awake = true;
     internal bool Settling;
     internal float SlowTime;
-    internal float Travel; // summed longest particle move per substep since the pairs were built
     internal float SleepTimer;
     internal List<RopeAttachment> AttachmentList => _attachments;
 }

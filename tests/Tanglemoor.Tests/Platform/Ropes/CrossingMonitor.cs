@@ -16,6 +16,8 @@ internal sealed class CrossingMonitor
     private readonly RopeTable _table;
     private readonly Dictionary<(int, int), (long Substep, int Side)> _sides = new();
     private long _substep;
+    private Vector3[] _seen = [];
+    private float[] _lengths = []; // of each segment, by its first particle
 
     public CrossingMonitor(RopeTable table)
     {
@@ -30,15 +32,18 @@ internal sealed class CrossingMonitor
 
     private void ObserveSubstep()
     {
-        _substep++;
         var solver = _table.Solver;
+        // Substeps in which nothing moved (a world asleep) cannot flip a side; they are not counted, so the
+        // substeps before and after them still count as consecutive.
+        if (!SomethingMoved(solver)) return;
+        _substep++;
         foreach (var pair in solver.CandidatePairs)
         {
             var a0 = solver.GetParticlePosition(pair.A);
             var a1 = solver.GetParticlePosition(pair.A + 1);
             var b0 = solver.GetParticlePosition(pair.B);
             var b1 = solver.GetParticlePosition(pair.B + 1);
-            var reach = 0.5f * (Vector3.Distance(a0, a1) + Vector3.Distance(b0, b1)) + (float)RopeMetrics.Diameter;
+            var reach = 0.5f * (_lengths[pair.A] + _lengths[pair.B]) + (float)RopeMetrics.Diameter;
             if (Vector3.DistanceSquared(a0 + a1, b0 + b1) > 4f * reach * reach) continue;
             var (s, t, distance) = Closest(a0, a1, b0, b1);
             if (distance >= RopeMetrics.Diameter || s <= 1e-3 || s >= 1 - 1e-3 || t <= 1e-3 || t >= 1 - 1e-3) continue;
@@ -58,15 +63,36 @@ internal sealed class CrossingMonitor
         }
     }
 
+    private bool SomethingMoved(RopeSolver solver)
+    {
+        var slots = solver.ParticleSlots;
+        if (_seen.Length != slots)
+        {
+            _seen = new Vector3[slots];
+            _lengths = new float[slots];
+        }
+        var moved = false;
+        for (var i = 0; i < slots; i++)
+        {
+            var p = solver.GetParticlePosition(i);
+            if (p == _seen[i]) continue;
+            _seen[i] = p;
+            moved = true;
+        }
+        if (!moved) return false;
+        for (var i = 0; i < slots - 1; i++) _lengths[i] = Vector3.Distance(_seen[i], _seen[i + 1]);
+        return true;
+    }
+
     /// <summary>Once a frame: the deepest overlap of any two segments that are not neighbours on one rope.</summary>
     public void Observe()
     {
-        var segments = new List<(int Rope, int Index, Vector3 A, Vector3 B)>();
+        var segments = new List<(int Rope, int Index, Vector3 A, Vector3 B, Vector3 Centre, double Reach)>();
         for (var r = 0; r < _table.Ropes.Length; r++)
         {
             if (_table.Ropes[r].IsRemoved) continue;
             var p = _table.Positions(r);
-            for (var i = 0; i < p.Length - 1; i++) segments.Add((r, i, p[i], p[i + 1]));
+            for (var i = 0; i < p.Length - 1; i++) segments.Add((r, i, p[i], p[i + 1], (p[i] + p[i + 1]) * 0.5f, 0.5 * Vector3.Distance(p[i], p[i + 1])));
         }
         for (var m = 0; m < segments.Count; m++)
         for (var n = m + 1; n < segments.Count; n++)
@@ -74,8 +100,8 @@ internal sealed class CrossingMonitor
             var a = segments[m];
             var b = segments[n];
             if (a.Rope == b.Rope && Math.Abs(a.Index - b.Index) <= 2) continue;
-            var centres = Vector3.Distance((a.A + a.B) * 0.5f, (b.A + b.B) * 0.5f);
-            if (centres > 0.5 * (Vector3.Distance(a.A, a.B) + Vector3.Distance(b.A, b.B)) + RopeMetrics.Diameter) continue;
+            var reach = a.Reach + b.Reach + RopeMetrics.Diameter;
+            if (Vector3.DistanceSquared(a.Centre, b.Centre) > reach * reach) continue;
             var depth = (RopeMetrics.Diameter - Closest(a.A, a.B, b.A, b.B).Distance) / RopeMetrics.Diameter;
             if (depth <= MaxPenetration) continue;
             MaxPenetration = depth;

@@ -5,15 +5,21 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 /// <summary>Ropes must never pass through one another, whether wound by the rod or dragged across the others.</summary>
 public sealed class RopeCrossingTests
 {
+    // Every twist from none to two full turns and every drag speed from a slow pull to the cursor's limit, each at
+    // least once, at the game's 20 substeps; the fastest drag through the tightest braid at 10 as well.
     [Theory]
-    [InlineData(0, 15f, 20)]
+    [InlineData(0, 5f, 20)]
     [InlineData(0, 60f, 20)]
     [InlineData(0, 120f, 20)]
-    [InlineData(2, 15f, 20)]
+    [InlineData(1, 15f, 20)]
+    [InlineData(1, 120f, 20)]
+    [InlineData(2, 30f, 20)]
     [InlineData(2, 60f, 20)]
     [InlineData(2, 120f, 20)]
+    [InlineData(3, 5f, 20)]
+    [InlineData(3, 60f, 20)]
     [InlineData(4, 15f, 20)]
-    [InlineData(4, 60f, 20)]
+    [InlineData(4, 30f, 20)]
     [InlineData(4, 120f, 20)]
     [InlineData(4, 120f, 10)]
     public void TwistThenDragAcrossTheOthersWithoutCrossingOrSinkingIn(int halfTurns, float dragSpeed, int substeps)

@@ -36,6 +36,27 @@ public sealed class RopeRobustnessTests
     }
 
     [Fact]
+    public void OnceItsBuffersHaveGrownAFrameAllocatesNothing()
+    {
+        var table = new RopeTable();
+        table.Twist(4);
+        table.RunUntil(table.TwistEnd + 0.3f);
+        table.RunUntil(table.Drag(1, table.Hubs.Length - 1, 30f) + 0.5f);
+
+        // Dragging the rope back through the braid: contacts, rebuilds, waking and settling, all in grown buffers.
+        var start = table.Time;
+        var arrival = table.Drag(1, 1, 30f);
+        var allocated = 0L;
+        while (table.Time < arrival + 3f)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            table.Step(RopeTable.Frame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over {table.Time - start:F1} s of frames");
+    }
+
+    [Fact]
     public void TheSameInputsGiveBitIdenticalRuns()
     {
         Assert.Equal(ScriptedRun(), ScriptedRun());
@@ -64,21 +85,9 @@ public sealed class RopeRobustnessTests
                 if (rope.RestLength < 0.1f) rope.Remove();
             }
             table.Step(RopeTable.Frame);
-            if (frame % 30 == 0) hashes.Add(StateHash(table.Solver));
+            if (frame % 30 == 0) hashes.Add(RopeStateHash.Of(table.Solver));
         }
         Assert.True(table.Ropes[0].IsRemoved);
         return string.Join(",", hashes.Select(h => h.ToString("x16")));
-    }
-
-    private static ulong StateHash(RopeSolver solver)
-    {
-        var hash = 14695981039346656037UL;
-        for (var i = 0; i < solver.ParticleSlots; i++)
-        {
-            var p = solver.GetParticlePosition(i);
-            foreach (var bits in new[] { BitConverter.SingleToUInt32Bits(p.X), BitConverter.SingleToUInt32Bits(p.Y), BitConverter.SingleToUInt32Bits(p.Z) })
-                hash = (hash ^ bits) * 1099511628211UL;
-        }
-        return hash;
     }
 }

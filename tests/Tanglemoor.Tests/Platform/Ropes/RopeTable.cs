@@ -7,6 +7,7 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 /// The game's layout in miniature: a rod above a table with evenly spaced start points, a row of hubs on the
 /// table, one rope per start point created straight towards a point behind its hub and plugged in over 0.1 s,
 /// and the rod's level-start twist of k half turns (0.8 s after 0.3 s, linear) about its vertical axis.
+/// Everything fed to the solver is computed in a fixed order of plain operations, so runs replay bit for bit.
 /// </summary>
 internal sealed class RopeTable
 {
@@ -47,10 +48,10 @@ internal sealed class RopeTable
             _startOnRod[i] = new Vector3(-RodHalfWidth + gap * (i + 1), 0f, 0f);
             var start = RodCentre + _startOnRod[i];
             var hub = Hubs[i];
-            var length = slack * Vector3.Distance(start, hub);
+            var length = slack * ScalarMath.Length(start - hub);
             // Straight from the start point to a point behind the hub at table height, as the template leaves it.
             var drop = start - hub;
-            var behind = MathF.Sqrt(MathF.Max(length * length - drop.LengthSquared(), 0f));
+            var behind = MathF.Sqrt(MathF.Max(length * length - ScalarMath.LengthSquared(drop), 0f));
             var end = hub - new Vector3(0f, 0f, behind);
 
             var blueprint = MakeBlueprint(start, end, filter ?? RopeCollisionFilter.Ropes);
@@ -139,9 +140,8 @@ internal sealed class RopeTable
     {
         Time += frameSeconds;
         var angle = RodAngle(Time);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
         for (var i = 0; i < Ropes.Length; i++)
-            if (!Ropes[i].IsRemoved) Starts[i].MoveTo(RodCentre + Vector3.Transform(_startOnRod[i], turn));
+            if (!Ropes[i].IsRemoved) Starts[i].MoveTo(RodCentre + TurnAboutY(_startOnRod[i], angle));
         for (var m = _moves.Count - 1; m >= 0; m--)
         {
             var move = _moves[m];
@@ -156,6 +156,14 @@ internal sealed class RopeTable
     {
         var progress = Math.Clamp((time - _twistStart) / TwistDuration, 0f, 1f);
         return progress * _halfTurns * MathF.PI;
+    }
+
+    // Written out in doubles rather than through Quaternion and Vector3.Transform, whose instructions depend on
+    // the CPU: the replay hashes must come out the same on every machine that runs the tests.
+    private static Vector3 TurnAboutY(Vector3 p, float angle)
+    {
+        double cos = Math.Cos(angle), sin = Math.Sin(angle);
+        return new Vector3((float)(p.X * cos + p.Z * sin), p.Y, (float)(p.Z * cos - p.X * sin));
     }
 
     public Vector3[] Positions(int rope)
@@ -177,8 +185,8 @@ internal sealed class RopeTable
             var travelled = (time - StartTime) * speed;
             for (var i = 0; i < path.Length - 1; i++)
             {
-                var leg = Vector3.Distance(path[i], path[i + 1]);
-                if (travelled <= leg) return Vector3.Lerp(path[i], path[i + 1], leg > 0f ? travelled / leg : 1f);
+                var leg = ScalarMath.Length(path[i + 1] - path[i]);
+                if (travelled <= leg) return ScalarMath.Lerp(path[i], path[i + 1], leg > 0f ? travelled / leg : 1f);
                 travelled -= leg;
             }
             return path[^1];
@@ -187,7 +195,7 @@ internal sealed class RopeTable
         private static float PathLength(Vector3[] path)
         {
             var length = 0f;
-            for (var i = 0; i < path.Length - 1; i++) length += Vector3.Distance(path[i], path[i + 1]);
+            for (var i = 0; i < path.Length - 1; i++) length += ScalarMath.Length(path[i + 1] - path[i]);
             return length;
         }
     }

@@ -3,11 +3,14 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 /// <summary>The rod's turn winds the ropes, and the winding holds once the rod stops.</summary>
 public sealed class RopeTwistTests
 {
+    // Half a minute of waiting: once the braid settles the ropes sleep and cost next to nothing, so a wound level
+    // left alone is checked for as long as a player might look at it.
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, -1)]
+    [InlineData(3, -1)]
     [InlineData(4, 1)]
-    public void EveryPairWindsOnceAHalfTurnAndStaysWound(int halfTurns, int direction)
+    public void EveryPairWindsOnceAHalfTurnAndStaysWoundForHalfAMinute(int halfTurns, int direction)
     {
         var table = new RopeTable();
         var monitor = new CrossingMonitor(table);
@@ -20,14 +23,14 @@ public sealed class RopeTwistTests
         for (var j = i + 1; j < table.Ropes.Length; j++)
             Assert.True(wound[i, j] == sign * halfTurns, $"after {halfTurns * direction} half turns: {RopeMetrics.Format(wound)}");
 
-        for (var check = 0; check < 10; check++)
+        while (table.Time < table.TwistEnd + 30f)
         {
-            table.Run(0.5f, monitor.Observe);
+            table.Run(1f);
             var now = RopeMetrics.PairCrossings(table);
             Assert.True(RopeMetrics.Format(now) == RopeMetrics.Format(wound),
                 $"{table.Time - table.TwistEnd:F1}s after the rod stopped: {RopeMetrics.Format(now)}, wound as {RopeMetrics.Format(wound)}");
         }
-        Assert.Equal(0, monitor.CrossingEvents);
+        Assert.True(monitor.CrossingEvents == 0, $"{monitor.CrossingEvents} crossing events, first: {monitor.FirstEvent}");
     }
 
     [Fact]

@@ -1,0 +1,56 @@
+namespace Tanglemoor.Tests.Platform.Ropes;
+
+/// <summary>
+/// The level catalogue was tuned on the solver's exact results, so a faster solver must still give the same
+/// bits. The hashes below are those of the solver the levels were made with; a change that moves them moves
+/// every level, and needs the catalogue checked again before the new hashes are written here.
+/// </summary>
+public sealed class RopeReplayTests
+{
+    private const string Pinned = "wound 675c36025c4b52aa, dragged c4fb29d9bf809c0e, asleep 4/4 c28ef60c9f369ec4";
+
+    [Fact]
+    public void TwistDragAndSettleOfFourRopesReplayTheLevelsSolverBitForBit()
+    {
+        var table = new RopeTable();
+        var hashes = new List<string>();
+        table.Twist(4);
+        table.RunUntil(table.TwistEnd + 0.3f);
+        hashes.Add($"wound {RopeStateHash.Of(table.Solver):x16}");
+        var arrival = table.Drag(1, table.Hubs.Length - 1, 30f);
+        table.RunUntil(arrival);
+        hashes.Add($"dragged {RopeStateHash.Of(table.Solver):x16}");
+        // Long enough for the ropes to settle and fall asleep, so sleeping and waking are in the replay too.
+        table.RunUntil(arrival + 3.5f);
+        hashes.Add($"asleep {table.Ropes.Count(r => r.IsAsleep)}/{table.Ropes.Length} {RopeStateHash.Of(table.Solver):x16}");
+
+        var replay = string.Join(", ", hashes);
+        Assert.True(replay == Pinned, $"the replay gave {replay}, the levels' solver {Pinned}");
+    }
+
+    // Pairs are passed over while their travel bound says they cannot touch; if that bound ever let a touching
+    // pair through, measuring every pair would solve a contact the fast path missed, and the bits would differ.
+    // The bound is tightest where wound ropes lie along each other at rest and a slow drag wakes them.
+    [Fact]
+    public void PassingOverFarPairsChangesNoBitOfTheResult()
+    {
+        var fast = HashesOfSettleAndDrag(measureEveryPair: false);
+        var thorough = HashesOfSettleAndDrag(measureEveryPair: true);
+
+        var frame = Enumerable.Range(0, fast.Count).FirstOrDefault(f => fast[f] != thorough[f], -1);
+        Assert.True(frame < 0, $"the runs part at frame {frame}: {fast[Math.Max(frame, 0)]:x16} passing over far pairs, {thorough[Math.Max(frame, 0)]:x16} measuring all");
+    }
+
+    private static List<ulong> HashesOfSettleAndDrag(bool measureEveryPair)
+    {
+        var table = new RopeTable();
+        table.Solver.MeasureEveryPair = measureEveryPair;
+        var hashes = new List<ulong>();
+        void Hash() => hashes.Add(RopeStateHash.Of(table.Solver));
+        table.Twist(2);
+        table.RunUntil(table.TwistEnd + 2.5f, Hash);
+        var arrival = table.Drag(1, table.Hubs.Length - 1, 15f);
+        table.RunUntil(arrival, Hash);
+        return hashes;
+    }
+}
