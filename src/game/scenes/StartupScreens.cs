@@ -64,6 +64,7 @@ internal sealed class StartupScreens
         var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 234f), new Vector2(300f, 50f), "", 44f, Green, true);
         nextNumber.OutlineColor = GreenEdge;
         nextNumber.SceneObject.AddComponent<LevelNumberSetting>();
+        nextNumber.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.AppearOnly;
         var flying = Node("FlyingRewards", ui);
         Rect(flying, Vector2.Zero, Vector2.Zero, UiCanvas.ReferenceResolution, Vector2.Zero);
         Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, Rgba.FromHex("#FFC83D"), new Vector2(-70f, 0f));
