@@ -41,9 +41,7 @@ public sealed partial class RopeSolver
             var end = rope.First + rope.Count;
             for (var i = rope.First; i < end; i++)
             {
-                // The sum of the absolute components is never less than the length, and needs no square root.
-                var d = x[i] - prev[i];
-                var moved = ScalarMath.Length(d);
+                var moved = ScalarMath.Length(x[i] - prev[i]);
                 now[i] += moved;
                 since[i] -= moved;
             }
