@@ -237,8 +237,7 @@ public sealed partial class RopeSolver
         Array.Resize(ref _radius, size);
         Array.Resize(ref _rest, size);
         Array.Resize(ref _filter, size);
-        Array.Resize(ref _reachNow, size);
-        Array.Resize(ref _reachSince, size);
+        Array.Resize(ref _odometer, size);
     }
 
     private void MoveParticles(int from, int to, int length)
