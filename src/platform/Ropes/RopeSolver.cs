@@ -35,6 +35,13 @@ public sealed partial class RopeSolver
 
     internal ReadOnlySpan<CandidatePair> CandidatePairs => _broadphase.Pairs;
 
+    /// <summary>Up to this many segments the broadphase tests all boxes against each other instead of walking its grid.</summary>
+    internal int AllPairsLimit
+    {
+        get => _broadphase.AllPairsLimit;
+        set => _broadphase.AllPairsLimit = value;
+    }
+
     public RopeSolver(RopeSolverSettings? settings = null) => Settings = settings ?? new RopeSolverSettings();
 
     public RopeSolverSettings Settings { get; }
