@@ -30,14 +30,22 @@ public sealed partial class RopeSolver
             var rope = _slots[r];
             if (!rope.Awake) continue;
             var end = rope.First + rope.Count;
-            for (var i = rope.First; i < end; i++) odometer[i] += ScalarMath.Length(x[i] - prev[i]);
+            for (var i = rope.First; i < end; i++) Advance(ref odometer[i], ScalarMath.Length(x[i] - prev[i]));
         }
     }
 
-    private void AddProgress(int particle, float bound) => _odometer[particle] += bound;
+    private void AddProgress(int particle, float bound) => Advance(ref _odometer[particle], bound);
 
     // A particle put somewhere between substeps (attaching) carries that jump on its odometer.
-    private void AddJump(int particle, Vector3 from, Vector3 to) => _odometer[particle] += ScalarMath.Length(to - from);
+    private void AddJump(int particle, Vector3 from, Vector3 to) => Advance(ref _odometer[particle], ScalarMath.Length(to - from));
+
+    // Rounded up: a long run of small moves on a large reading must not be lost to rounding to nearest, or the
+    // reading would fall behind the true distance. Nothing is added for no move, which keeps zero readings zero.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Advance(ref float odometer, float move)
+    {
+        if (move > 0f) odometer = MathF.BitIncrement(odometer + move);
+    }
 
     private bool CannotHaveClosed(in CandidatePair pair)
     {
