@@ -2,35 +2,14 @@ using System.Numerics;
 
 namespace Tanglemoor.Platform.Ropes;
 
-/// <summary>A pair of segments that may touch: particle numbers in the solver of each segment's first end.</summary>
-internal struct CandidatePair
-{
-    public int A;
-    public int B;
-    public int RopeA;
-    public int RopeB;
-
-    /// <summary>
-    /// Squared distance of the segments' midpoints beyond which they cannot touch, from their rest lengths and
-    /// radii with room for a quarter again their length in stretch: a cheap first test in every substep.
-    /// </summary>
-    public float Reach2;
-
-    /// <summary>
-    /// Gap between the capsules when last measured, and how far each rope had travelled then: until the two
-    /// ropes have travelled that gap between them since, the pair cannot touch and is not looked at.
-    /// </summary>
-    public float Gap;
-    public float SeenA;
-    public float SeenB;
-}
-
 /// <summary>
 /// Finds segment pairs whose boxes, widened by radius and margin, overlap. Segments go into a hashed uniform
 /// grid by counting sort (cells as big as the largest box, so overlapping boxes sit in neighbouring cells);
 /// everything lives in arrays and is visited in index order, so the pair list is the same on every run.
+/// The list's order is that of the walk below: segment by segment, neighbour cell by neighbour cell, and in
+/// each cell by segment number. Contacts are solved in that order, so it is part of the simulation's result.
 /// </summary>
-internal sealed class RopeBroadphase
+internal sealed partial class RopeBroadphase
 {
     // Segments this close along one rope share an end or nearly so; their contact would fight the bending limit.
     public const int SameRopeSkip = 2;
@@ -55,6 +34,7 @@ internal sealed class RopeBroadphase
     private int[] _cellEntries = new int[64];
     private int[] _visited = new int[128]; // per bucket, the segment whose neighbourhood last visited it, plus one
     private int _segmentCount;
+    private int _tableSize;
     private int _tableMask;
     private CandidatePair[] _pairs = new CandidatePair[256];
 
@@ -75,8 +55,13 @@ internal sealed class RopeBroadphase
         CollectSegments(ropes, ropeCount, x, radius, filter, margin);
         PairCount = 0;
         if (_segmentCount < 2) return;
-        var cell = CellSize();
-        FillGrid(cell);
+        PlaceInCells(CellSize());
+        if (_segmentCount <= AllPairsLimit)
+        {
+            FindPairsByBoxSweep();
+            return;
+        }
+        FillGrid();
         FindPairs();
     }
 
@@ -122,15 +107,14 @@ internal sealed class RopeBroadphase
         return size;
     }
 
-    private void FillGrid(float cell)
+    private void PlaceInCells(float cell)
     {
         var tableSize = 64;
         while (tableSize < 2 * _segmentCount) tableSize <<= 1;
         if (_cellStart.Length < tableSize + 1) _cellStart = new int[tableSize + 1];
         if (_visited.Length < tableSize) _visited = new int[tableSize];
-        var mask = tableSize - 1;
-        _tableMask = mask;
-        Array.Clear(_cellStart, 0, tableSize + 1);
+        _tableSize = tableSize;
+        _tableMask = tableSize - 1;
         Array.Clear(_visited, 0, tableSize);
         for (var i = 0; i < _segmentCount; i++)
         {
@@ -138,8 +122,14 @@ internal sealed class RopeBroadphase
             _cellX[i] = (int)MathF.Floor(centre.X / cell);
             _cellY[i] = (int)MathF.Floor(centre.Y / cell);
             _cellZ[i] = (int)MathF.Floor(centre.Z / cell);
-            _cellStart[Bucket(i, 0, 0, 0)]++;
         }
+    }
+
+    private void FillGrid()
+    {
+        var tableSize = _tableSize;
+        Array.Clear(_cellStart, 0, tableSize + 1);
+        for (var i = 0; i < _segmentCount; i++) _cellStart[Bucket(i, 0, 0, 0)]++;
         var sum = 0;
         for (var b = 0; b < tableSize; b++)
         {

@@ -153,4 +153,3 @@ public sealed partial class RopeSolver
         return length > 1e-9f ? n / length : Vector3.UnitY;
     }
 }
-

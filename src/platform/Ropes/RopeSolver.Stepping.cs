@@ -109,7 +109,6 @@ public sealed partial class RopeSolver
             if (!rope.Awake) continue;
             if (Settings.HasTable) SolveTable(rope);
             var move = UpdateVelocities(rope, h);
-            EndSubstepTravel(rope);
             maxMove = MathF.Max(maxMove, move);
         }
         _travelSinceRebuild += maxMove;

@@ -35,6 +35,13 @@ public sealed partial class RopeSolver
 
     internal ReadOnlySpan<CandidatePair> CandidatePairs => _broadphase.Pairs;
 
+    /// <summary>Up to this many segments the broadphase tests all boxes against each other instead of walking its grid.</summary>
+    internal int AllPairsLimit
+    {
+        get => _broadphase.AllPairsLimit;
+        set => _broadphase.AllPairsLimit = value;
+    }
+
     public RopeSolver(RopeSolverSettings? settings = null) => Settings = settings ?? new RopeSolverSettings();
 
     public RopeSolverSettings Settings { get; }
@@ -237,8 +244,7 @@ public sealed partial class RopeSolver
         Array.Resize(ref _radius, size);
         Array.Resize(ref _rest, size);
         Array.Resize(ref _filter, size);
-        Array.Resize(ref _reachNow, size);
-        Array.Resize(ref _reachSince, size);
+        Array.Resize(ref _odometer, size);
     }
 
     private void MoveParticles(int from, int to, int length)

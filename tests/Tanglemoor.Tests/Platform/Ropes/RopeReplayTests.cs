@@ -41,6 +41,30 @@ public sealed class RopeReplayTests
         Assert.True(frame < 0, $"the runs part at frame {frame}: {fast[Math.Max(frame, 0)]:x16} passing over far pairs, {thorough[Math.Max(frame, 0)]:x16} measuring all");
     }
 
+    // Small worlds test every box against every other, large ones walk a grid; both must give the same pairs in
+    // the same order, or contacts would be solved in another order and the bits would differ.
+    [Fact]
+    public void TheAllPairsSweepAndTheGridWalkGiveTheSameRun()
+    {
+        var sweep = HashesOfTwistAndFastDrag(allPairsLimit: int.MaxValue);
+        var grid = HashesOfTwistAndFastDrag(allPairsLimit: 0);
+
+        var frame = Enumerable.Range(0, sweep.Count).FirstOrDefault(f => sweep[f] != grid[f], -1);
+        Assert.True(frame < 0, $"the runs part at frame {frame}: {sweep[Math.Max(frame, 0)]:x16} sweeping all pairs, {grid[Math.Max(frame, 0)]:x16} walking the grid");
+    }
+
+    private static List<ulong> HashesOfTwistAndFastDrag(int allPairsLimit)
+    {
+        var table = new RopeTable();
+        table.Solver.AllPairsLimit = allPairsLimit;
+        var hashes = new List<ulong>();
+        void Hash() => hashes.Add(RopeStateHash.Of(table.Solver));
+        table.Twist(4);
+        table.RunUntil(table.TwistEnd + 0.1f, Hash);
+        table.RunUntil(table.Drag(1, table.Hubs.Length - 1, 120f), Hash);
+        return hashes;
+    }
+
     private static List<ulong> HashesOfSettleAndDrag(bool measureEveryPair)
     {
         var table = new RopeTable();
