@@ -10,7 +10,7 @@ namespace Tanglemoor.Game.Scenes;
 /// </summary>
 public static class LevelPlaythrough
 {
-    /// <summary>After the last move the run goes on at least this long, past the moves counter's failure check.</summary>
+    /// <summary>After the last release the run goes on at least this long, past the moves counter's failure check.</summary>
     public const double Aftermath = StepsCounting.LoseCheckSeconds + 0.2;
 
     public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1)
@@ -36,9 +36,10 @@ public static class LevelPlaythrough
                 return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the drag was not taken as a move");
         }
 
-        var lastMoveAt = moves.Count == 0 ? game.Engine.Time.Time : pacing.MoveAt(moves.Count - 1);
+        // The counter's failure check starts at the release, a few frames into the last drag.
+        var released = game.Engine.Time.Time;
         var observeAt = pacing.MoveAt(moves.Count);
-        var stopAt = Math.Max(observeAt, lastMoveAt + Aftermath);
+        var stopAt = Math.Max(observeAt, released + Aftermath);
         int[]? final = null;
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
         {
