@@ -16,7 +16,8 @@ public sealed record LevelReport(int Index, LevelParameters Level, int? Shortest
         if (shortest is null) yield return "no solution found";
         else if (shortest < Ropes) yield return $"a {shortest}-move solution exists, fewer moves than its {Ropes} ropes";
         if (Solution is null) yield return "no solution holds under every seed and pace";
-        else if (Solution.Length > Level.steps) yield return $"its solution needs {Solution.Length} moves but it allows {Level.steps}";
+        else if (Solution.Length + SolutionProof.SpareMoves > Level.steps)
+            yield return $"its solution needs {Solution.Length} moves and one to spare, but it allows {Level.steps}";
     }
 }
 

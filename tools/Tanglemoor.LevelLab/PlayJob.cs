@@ -4,9 +4,10 @@ using Tanglemoor.Game.Scenes;
 namespace Tanglemoor.LevelLab;
 
 /// <summary>One scripted run of one level.</summary>
-public sealed record PlayJob(LevelParameters Level, IReadOnlyList<LevelMove> Moves, MovePacing Pacing, int Seed)
+public sealed record PlayJob(LevelParameters Level, IReadOnlyList<LevelMove> Moves, MovePacing Pacing, int Seed,
+    double Aftermath = LevelPlaythrough.Aftermath)
 {
-    public PlaythroughResult Play() => LevelPlaythrough.Play(Level, Moves, Pacing, Seed);
+    public PlaythroughResult Play() => LevelPlaythrough.Play(Level, Moves, Pacing, Seed, Aftermath);
 }
 
 /// <summary>Plays batches of runs; the answers come back in the order of the jobs.</summary>

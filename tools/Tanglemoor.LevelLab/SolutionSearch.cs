@@ -11,7 +11,10 @@ namespace Tanglemoor.LevelLab;
 /// </summary>
 public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
 {
-    /// <summary>Search runs never run out of moves, so a solution is whatever clears the level; the proofs use the real count.</summary>
+    /// <summary>
+    /// Search runs never run out of moves and wait for every chained tangle check after the last one, so a solution is
+    /// whatever clears the level for a player with moves to spare; the proofs count the moves.
+    /// </summary>
     private const int SpareSteps = 10;
 
     /// <summary>A sequence that has been played, with the ropes' hubs before each move and after the last.</summary>
@@ -36,7 +39,7 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
         {
             var clock = Stopwatch.StartNew();
             var candidates = frontier.SelectMany(Extensions).ToList();
-            var results = runner.PlayAll(candidates.Select(c => new PlayJob(generous, c, pacing, 1)).ToList());
+            var results = runner.PlayAll(candidates.Select(c => new PlayJob(generous, c, pacing, 1, LevelPlaythrough.ChainAftermath)).ToList());
             runs += candidates.Count;
 
             var solutions = new List<LevelMove[]>();

@@ -13,7 +13,14 @@ public static class LevelPlaythrough
     /// <summary>After the last release the run goes on at least this long, past the moves counter's failure check.</summary>
     public const double Aftermath = StepsCounting.LoseCheckSeconds + 0.2;
 
-    public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1)
+    /// <summary>
+    /// Long enough for a chain of tangle checks, half a second apart, to pull four ropes away one after another:
+    /// for a player with moves to spare, who waits and sees the level completed.
+    /// </summary>
+    public const double ChainAftermath = 2.5;
+
+    public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1,
+        double aftermath = Aftermath)
     {
         using var game = new HeadlessGame([level], 0, seed);
         PlaythroughEnd? end = null;
@@ -39,7 +46,7 @@ public static class LevelPlaythrough
         // The counter's failure check starts at the release, a few frames into the last drag.
         var released = game.Engine.Time.Time;
         var observeAt = pacing.MoveAt(moves.Count);
-        var stopAt = Math.Max(observeAt, released + Aftermath);
+        var stopAt = Math.Max(observeAt, released + aftermath);
         int[]? final = null;
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
         {
