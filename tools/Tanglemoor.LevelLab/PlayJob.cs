@@ -13,12 +13,17 @@ public sealed record PlayJob(LevelParameters Level, IReadOnlyList<LevelMove> Mov
 /// <summary>Plays batches of runs; the answers come back in the order of the jobs.</summary>
 public interface IPlayRunner : IDisposable
 {
+    /// <summary>How many runs go at once.</summary>
+    int Workers { get; }
+
     PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs);
 }
 
 /// <summary>Every run in this process, one after the other (one engine per process).</summary>
 public sealed class InProcessRunner : IPlayRunner
 {
+    public int Workers => 1;
+
     public PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs) => jobs.Select(j => j.Play()).ToArray();
 
     public void Dispose() { }

@@ -5,8 +5,8 @@ using Tanglemoor.Platform.Engine;
 namespace Tanglemoor.Game.Scenes;
 
 /// <summary>
-/// Plays a level headless from a list of moves, each a pointer drag from the rope end to the hub at its paced time,
-/// and reports how the level ended and where the ropes were along the way.
+/// Plays a level headless from a list of moves, each a pointer drag from the rope end to the hub at its paced time
+/// (skipped when that rope is already cleared), and reports how the level ended and where the ropes were along the way.
 /// </summary>
 public static class LevelPlaythrough
 {
@@ -34,8 +34,11 @@ public static class LevelPlaythrough
         for (var k = 0; k < moves.Count; k++)
         {
             game.StepUntilDue(pacing.MoveAt(k));
-            hubs.Add(RopeHubs(game));
+            var now = RopeHubs(game);
+            hubs.Add(now);
             if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
+            // A player skips the moves of a rope that has already come free (a slower one may see that happen sooner).
+            if (moves[k].Rope < now.Length && now[moves[k].Rope] < 0) continue;
             if (Refusal(game, moves[k]) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
             var movesLeft = game.MovesLeft;
             game.DragRopeToHub(moves[k].Rope, moves[k].Hub);
@@ -63,7 +66,6 @@ public static class LevelPlaythrough
         var hubs = game.Generator.GetHubs();
         if (move.Rope >= ends.Length) return $"there is no rope {move.Rope}";
         if (move.Hub >= hubs.Length) return $"there is no hub {move.Hub}";
-        if (!InPlay(game, ends[move.Rope])) return $"rope {move.Rope} is already cleared";
         if (hubs[move.Hub].isConnected) return $"hub {move.Hub} holds rope {Array.IndexOf(ends, hubs[move.Hub].currentRope)}";
         return null;
     }
