@@ -4,7 +4,8 @@ using Tanglemoor.Game.Scenes;
 namespace Tanglemoor.LevelLab;
 
 /// <summary>What the lab learnt about one level.</summary>
-public sealed record LevelReport(int Index, LevelParameters Level, int? Shortest, int? ShortestUnhurried, LevelMove[]? Solution, IReadOnlyList<LevelMove[]> ShortestSolutions)
+public sealed record LevelReport(
+    int Index, LevelParameters Level, int? Shortest, int? ShortestBrisk, SolutionProof.Choice? Solution, IReadOnlyList<LevelMove[]> ShortestFound)
 {
     public int Ropes => Level.ropeSettings.Length;
 
@@ -12,16 +13,21 @@ public sealed record LevelReport(int Index, LevelParameters Level, int? Shortest
     public IEnumerable<string> Problems()
     {
         if (Level.tieUpStrength == 0) yield return "the rod does not turn";
-        var shortest = new[] { Shortest, ShortestUnhurried }.Where(s => s is not null).Min();
+        var shortest = new[] { Shortest, ShortestBrisk }.Where(s => s is not null).Min();
         if (shortest is null) yield return "no solution found";
         else if (shortest < Ropes) yield return $"a {shortest}-move solution exists, fewer moves than its {Ropes} ropes";
-        if (Solution is null) yield return "no solution holds under every seed and pace";
-        else if (Solution.Length > Level.steps) yield return $"its solution needs {Solution.Length} moves but it allows {Level.steps}";
+        if (Solution is null) yield return "no solution holds under every seed at the required paces";
+        else if (Solution.Moves.Length + SolutionProof.SpareMoves > Level.steps)
+            yield return $"its solution needs {Solution.Moves.Length} moves and one to spare, but it allows {Level.steps}";
     }
 }
 
-/// <summary>Studies levels: the shortest solutions at the standard pace, one that holds everywhere, and a look for shorter ones at the slow pace.</summary>
-/// <param name="screen">Give a level up as soon as it shows a solution shorter than its rope count, and look for shorter ones at the slow pace only below that count.</param>
+/// <summary>
+/// Studies levels: the shortest solutions with the ropes at rest before every move, the solution to record (holding at
+/// the required paces, and at the standard pace too when one found with it does), and a look for shorter ones at the
+/// standard pace, where ropes still swinging may come free by luck.
+/// </summary>
+/// <param name="screen">Give a level up as soon as it shows a solution shorter than its rope count, and look for shorter ones at the standard pace only below that count.</param>
 public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log, bool screen = false)
 {
     private readonly SolutionSearch _search = new(runner, log);
@@ -30,21 +36,23 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
     public LevelReport Study(int index, LevelParameters level, int maxDepth)
     {
         log.WriteLine($"level {index}: {Describe(level)}");
-        log.WriteLine("  standard pace:");
+        log.WriteLine($"  {SolutionProof.Required[0]}:");
         var ropes = level.ropeSettings.Length;
-        var main = _search.Run(level, MovePacing.Standard, maxDepth, solutions => _proof.FirstThatHolds(level, solutions), screen ? ropes : 0);
-        int? unhurried = null;
-        var slowDepth = Math.Min(main.ShortestLength ?? 0, screen ? ropes : int.MaxValue) - 1;
-        if (slowDepth > 0 && !(screen && main.ShortestLength < ropes))
+        SolutionProof.Choice? solution = null;
+        var main = _search.Run(level, SolutionProof.Required[0], maxDepth, found => (solution = _proof.Choose(level, found))?.Moves, screen ? ropes : 0);
+
+        int? brisk = null;
+        var briskDepth = Math.Min(main.ShortestLength ?? 0, screen ? ropes : int.MaxValue) - 1;
+        if (briskDepth > 0 && !(screen && main.ShortestLength < ropes))
         {
-            // Only to learn whether a slower player has a shorter way.
-            log.WriteLine("  unhurried pace, for anything shorter:");
-            unhurried = _search.Run(level, MovePacing.Unhurried, slowDepth, _ => null, screen ? ropes : 0).ShortestLength;
+            // Only to learn whether a brisk player has a shorter way.
+            log.WriteLine($"  {MovePacing.Standard}, for anything shorter:");
+            brisk = _search.Run(level, MovePacing.Standard, briskDepth, _ => null, screen ? ropes : 0).ShortestLength;
         }
-        var report = new LevelReport(index, level, main.ShortestLength, unhurried, main.Accepted, main.Shortest);
-        log.WriteLine($"  shortest: {report.Shortest?.ToString() ?? "none found"}{(unhurried is { } u ? $" ({u} at the unhurried pace)" : "")}; " +
-                      $"{main.Shortest.Count} of that length, e.g. {(main.Shortest.Count > 0 ? LevelCopy.Show(main.Shortest[0]) : "-")}");
-        log.WriteLine($"  solution that holds: {(report.Solution is { } s ? $"{LevelCopy.Show(s)} ({s.Length} moves)" : "none")}");
+        var report = new LevelReport(index, level, main.ShortestLength, brisk, solution, main.Found);
+        log.WriteLine($"  shortest: {report.Shortest?.ToString() ?? "none found"}{(brisk is { } b ? $" ({b} at the standard pace)" : "")}; " +
+                      $"{main.Found.Count} of that length met in {main.Runs} runs, e.g. {(main.Found.Count > 0 ? LevelCopy.Show(main.Found[0]) : "-")}");
+        log.WriteLine($"  solution: {(solution is { } s ? $"{LevelCopy.Show(s.Moves)} ({s.Moves.Length} moves, holds at {Paces(s)})" : "none")}");
         foreach (var problem in report.Problems()) log.WriteLine($"  PROBLEM: {problem}");
         return report;
     }
@@ -58,15 +66,23 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
             log.WriteLine("  PROBLEM: no recorded solution");
             return false;
         }
-        var trials = _proof.Try(level, [level.solution], level.steps)[0];
+        var trials = _proof.Try(level, [level.solution], SolutionProof.All, level.steps)[0];
         foreach (var t in trials.Where(t => t.Result.End != PlaythroughEnd.Completed))
-            log.WriteLine($"  FAILS at {t.Pace}, seed {t.Seed}:{Environment.NewLine}    " +
+            log.WriteLine($"  misses at {t.Pace}, seed {t.Seed}:{Environment.NewLine}    " +
                           t.Result.Describe(level.solution).Replace(Environment.NewLine, Environment.NewLine + "    "));
-        var ok = SolutionProof.Holds(trials) && level.solution.Length >= level.ropeSettings.Length && level.solution.Length <= level.steps;
-        if (level.solution.Length < level.ropeSettings.Length) log.WriteLine("  PROBLEM: shorter than its rope count");
-        log.WriteLine(ok ? "  holds" : "  PROBLEM: does not hold");
-        return ok;
+        var holds = SolutionProof.HoldsAt(trials, SolutionProof.Required);
+        var problems = new List<string>();
+        if (!holds) problems.Add($"does not hold at the {string.Join(" and ", SolutionProof.Required.Select(p => p.Name))} paces");
+        if (level.solution.Length < level.ropeSettings.Length) problems.Add("shorter than its rope count");
+        if (level.solution.Length > level.steps) problems.Add("longer than its steps");
+        foreach (var problem in problems) log.WriteLine($"  PROBLEM: {problem}");
+        if (problems.Count == 0)
+            log.WriteLine($"  holds{(SolutionProof.HoldsAt(trials, [SolutionProof.Preferred]) ? $", at the {SolutionProof.Preferred.Name} pace too" : "")}");
+        return problems.Count == 0;
     }
+
+    public static string Paces(SolutionProof.Choice choice) =>
+        string.Join(", ", (choice.AtEveryPace ? SolutionProof.All : SolutionProof.Required).Select(p => p.Name));
 
     public static string Describe(LevelParameters level) =>
         $"{level.ropeSettings.Length} ropes, twist {level.tieUpStrength * level.tieUpDirection:+0;-0;0} half turns, steps {level.steps}, hubs " +

@@ -44,15 +44,20 @@ if (options.Verify)
 
 var reports = chosen.Select(i => study.Study(i, levels[i], Math.Min(options.MaxDepth, levels[i].steps))).ToList();
 Console.WriteLine();
-Console.WriteLine("level  ropes  twist  steps  shortest  solution");
+Console.WriteLine("level  ropes  twist  steps  shortest  solution (paces it holds at)");
 foreach (var r in reports)
-    Console.WriteLine($"{r.Index,5}  {r.Ropes,5}  {r.Level.tieUpStrength * r.Level.tieUpDirection,5:+0;-0;0}  {r.Level.steps,5}  {r.Shortest?.ToString() ?? "-",8}  " +
-                      $"{(r.Solution is { } s ? LevelCopy.Show(s) : "-")}{(r.Problems().Any() ? "  <- " + string.Join("; ", r.Problems()) : "")}");
+    Console.WriteLine($"{r.Index,5}  {r.Ropes,5}  {r.Level.tieUpStrength * r.Level.tieUpDirection,5:+0;-0;0}  {r.Level.steps,5}  {Shortest(r),8}  " +
+                      $"{(r.Solution is { } s ? $"{LevelCopy.Show(s.Moves)} ({LevelStudy.Paces(s)})" : "-")}" +
+                      $"{(r.Problems().Any() ? "  <- " + string.Join("; ", r.Problems()) : "")}");
 
 if (options.Write)
 {
-    var solutions = reports.Where(r => r.Solution is not null).ToDictionary(r => r.Index, r => r.Solution!);
+    var solutions = reports.Where(r => r.Solution is not null).ToDictionary(r => r.Index, r => r.Solution!.Moves);
     CatalogueWriter.WriteSolutions(options.CataloguePath, solutions);
     Console.WriteLine($"Wrote {solutions.Count} solutions into {options.CataloguePath}.");
 }
 return reports.Any(r => r.Problems().Any()) ? 1 : 0;
+
+// The shortest at rest, e.g. "3", or "4 (3)" when the standard pace has a shorter one.
+static string Shortest(LevelReport r) =>
+    r.Shortest is null ? "-" : r.ShortestBrisk is { } b && b < r.Shortest ? $"{r.Shortest} ({b})" : $"{r.Shortest}";

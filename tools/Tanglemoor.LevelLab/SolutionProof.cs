@@ -4,37 +4,62 @@ using Tanglemoor.Game.Scenes;
 namespace Tanglemoor.LevelLab;
 
 /// <summary>
-/// Whether move sequences clear a level for more than one lucky run: with exactly their own number of moves,
-/// under every seed and at every pace.
+/// Whether move sequences clear a level for more than one lucky run: with one move to spare beyond their own,
+/// under every seed and at more than one pace.
 /// </summary>
 public sealed class SolutionProof(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log)
 {
-    public static readonly MovePacing[] Paces = [MovePacing.Standard, MovePacing.Unhurried];
+    /// <summary>Paces every recorded solution must clear its level at (the catalogue tests replay the first).</summary>
+    public static readonly MovePacing[] Required = [MovePacing.AtRest, MovePacing.Patient];
+
+    /// <summary>The pace a solution should hold at too, when one found with it does: a brisk player.</summary>
+    public static readonly MovePacing Preferred = MovePacing.Standard;
+
+    public static readonly MovePacing[] All = [.. Required, Preferred];
+
+    /// <summary>
+    /// Every level allows at least one move more than its solution. Without it the last move has to finish the level
+    /// within the 1.3 s failure check, which rules out the solutions whose last move frees several ropes at once:
+    /// the tangle checks pull them away one or two at a time, half a second apart.
+    /// </summary>
+    public const int SpareMoves = 1;
 
     public sealed record Trial(MovePacing Pace, int Seed, PlaythroughResult Result);
 
-    /// <summary>For each sequence, its runs; all of them must be Completed for the sequence to hold.</summary>
-    public IReadOnlyList<Trial>[] Try(LevelParameters level, IReadOnlyList<LevelMove[]> sequences, int? steps = null)
+    /// <summary>A sequence that holds at the required paces, and whether it holds at the preferred one too.</summary>
+    public sealed record Choice(LevelMove[] Moves, bool AtEveryPace);
+
+    /// <summary>For each sequence, its runs at each pace and seed, with the given moves or one to spare.</summary>
+    public IReadOnlyList<Trial>[] Try(LevelParameters level, IReadOnlyList<LevelMove[]> sequences, IReadOnlyList<MovePacing> paces, int? steps = null)
     {
-        var settings = (from pace in Paces from seed in seeds select (pace, seed)).ToArray();
+        var settings = (from pace in paces from seed in seeds select (pace, seed)).ToArray();
         var jobs = (from moves in sequences
                     from s in settings
-                    select new PlayJob(LevelCopy.WithSteps(level, steps ?? moves.Length), moves, s.pace, s.seed)).ToList();
+                    select new PlayJob(LevelCopy.WithSteps(level, steps ?? moves.Length + SpareMoves), moves, s.pace, s.seed)).ToList();
         var results = runner.PlayAll(jobs);
         return sequences.Select((_, i) => (IReadOnlyList<Trial>)settings
             .Select((s, k) => new Trial(s.pace, s.seed, results[i * settings.Length + k])).ToArray()).ToArray();
     }
 
-    public static bool Holds(IReadOnlyList<Trial> trials) => trials.All(t => t.Result.End == PlaythroughEnd.Completed);
+    public static bool HoldsAt(IEnumerable<Trial> trials, IEnumerable<MovePacing> paces) =>
+        trials.Where(t => paces.Contains(t.Pace)).All(t => t.Result.End == PlaythroughEnd.Completed);
 
-    /// <summary>The first sequence that holds, or null; logs how many clear the level in each setting.</summary>
-    public LevelMove[]? FirstThatHolds(LevelParameters level, IReadOnlyList<LevelMove[]> sequences)
+    /// <summary>The first sequence that holds at every pace, else the first that holds at the required ones, else null.</summary>
+    public Choice? Choose(LevelParameters level, IReadOnlyList<LevelMove[]> sequences)
     {
-        var trials = Try(level, sequences);
-        var tally = trials[0].Select((t, k) => $"{(t.Pace == MovePacing.Standard ? "standard" : "unhurried")}/seed {t.Seed}: " +
-                                               $"{trials.Count(run => run[k].Result.End == PlaythroughEnd.Completed)}");
-        log.WriteLine($"      proofs of {sequences.Count}: {string.Join(", ", tally)}; all: {trials.Count(Holds)}");
-        for (var i = 0; i < sequences.Count; i++) if (Holds(trials[i])) return sequences[i];
+        var trials = Try(level, sequences, All);
+        Log(sequences.Count, trials);
+        for (var i = 0; i < sequences.Count; i++) if (HoldsAt(trials[i], All)) return new Choice(sequences[i], true);
+        for (var i = 0; i < sequences.Count; i++) if (HoldsAt(trials[i], Required)) return new Choice(sequences[i], false);
         return null;
+    }
+
+    private void Log(int count, IReadOnlyList<Trial>[] trials)
+    {
+        var tally = trials[0].Select((t, k) => $"{t.Pace.Name}/seed {t.Seed}: {trials.Count(run => run[k].Result.End == PlaythroughEnd.Completed)}");
+        var misses = trials.SelectMany(run => run).Where(t => t.Result.End != PlaythroughEnd.Completed)
+            .GroupBy(t => t.Result.End).Select(g => $"{g.Count()} {g.Key.ToString().ToLowerInvariant()}");
+        log.WriteLine($"      proofs of {count}: {string.Join(", ", tally)}; required: {trials.Count(t => HoldsAt(t, Required))}, " +
+                      $"every pace: {trials.Count(t => HoldsAt(t, All))}{(misses.Any() ? $" (misses: {string.Join(", ", misses)})" : "")}");
     }
 }

@@ -7,19 +7,28 @@ namespace Tanglemoor.LevelLab;
 /// <summary>
 /// Finds the shortest move sequences that clear a level: every sequence of one move, then of two, and so on, each
 /// played from the start. A sequence is only extended from where its own run left the ropes, so ropes the game
-/// cleared are no longer moved and only free hubs are targets.
+/// cleared are no longer moved and only free hubs are targets. Within a length, sequences that have already cleared
+/// more ropes go first, in batches, and the search stops at the first batch that holds a solution to keep: every
+/// shorter length has been tried in full by then, so it is a shortest one.
 /// </summary>
 public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
 {
-    /// <summary>Search runs never run out of moves, so a solution is whatever clears the level; the proofs use the real count.</summary>
+    /// <summary>
+    /// Search runs never run out of moves and wait for every chained tangle check after the last one, so a solution is
+    /// whatever clears the level for a player with moves to spare; the proofs count the moves.
+    /// </summary>
     private const int SpareSteps = 10;
 
     /// <summary>A sequence that has been played, with the ropes' hubs before each move and after the last.</summary>
-    private sealed record Node(LevelMove[] Moves, int[][] States);
+    private sealed record Node(LevelMove[] Moves, int[][] States)
+    {
+        public int Cleared => States[^1].Count(h => h < 0);
+    }
 
-    public sealed record Outcome(int? ShortestLength, IReadOnlyList<LevelMove[]> Shortest, LevelMove[]? Accepted, int Runs);
+    /// <param name="Found">The solutions of the shortest length met before the search stopped (not all of them when it stopped early).</param>
+    public sealed record Outcome(int? ShortestLength, IReadOnlyList<LevelMove[]> Found, LevelMove[]? Accepted, int Runs);
 
-    /// <param name="accept">Given the solutions of one length, the one to keep, or null to look one move deeper.</param>
+    /// <param name="accept">Given solutions of one length, the one to keep, or null to look further.</param>
     /// <param name="giveUpBelow">Stop at once when solutions shorter than this turn up (the level is unfit anyway).</param>
     public Outcome Run(LevelParameters level, MovePacing pacing, int maxDepth, Func<IReadOnlyList<LevelMove[]>, LevelMove[]?> accept,
         int giveUpBelow = 0)
@@ -29,34 +38,44 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
         foreach (var rope in level.ropeSettings) start[rope.startPointIndex] = rope.hubIndex;
         var frontier = new List<Node> { new([], [start]) };
         int? shortest = null;
-        IReadOnlyList<LevelMove[]> shortestSolutions = [];
+        var found = new List<LevelMove[]>();
         var runs = 0;
+        var batch = Math.Max(1, runner.Workers * 4);
 
         for (var depth = 1; depth <= maxDepth && frontier.Count > 0; depth++)
         {
             var clock = Stopwatch.StartNew();
-            var candidates = frontier.SelectMany(Extensions).ToList();
-            var results = runner.PlayAll(candidates.Select(c => new PlayJob(generous, c, pacing, 1)).ToList());
-            runs += candidates.Count;
-
-            var solutions = new List<LevelMove[]>();
+            var candidates = frontier.OrderByDescending(n => n.Cleared).SelectMany(Extensions).ToList();
             var next = new List<Node>();
-            var refused = 0;
-            for (var i = 0; i < candidates.Count; i++)
+            var (played, solved, refused) = (0, 0, 0);
+            LevelMove[]? kept = null;
+            for (var from = 0; from < candidates.Count && kept is null; from += batch)
             {
-                var result = results[i];
-                if (result.End == PlaythroughEnd.Completed) solutions.Add(candidates[i]);
-                else if (result.End == PlaythroughEnd.Refused) refused++;
-                else next.Add(new Node(candidates[i], result.HubsBeforeMove.ToArray()));
+                var slice = candidates.Skip(from).Take(batch).ToList();
+                var results = runner.PlayAll(slice.Select(c => new PlayJob(generous, c, pacing, 1, LevelPlaythrough.ChainAftermath)).ToList());
+                played += slice.Count;
+                var solutions = new List<LevelMove[]>();
+                for (var i = 0; i < slice.Count; i++)
+                {
+                    var result = results[i];
+                    if (result.End == PlaythroughEnd.Completed) solutions.Add(slice[i]);
+                    else if (result.End == PlaythroughEnd.Refused) refused++;
+                    else next.Add(new Node(slice[i], result.HubsBeforeMove.ToArray()));
+                }
+                if (solutions.Count == 0) continue;
+                solved += solutions.Count;
+                shortest ??= depth;
+                if (shortest == depth) found.AddRange(solutions);
+                if (depth < giveUpBelow) break;
+                kept = accept(solutions);
             }
-            log.WriteLine($"    depth {depth}: {candidates.Count} runs, {solutions.Count} solutions{(refused > 0 ? $", {refused} refused (the game is not repeatable?)" : "")} ({clock.Elapsed.TotalSeconds:0.0} s)");
+            runs += played;
+            log.WriteLine($"    depth {depth}: {played} of {candidates.Count} runs, {solved} solutions" +
+                          $"{(refused > 0 ? $", {refused} refused (the game is not repeatable?)" : "")} ({clock.Elapsed.TotalSeconds:0.0} s)");
+            if (kept is not null || depth < giveUpBelow && solved > 0) return new Outcome(shortest, found, kept, runs);
             frontier = next;
-            if (solutions.Count == 0) continue;
-            if (shortest is null) (shortest, shortestSolutions) = (depth, solutions);
-            if (depth < giveUpBelow) break;
-            if (accept(solutions) is { } kept) return new Outcome(shortest, shortestSolutions, kept, runs);
         }
-        return new Outcome(shortest, shortestSolutions, null, runs);
+        return new Outcome(shortest, found, null, runs);
     }
 
     private static IEnumerable<LevelMove[]> Extensions(Node node)

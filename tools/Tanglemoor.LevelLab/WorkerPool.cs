@@ -27,6 +27,8 @@ public sealed class WorkerPool : IPlayRunner
         return Process.Start(info) ?? throw new InvalidOperationException($"Could not start a worker ({self}).");
     }
 
+    public int Workers => _workers.Length;
+
     public PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs)
     {
         var results = new PlaythroughResult[jobs.Count];

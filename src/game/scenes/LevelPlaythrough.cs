@@ -5,15 +5,22 @@ using Tanglemoor.Platform.Engine;
 namespace Tanglemoor.Game.Scenes;
 
 /// <summary>
-/// Plays a level headless from a list of moves, each a pointer drag from the rope end to the hub at its paced time,
-/// and reports how the level ended and where the ropes were along the way.
+/// Plays a level headless from a list of moves, each a pointer drag from the rope end to the hub at its paced time
+/// (skipped when that rope is already cleared), and reports how the level ended and where the ropes were along the way.
 /// </summary>
 public static class LevelPlaythrough
 {
-    /// <summary>After the last move the run goes on at least this long, past the moves counter's failure check.</summary>
+    /// <summary>After the last release the run goes on at least this long, past the moves counter's failure check.</summary>
     public const double Aftermath = StepsCounting.LoseCheckSeconds + 0.2;
 
-    public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1)
+    /// <summary>
+    /// Long enough for a chain of tangle checks, half a second apart, to pull four ropes away one after another:
+    /// for a player with moves to spare, who waits and sees the level completed.
+    /// </summary>
+    public const double ChainAftermath = 2.5;
+
+    public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1,
+        double aftermath = Aftermath)
     {
         using var game = new HeadlessGame([level], 0, seed);
         PlaythroughEnd? end = null;
@@ -27,8 +34,11 @@ public static class LevelPlaythrough
         for (var k = 0; k < moves.Count; k++)
         {
             game.StepUntilDue(pacing.MoveAt(k));
-            hubs.Add(RopeHubs(game));
+            var now = RopeHubs(game);
+            hubs.Add(now);
             if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
+            // A player skips the moves of a rope that has already come free (a slower one may see that happen sooner).
+            if (moves[k].Rope < now.Length && now[moves[k].Rope] < 0) continue;
             if (Refusal(game, moves[k]) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
             var movesLeft = game.MovesLeft;
             game.DragRopeToHub(moves[k].Rope, moves[k].Hub);
@@ -36,9 +46,10 @@ public static class LevelPlaythrough
                 return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the drag was not taken as a move");
         }
 
-        var lastMoveAt = moves.Count == 0 ? game.Engine.Time.Time : pacing.MoveAt(moves.Count - 1);
+        // The counter's failure check starts at the release, a few frames into the last drag.
+        var released = game.Engine.Time.Time;
         var observeAt = pacing.MoveAt(moves.Count);
-        var stopAt = Math.Max(observeAt, lastMoveAt + Aftermath);
+        var stopAt = Math.Max(observeAt, released + aftermath);
         int[]? final = null;
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
         {
@@ -55,7 +66,6 @@ public static class LevelPlaythrough
         var hubs = game.Generator.GetHubs();
         if (move.Rope >= ends.Length) return $"there is no rope {move.Rope}";
         if (move.Hub >= hubs.Length) return $"there is no hub {move.Hub}";
-        if (!InPlay(game, ends[move.Rope])) return $"rope {move.Rope} is already cleared";
         if (hubs[move.Hub].isConnected) return $"hub {move.Hub} holds rope {Array.IndexOf(ends, hubs[move.Hub].currentRope)}";
         return null;
     }

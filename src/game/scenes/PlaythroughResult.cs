@@ -10,7 +10,7 @@ public enum PlaythroughEnd
     Failed,
     /// <summary>All moves were played and the level is still going.</summary>
     Unfinished,
-    /// <summary>A move could not be made (its rope was already cleared, its hub taken, or the drag was not taken).</summary>
+    /// <summary>A move could not be made (no such rope or hub, its hub taken, or the drag was not taken).</summary>
     Refused,
 }
 
@@ -28,7 +28,8 @@ public sealed record PlaythroughResult(
         for (var k = 0; k < MovesPlayed && k < moves.Count; k++)
         {
             var after = k + 1 < HubsBeforeMove.Count ? Show(HubsBeforeMove[k + 1]) : "(not observed)";
-            lines.Add($"move {k + 1}: rope {moves[k].Rope} -> hub {moves[k].Hub}; then {after}");
+            var skipped = HubsBeforeMove[k] is var before && moves[k].Rope < before.Length && before[moves[k].Rope] < 0;
+            lines.Add($"move {k + 1}: rope {moves[k].Rope} -> hub {moves[k].Hub}{(skipped ? " skipped, the rope is cleared" : "")}; then {after}");
         }
         lines.Add($"end: {End}{(EndedAt is { } t ? $" at {t:0.00} s" : "")}{(Problem is null ? "" : $" ({Problem})")}");
         return string.Join(Environment.NewLine, lines);

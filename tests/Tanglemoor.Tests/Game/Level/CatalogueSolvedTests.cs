@@ -1,0 +1,64 @@
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Scenes;
+using Tanglemoor.Platform.Assets;
+using Tanglemoor.Tests.Support;
+
+namespace Tanglemoor.Tests.Game.Level;
+
+/// <summary>
+/// Every shipped level can be won: its recorded solution, dragged rope end to hub with the pointer as a player would,
+/// completes it within its moves. The moves are played with the ropes at rest in between, the pace the level lab proves
+/// solutions at, so the outcome does not hang on exact timing.
+/// </summary>
+public class CatalogueSolvedTests
+{
+    private static readonly LevelParameters[] Catalogue = GameContent.Load(AssetPaths.Root).Levels;
+
+    public static TheoryData<int> Levels() => new(Enumerable.Range(0, Catalogue.Length));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_is_twisted_and_its_solution_takes_at_least_a_move_per_rope_and_at_most_its_moves(int index)
+    {
+        var level = Catalogue[index];
+        var (moves, ropes) = (level.solution.Length, level.ropeSettings.Length);
+        Assert.True(level.tieUpStrength > 0, $"level {index} is not twisted");
+        Assert.True(moves >= ropes, $"level {index}: the recorded solution has {moves} moves for {ropes} ropes");
+        Assert.True(moves <= level.steps, $"level {index}: the recorded solution has {moves} moves but the level allows {level.steps}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_recorded_solution_dragged_with_the_pointer_completes_the_level(int index)
+    {
+        var level = Catalogue[index];
+        var pacing = MovePacing.AtRest;
+        using var game = new GameBoot(levelIndex: index);
+        var (completed, failed) = (0, 0);
+        LevelEnding.LevelCompleted.Subscribe(() => completed++);
+        LevelEnding.LevelFailed.Subscribe(() => failed++);
+        game.StartPlay();
+
+        var story = new List<string> { $"level {index}, {pacing}" };
+        string Story() => string.Join(Environment.NewLine, story);
+        for (var k = 0; k < level.solution.Length; k++)
+        {
+            var move = level.solution[k];
+            game.StepUntilDue(pacing.MoveAt(k));
+            if (completed > 0) break; // won with moves of the solution left over: fine too
+            var hubs = LevelPlaythrough.RopeHubs(game);
+            story.Add($"before move {k + 1}: {PlaythroughResult.Show(hubs)}");
+            if (hubs[move.Rope] < 0) continue; // that rope already came free: nothing to drag
+            var movesLeft = game.MovesLeft;
+            game.DragRopeToHub(move.Rope, move.Hub);
+            Assert.True(game.MovesLeft == movesLeft - 1,
+                $"move {k + 1} (rope {move.Rope} to hub {move.Hub}) was not counted: {game.MovesLeft} moves left{Environment.NewLine}{Story()}");
+        }
+        // Long enough for the tangle checks to pull the last ropes away one after another.
+        game.StepSeconds((float)LevelPlaythrough.ChainAftermath);
+        story.Add($"at the end: {PlaythroughResult.Show(LevelPlaythrough.RopeHubs(game))}, {game.MovesLeft} moves left");
+
+        Assert.True(completed == 1 && failed == 0, $"completed {completed} times, failed {failed} times{Environment.NewLine}{Story()}");
+        Assert.Equal(2, game.Store.GetInt(LevelSaving.LastLevelNumberKey));
+    }
+}
