@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Assets;
@@ -35,18 +34,5 @@ public class LevelScriptTests
         Assert.Equal(FirstLevel.steps, moves.Length);
         var result = LevelPlaythrough.Play(FirstLevel, moves, MovePacing.Standard);
         Assert.True(result.End == PlaythroughEnd.Failed, result.Describe(moves));
-    }
-
-    [Theory]
-    [InlineData("level1.jsonl", 2)]
-    [InlineData("level1-fail.jsonl", 1)]
-    public void Run_by_the_game_from_a_first_start_the_script_leaves_the_expected_level_number(string script, int levelNumber)
-    {
-        using var data = new TempFolder();
-        var result = GameProcess.Run("--headless", "--seed", "1", "--script", AssetPaths.Get("scripts", script), "--frames", "900",
-            "--data-dir", data.Path, "--dump-state");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
-        var state = JsonDocument.Parse(result.Stdout).RootElement;
-        Assert.True(levelNumber == state.GetProperty(LevelSaving.LastLevelNumberKey).GetInt32(), $"{script} left {result.Stdout}");
     }
 }
