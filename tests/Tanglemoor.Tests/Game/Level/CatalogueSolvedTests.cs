@@ -27,6 +27,23 @@ public class CatalogueSolvedTests
         Assert.True(moves <= level.steps, $"level {index}: the recorded solution has {moves} moves but the level allows {level.steps}");
     }
 
+    // The level lab proves each shortest solution with a long search; this keeps the cheapest part of that proof,
+    // so that a change to the ropes that lets a single drag clear a level shows up here and not only in the lab.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_single_move_clears_a_level(int index)
+    {
+        var level = Catalogue[index];
+        var taken = level.ropeSettings.Select(r => r.hubIndex).ToHashSet();
+        var moves = from rope in Enumerable.Range(0, level.ropeSettings.Length)
+                    from hub in Enumerable.Range(0, MainSceneLayout.HubCount)
+                    where !taken.Contains(hub)
+                    select new LevelMove(rope, hub);
+        var clearing = moves.Where(move => LevelPlaythrough.Play(level, [move], MovePacing.AtRest, aftermath: LevelPlaythrough.ChainAftermath).End
+                                           == PlaythroughEnd.Completed).ToList();
+        Assert.True(clearing.Count == 0, $"level {index} is cleared by one move: {string.Join(", ", clearing.Select(m => $"{m.Rope}->{m.Hub}"))}");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_recorded_solution_dragged_with_the_pointer_completes_the_level(int index)
