@@ -85,7 +85,7 @@ public static class StartupScene
         Button("restartButton", inGame.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
             StartupScreens.Orange, StartupScreens.OrangeEdge, () => controller.GetComponent<UIControlling>()!.EnableRestart(), icon: UiIcon.Retry);
         Button("homeButton", inGame.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
-            StartupScreens.Blue, StartupScreens.BlueEdge, () => controller.GetComponent<UIControlling>()!.EnableGoHome(), icon: UiIcon.Close);
+            StartupScreens.Blue, StartupScreens.BlueEdge, () => controller.GetComponent<UIControlling>()!.EnableGoHome(), icon: UiIcon.Home);
         Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 34f), "", 20f).Localized("moves");
         var moves = Label("MovesCounter", ui, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
         moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;

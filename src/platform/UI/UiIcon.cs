@@ -13,4 +13,5 @@ public enum UiIcon
     Close,
     Scissors,
     Plus,
+    Home,
 }

@@ -32,6 +32,7 @@ internal static class IconShapes
             case UiIcon.Close: DrawCross(canvas, stroke, 45f); break;
             case UiIcon.Scissors: DrawScissors(canvas, fill, stroke); break;
             case UiIcon.Plus: DrawCross(canvas, stroke, 0f); break;
+            case UiIcon.Home: DrawHome(canvas, fill, stroke); break;
         }
         canvas.Restore();
     }
@@ -39,13 +40,7 @@ internal static class IconShapes
     // A triangle pointing right, its corners rounded by a stroke of the same path; nudged right to look centred.
     private static void DrawPlay(SKCanvas canvas, SKPaint fill, SKPaint stroke)
     {
-        using var path = Build(b =>
-        {
-            b.MoveTo(8f, 5.5f);
-            b.LineTo(19f, 12f);
-            b.LineTo(8f, 18.5f);
-            b.Close();
-        });
+        using var path = Triangle(new(8f, 5.5f), new(19f, 12f), new(8f, 18.5f));
         canvas.DrawPath(path, fill);
         stroke.StrokeWidth = 2.5f;
         canvas.DrawPath(path, stroke);
@@ -152,6 +147,19 @@ internal static class IconShapes
         canvas.Restore();
     }
 
+    // A house: a roof over a body with a door cut out, its corners softened by a stroke of the roof and body.
+    private static void DrawHome(SKCanvas canvas, SKPaint fill, SKPaint stroke)
+    {
+        using var roof = Triangle(new(3.5f, 12f), new(12f, 4f), new(20.5f, 12f));
+        using var body = RoundRect(6.5f, 10f, 17.5f, 20f, 1.2f);
+        using var door = RoundRect(10.2f, 14f, 13.8f, 20.5f, 1f);
+        using var house = Union(roof, body);
+        stroke.StrokeWidth = 2f;
+        using var softened = house.Op(door, SKPathOp.Difference);
+        canvas.DrawPath(softened, fill);
+        canvas.DrawPath(roof, stroke);
+    }
+
     // Two finger rings on the left, blades crossing at a pivot and tapering to points on the right.
     private static void DrawScissors(SKCanvas canvas, SKPaint fill, SKPaint stroke)
     {
@@ -191,6 +199,14 @@ internal static class IconShapes
         describe(builder);
         return builder.Detach();
     }
+
+    private static SKPath Triangle(SKPoint a, SKPoint b, SKPoint c) => Build(p =>
+    {
+        p.MoveTo(a);
+        p.LineTo(b);
+        p.LineTo(c);
+        p.Close();
+    });
 
     private static SKPath Circle(float cx, float cy, float r) => Build(b => b.AddCircle(cx, cy, r));
 
