@@ -2,7 +2,6 @@ using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Hosting;
-using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game;
 

@@ -147,16 +147,16 @@ internal static class IconShapes
         canvas.Restore();
     }
 
-    // A house: a roof over a body with a door cut out, its corners softened by a stroke of the roof and body.
+    // A house: a roof over a body with a door cut out; a stroke of the roof rounds its corners.
     private static void DrawHome(SKCanvas canvas, SKPaint fill, SKPaint stroke)
     {
         using var roof = Triangle(new(3.5f, 12f), new(12f, 4f), new(20.5f, 12f));
         using var body = RoundRect(6.5f, 10f, 17.5f, 20f, 1.2f);
         using var door = RoundRect(10.2f, 14f, 13.8f, 20.5f, 1f);
         using var house = Union(roof, body);
+        using var withDoor = house.Op(door, SKPathOp.Difference);
+        canvas.DrawPath(withDoor, fill);
         stroke.StrokeWidth = 2f;
-        using var softened = house.Op(door, SKPathOp.Difference);
-        canvas.DrawPath(softened, fill);
         canvas.DrawPath(roof, stroke);
     }
 
