@@ -3,9 +3,10 @@ using BenchmarkDotNet.Attributes;
 namespace Tanglemoor.Benchmarks.Ropes;
 
 /// <summary>
-/// One 60 Hz frame of the rope solver. Goals: the game's wound table (4 ropes × 60 particles × 20 substeps)
-/// within 0.25 ms, and no allocation; 200 ropes × 50 particles × 10 substeps within 8 ms. The turning table
-/// keeps the rod winding and unwinding, so the pairs are rebuilt several times a frame: the worst case of play.
+/// One 60 Hz frame of the rope solver with the game's settings (all its substeps), every rope kept awake. Goals:
+/// the game's table of 4 ropes × 60 particles within 0.25 ms while the rod turns, and no allocation; 200 ropes ×
+/// 50 particles within 8 ms. The turning table keeps the rod winding and unwinding, so the pairs are rebuilt about
+/// once a frame: the worst case of play. The wound table is the same ropes at rest with the most contacts.
 /// </summary>
 [MemoryDiagnoser]
 public class RopeSolverBenchmarks
@@ -27,12 +28,12 @@ public class RopeSolverBenchmarks
     [GlobalSetup(Target = nameof(TwoHundredRopesFrame))]
     public void SetUpGrid() => _grid = RopeBenchmarkScene.HangingGrid();
 
-    [Benchmark(Description = "Rope frame: 4 ropes x 60 particles x 20 substeps, wound")]
+    [Benchmark(Description = "Rope frame: 4 ropes x 60 particles, wound")]
     public void GameTableFrame() => _game.Frame();
 
-    [Benchmark(Description = "Rope frame: 4 ropes x 60 particles x 20 substeps, rod turning")]
+    [Benchmark(Description = "Rope frame: 4 ropes x 60 particles, rod turning")]
     public void GameTableTurningFrame() => _turning.Frame();
 
-    [Benchmark(Description = "Rope frame: 200 ropes x 50 particles x 10 substeps")]
+    [Benchmark(Description = "Rope frame: 200 ropes x 50 particles")]
     public void TwoHundredRopesFrame() => _grid.Frame();
 }

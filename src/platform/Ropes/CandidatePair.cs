@@ -14,12 +14,6 @@ internal struct CandidatePair
     /// </summary>
     public float Reach2;
 
-    /// <summary>
-    /// Gap between the capsules when last measured, never more than the true one, and the smaller odometer of
-    /// each segment's two ends then: until the ends' odometers have run on by the gap between them, the pair
-    /// cannot touch and is not looked at.
-    /// </summary>
-    public float Gap;
-    public float SeenA;
-    public float SeenB;
+    /// <summary>The thicker end's radius of each segment, summed: the gap is measured beyond this.</summary>
+    public float Radii;
 }

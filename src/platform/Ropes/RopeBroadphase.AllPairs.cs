@@ -7,9 +7,9 @@ namespace Tanglemoor.Platform.Ropes;
 
 // A few hundred segments, all of the game's table, crowd a handful of cells: walking 27 mostly empty buckets per
 // segment costs more in mispredicted branches than testing every box against every later one, four at a time.
-// The boxes that overlap are those the grid walk would find (overlapping boxes sit in neighbouring cells), and
-// each segment's pairs are put back in the walk's order: by where in its neighbourhood walk the other segment's
-// bucket comes first, then by segment number.
+// Boxes that overlap are then tested by bounding sphere in the same lanes, and the segment distance of those
+// left is measured four pairs at a time. Pairs come out by first segment, then by second: a fixed order, so
+// runs replay bit for bit.
 internal sealed partial class RopeBroadphase
 {
     /// <summary>Up to this many segments every box is tested against every other instead of walking the grid.</summary>
@@ -17,45 +17,151 @@ internal sealed partial class RopeBroadphase
 
     private const int Lanes = 4;
 
-    // The boxes by segment, one array per bound, with a few that overlap nothing after the last.
+    // By segment, one array per value, with a few past the last that overlap nothing.
     private float[] _loX = new float[64 + Lanes];
     private float[] _loY = new float[64 + Lanes];
     private float[] _loZ = new float[64 + Lanes];
     private float[] _hiX = new float[64 + Lanes];
     private float[] _hiY = new float[64 + Lanes];
     private float[] _hiZ = new float[64 + Lanes];
-    private int[] _walkOrder = new int[128]; // per bucket, its place in the current segment's neighbourhood walk
-    private int[] _foundSegment = new int[64];
-    private int[] _foundOrder = new int[64];
-    private float[] _foundGap = new float[64];
+    private float[] _midX = new float[64 + Lanes];
+    private float[] _midY = new float[64 + Lanes];
+    private float[] _midZ = new float[64 + Lanes];
+    private float[] _sphere = new float[64 + Lanes]; // half the length, the thicker radius and the margin
+
+    private int[] _near = new int[64]; // one segment's partners whose spheres overlap, to be measured
+
+    // Runs of segments along one rope, each with the box around all of theirs: a segment is only tested against
+    // the runs whose box overlaps that of its own run, which leaves most of the world out at once.
+    private const int RunLength = 8;
+    private int[] _runStart = new int[16];
+    private int[] _runEnd = new int[16];
+    private Vector3[] _runMin = new Vector3[16];
+    private Vector3[] _runMax = new Vector3[16];
+    private int[] _runOf = new int[64];
+    private int[] _neighbourStart = new int[17]; // per run, where its later overlapping runs start in _neighbours
+    private int[] _neighbours = new int[64];
 
     private void FindPairsByBoxSweep()
     {
         var n = _segmentCount;
         SpreadBoxes(n);
-        if (_walkOrder.Length < _tableSize) _walkOrder = new int[_tableSize];
+        GroupRuns(n);
         var boxes = new BoxColumns(this);
         for (var a = 0; a < n; a++)
         {
-            WalkNeighbourhood(a);
-            var found = 0;
             var box = new BoxRows(this, a);
-            for (var b = a + 1; b < n; b += Lanes)
+            var near = 0;
+            var run = _runOf[a];
+            var rope = _segRope[a];
+            var local = _segLocal[a];
+            var filter = _segFilter[a];
+            for (var k = _neighbourStart[run]; k < _neighbourStart[run + 1]; k++)
             {
-                var overlap = Overlaps(boxes, (nuint)b, box);
-                while (overlap != 0)
+                var other = _neighbours[k];
+                var end = _runEnd[other];
+                for (var b = Math.Max(a + 1, _runStart[other]); b < end; b += Lanes)
                 {
-                    var other = b + BitOperations.TrailingZeroCount(overlap);
-                    overlap &= overlap - 1;
-                    var bucket = Bucket(other, 0, 0, 0);
-                    if (_visited[bucket] != a + 1) continue; // not a neighbour cell: the walk would not see it
-                    if (!Accepts(a, other, out var gap)) continue;
-                    _foundSegment[found] = other;
-                    _foundOrder[found] = _walkOrder[bucket];
-                    _foundGap[found++] = gap;
+                    var overlap = Overlaps(boxes, (nuint)b, box);
+                    if (end - b < Lanes) overlap &= (1u << (end - b)) - 1u;
+                    if (overlap == 0) continue;
+                    overlap &= SpheresOverlap(boxes, (nuint)b, box);
+                    while (overlap != 0)
+                    {
+                        var partner = b + BitOperations.TrailingZeroCount(overlap);
+                        overlap &= overlap - 1;
+                        if (rope == _segRope[partner] && Math.Abs(local - _segLocal[partner]) <= SameRopeSkip) continue;
+                        if (!RopeCollisionFilter.Collide(filter, _segFilter[partner])) continue;
+                        _near[near++] = partner;
+                    }
                 }
             }
-            EmitInWalkOrder(a, found);
+            for (var i = 0; i < near; i += SegmentQuad.Lanes) MeasureNear(a, i, Math.Min(near - i, SegmentQuad.Lanes));
+        }
+    }
+
+    // Cuts each rope's segments into runs and lists, for each run, itself and the later runs whose boxes overlap
+    // its own, in order: segment a's partners then come out by segment number.
+    private void GroupRuns(int n)
+    {
+        var runs = 0;
+        for (var start = 0; start < n;)
+        {
+            var end = start + 1;
+            while (end < n && end - start < RunLength && _segRope[end] == _segRope[start]) end++;
+            if (runs == _runStart.Length)
+            {
+                var size = runs * 2;
+                Array.Resize(ref _runStart, size);
+                Array.Resize(ref _runEnd, size);
+                Array.Resize(ref _runMin, size);
+                Array.Resize(ref _runMax, size);
+                Array.Resize(ref _neighbourStart, size + 1);
+            }
+            var lo = _min[start];
+            var hi = _max[start];
+            for (var i = start; i < end; i++)
+            {
+                lo = Vector3.Min(lo, _min[i]);
+                hi = Vector3.Max(hi, _max[i]);
+                _runOf[i] = runs;
+            }
+            _runStart[runs] = start;
+            _runEnd[runs] = end;
+            _runMin[runs] = lo;
+            _runMax[runs] = hi;
+            runs++;
+            start = end;
+        }
+        var most = runs * (runs + 1) / 2; // every run with itself and each later one
+        if (_neighbours.Length < most) _neighbours = new int[most];
+        var listed = 0;
+        for (var r = 0; r < runs; r++)
+        {
+            _neighbourStart[r] = listed;
+            for (var other = r; other < runs; other++)
+            {
+                var lo = Vector3.Max(_runMin[r], _runMin[other]);
+                var hi = Vector3.Min(_runMax[r], _runMax[other]);
+                if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+                _neighbours[listed++] = other;
+            }
+        }
+        _neighbourStart[runs] = listed;
+    }
+
+    // Keeps those of a's near partners from `from` on (count of them) whose segments are within both radii and
+    // both margins: the most they may close in before a rebuild.
+    private void MeasureNear(int a, int from, int count)
+    {
+        var x = _x;
+        var pa = _segParticle[a];
+        var b0 = _segParticle[_near[from]];
+        var b1 = _segParticle[_near[from + (count > 1 ? 1 : 0)]];
+        var b2 = _segParticle[_near[from + (count > 2 ? 2 : 0)]];
+        var b3 = _segParticle[_near[from + (count > 3 ? 3 : 0)]];
+        var quad = new SegmentQuad();
+        quad.Set(x[pa], x[pa + 1], x[b0], x[b0 + 1], x[b1], x[b1 + 1], x[b2], x[b2 + 1], x[b3], x[b3 + 1]);
+        var distance2 = quad.Distance2(out var awkward);
+        for (var lane = 0; lane < count; lane++)
+        {
+            var b = _near[from + lane];
+            var radii = _maxRadius[a] + _maxRadius[b];
+            var reach = radii + _segMargin[a] + _segMargin[b];
+            float apart;
+            if ((awkward & (1u << lane)) != 0)
+            {
+                var pb = _segParticle[b];
+                apart = SegmentMath.Distance(x[pa], x[pa + 1], x[pb], x[pb + 1]);
+                if (apart >= reach) continue;
+            }
+            else
+            {
+                var apart2 = distance2.GetElement(lane);
+                if (apart2 >= reach * reach) continue;
+                apart = MathF.Sqrt(apart2);
+            }
+            AddPair(a, b, apart - radii);
         }
     }
 
@@ -73,7 +179,19 @@ internal sealed partial class RopeBroadphase
         return overlap.ExtractMostSignificantBits();
     }
 
-    // The first elements of the six bound arrays.
+    // No point of a segment is farther from its midpoint than half its length, so segments whose midpoints are
+    // farther apart than both half lengths, radii and margins cannot be near enough.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint SpheresOverlap(in BoxColumns boxes, nuint b, in BoxRows a)
+    {
+        var dx = Vector128.LoadUnsafe(ref boxes.MidX, b) - a.MidX;
+        var dy = Vector128.LoadUnsafe(ref boxes.MidY, b) - a.MidY;
+        var dz = Vector128.LoadUnsafe(ref boxes.MidZ, b) - a.MidZ;
+        var reach = Vector128.LoadUnsafe(ref boxes.Sphere, b) + a.Sphere;
+        return Vector128.LessThanOrEqual(dx * dx + dy * dy + dz * dz, reach * reach).ExtractMostSignificantBits();
+    }
+
+    // The first elements of the arrays by segment.
     private ref struct BoxColumns(RopeBroadphase owner)
     {
         public ref float LoX = ref MemoryMarshal.GetArrayDataReference(owner._loX);
@@ -82,9 +200,13 @@ internal sealed partial class RopeBroadphase
         public ref float HiX = ref MemoryMarshal.GetArrayDataReference(owner._hiX);
         public ref float HiY = ref MemoryMarshal.GetArrayDataReference(owner._hiY);
         public ref float HiZ = ref MemoryMarshal.GetArrayDataReference(owner._hiZ);
+        public ref float MidX = ref MemoryMarshal.GetArrayDataReference(owner._midX);
+        public ref float MidY = ref MemoryMarshal.GetArrayDataReference(owner._midY);
+        public ref float MidZ = ref MemoryMarshal.GetArrayDataReference(owner._midZ);
+        public ref float Sphere = ref MemoryMarshal.GetArrayDataReference(owner._sphere);
     }
 
-    // One box's bounds, each in all four lanes.
+    // One segment's values, each in all four lanes.
     private readonly struct BoxRows(RopeBroadphase owner, int a)
     {
         public readonly Vector128<float> LoX = Vector128.Create(owner._loX[a]);
@@ -93,46 +215,10 @@ internal sealed partial class RopeBroadphase
         public readonly Vector128<float> HiX = Vector128.Create(owner._hiX[a]);
         public readonly Vector128<float> HiY = Vector128.Create(owner._hiY[a]);
         public readonly Vector128<float> HiZ = Vector128.Create(owner._hiZ[a]);
-    }
-
-    // The buckets of a's neighbour cells in the grid walk's order, each numbered where it first comes.
-    private void WalkNeighbourhood(int a)
-    {
-        var visited = _visited;
-        var walkOrder = _walkOrder;
-        var stamp = a + 1;
-        var order = 0;
-        for (var dx = -1; dx <= 1; dx++)
-        for (var dy = -1; dy <= 1; dy++)
-        for (var dz = -1; dz <= 1; dz++)
-        {
-            var bucket = Bucket(a, dx, dy, dz);
-            if (visited[bucket] == stamp) continue;
-            visited[bucket] = stamp;
-            walkOrder[bucket] = order++;
-        }
-    }
-
-    // Found by segment number; a stable insertion sort by walk order leaves them as the walk meets them.
-    private void EmitInWalkOrder(int a, int found)
-    {
-        for (var i = 1; i < found; i++)
-        {
-            var segment = _foundSegment[i];
-            var order = _foundOrder[i];
-            var gap = _foundGap[i];
-            var j = i - 1;
-            for (; j >= 0 && _foundOrder[j] > order; j--)
-            {
-                _foundSegment[j + 1] = _foundSegment[j];
-                _foundOrder[j + 1] = _foundOrder[j];
-                _foundGap[j + 1] = _foundGap[j];
-            }
-            _foundSegment[j + 1] = segment;
-            _foundOrder[j + 1] = order;
-            _foundGap[j + 1] = gap;
-        }
-        for (var i = 0; i < found; i++) AddPair(a, _foundSegment[i], _foundGap[i]);
+        public readonly Vector128<float> MidX = Vector128.Create(owner._midX[a]);
+        public readonly Vector128<float> MidY = Vector128.Create(owner._midY[a]);
+        public readonly Vector128<float> MidZ = Vector128.Create(owner._midZ[a]);
+        public readonly Vector128<float> Sphere = Vector128.Create(owner._sphere[a] + SphereSlack);
     }
 
     private void SpreadBoxes(int n)
@@ -146,9 +232,12 @@ internal sealed partial class RopeBroadphase
             _hiX = new float[size];
             _hiY = new float[size];
             _hiZ = new float[size];
-            _foundSegment = new int[size];
-            _foundOrder = new int[size];
-            _foundGap = new float[size];
+            _midX = new float[size];
+            _midY = new float[size];
+            _midZ = new float[size];
+            _sphere = new float[size];
+            _near = new int[size];
+            _runOf = new int[size];
         }
         for (var i = 0; i < n; i++)
         {
@@ -158,11 +247,17 @@ internal sealed partial class RopeBroadphase
             _hiX[i] = _max[i].X;
             _hiY[i] = _max[i].Y;
             _hiZ[i] = _max[i].Z;
+            _midX[i] = _centre[i].X;
+            _midY[i] = _centre[i].Y;
+            _midZ[i] = _centre[i].Z;
+            _sphere[i] = _halfLength[i] + _maxRadius[i] + _segMargin[i];
         }
         for (var i = n; i < n + Lanes; i++)
         {
             _loX[i] = _loY[i] = _loZ[i] = float.PositiveInfinity;
             _hiX[i] = _hiY[i] = _hiZ[i] = float.NegativeInfinity;
+            _midX[i] = _midY[i] = _midZ[i] = 0f;
+            _sphere[i] = 0f;
         }
     }
 }

@@ -6,8 +6,8 @@ namespace Tanglemoor.Platform.Ropes;
 /// Finds segment pairs whose boxes, widened by radius and margin, overlap. Segments go into a hashed uniform
 /// grid by counting sort (cells as big as the largest box, so overlapping boxes sit in neighbouring cells);
 /// everything lives in arrays and is visited in index order, so the pair list is the same on every run.
-/// The list's order is that of the walk below: segment by segment, neighbour cell by neighbour cell, and in
-/// each cell by segment number. Contacts are solved in that order, so it is part of the simulation's result.
+/// Contacts are solved in the list's order, so it is part of the simulation's result: for a few hundred segments
+/// (every box against every other) by first then second segment, in a larger world that of the grid walk below.
 /// </summary>
 internal sealed partial class RopeBroadphase
 {
@@ -18,6 +18,9 @@ internal sealed partial class RopeBroadphase
     // bounding spheres go on to the exact test.
     private const float SphereSlack = 1e-3f;
 
+    /// <summary>Float rounding in measured gaps; pairs within this of their travel bound are measured anyway.</summary>
+    internal const float GapSlack = 1e-4f;
+
     private int[] _segParticle = new int[64];
     private int[] _segRope = new int[64];
     private int[] _segLocal = new int[64];
@@ -27,6 +30,7 @@ internal sealed partial class RopeBroadphase
     private Vector3[] _centre = new Vector3[64];  // midpoint of the segment
     private float[] _halfLength = new float[64];
     private float[] _maxRadius = new float[64];
+    private float[] _segMargin = new float[64];
     private int[] _cellX = new int[64];
     private int[] _cellY = new int[64];
     private int[] _cellZ = new int[64];
@@ -37,35 +41,85 @@ internal sealed partial class RopeBroadphase
     private int _tableSize;
     private int _tableMask;
     private CandidatePair[] _pairs = new CandidatePair[256];
+    private int[] _foundSegment = new int[64]; // one segment's partners in the grid walk, before sorting
+    private float[] _foundGap = new float[64];
+
+    // The pairs' particles and travel budgets (see the solver's travel bound), side by side for the contact pass
+    // to test eight at a time; eight more than the pairs, with budgets no travel reaches.
+    public int[] FirstParticles = new int[256 + RopeSolver.BudgetLanes];
+    public int[] SecondParticles = new int[256 + RopeSolver.BudgetLanes];
+    public float[] Budgets = new float[256 + RopeSolver.BudgetLanes];
 
     public int PairCount { get; private set; }
+    public int PairCapacity => _pairs.Length;
     public Span<CandidatePair> Pairs => _pairs.AsSpan(0, PairCount);
 
-    public void Clear() => PairCount = 0;
+    public void Clear()
+    {
+        PairCount = 0;
+        PadPairs();
+    }
 
     private Vector3[] _x = [];
     private float[] _rest = [];
-    private float _margin;
 
-    public void Rebuild(SolverRope[] ropes, int ropeCount, Vector3[] x, float[] radius, float[] rest, int[] filter, float margin)
+    /// <summary>Segments of the last rebuild, by the particle number of their first end.</summary>
+    public ReadOnlySpan<int> SegmentParticles => _segParticle.AsSpan(0, _segmentCount);
+
+    /// <summary>
+    /// How far each segment of the last rebuild may travel before the pairs are stale: two segments that were not
+    /// paired were farther apart than both radii and both margins, so they cannot touch until one has moved its own.
+    /// </summary>
+    public ReadOnlySpan<float> SegmentMargins => _segMargin.AsSpan(0, _segmentCount);
+
+    /// <param name="margin">The least distance a segment may travel before a rebuild.</param>
+    /// <param name="lookahead">
+    /// Seconds of travel at its current speed a segment's margin covers, up to <paramref name="maxMargin"/>: a fast
+    /// segment (the top of a rope on a turning rod) then keeps its pairs for a while instead of forcing a rebuild of
+    /// every pair each substep or two, while slow ones keep small margins and few pairs.
+    /// </param>
+    public void Rebuild(SolverRope[] ropes, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, float[] rest, int[] filter,
+        float margin, float lookahead, float maxMargin)
     {
         _x = x;
         _rest = rest;
-        _margin = margin;
-        CollectSegments(ropes, ropeCount, x, radius, filter, margin);
+        CollectSegments(ropes, ropeCount, x, v, radius, filter, margin, lookahead, MathF.Max(maxMargin, margin));
         PairCount = 0;
-        if (_segmentCount < 2) return;
-        PlaceInCells(CellSize());
-        if (_segmentCount <= AllPairsLimit)
+        if (_segmentCount >= 2 && _segmentCount <= AllPairsLimit)
         {
             FindPairsByBoxSweep();
-            return;
         }
-        FillGrid();
-        FindPairs();
+        else if (_segmentCount >= 2)
+        {
+            PlaceInCells(CellSize());
+            FillGrid();
+            FindPairs();
+        }
+        PadPairs();
     }
 
-    private void CollectSegments(SolverRope[] ropes, int ropeCount, Vector3[] x, float[] radius, int[] filter, float margin)
+    private void GrowPairs()
+    {
+        Array.Resize(ref _pairs, _pairs.Length * 2);
+        Array.Resize(ref FirstParticles, _pairs.Length + RopeSolver.BudgetLanes);
+        Array.Resize(ref SecondParticles, _pairs.Length + RopeSolver.BudgetLanes);
+        Array.Resize(ref Budgets, _pairs.Length + RopeSolver.BudgetLanes);
+    }
+
+    private void PadPairs()
+    {
+        // Grown ahead of need: the count swings from frame to frame, and growing in the middle of play allocates.
+        if (PairCount > _pairs.Length * 3 / 4) GrowPairs();
+        for (var k = PairCount; k < PairCount + RopeSolver.BudgetLanes; k++)
+        {
+            FirstParticles[k] = 0;
+            SecondParticles[k] = 0;
+            Budgets[k] = float.PositiveInfinity;
+        }
+    }
+
+    private void CollectSegments(SolverRope[] ropes, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, int[] filter,
+        float margin, float lookahead, float maxMargin)
     {
         var total = 0;
         for (var r = 0; r < ropeCount; r++) total += Math.Max(ropes[r].Count - 1, 0);
@@ -80,7 +134,10 @@ internal sealed partial class RopeBroadphase
                 var a = x[i];
                 var b = x[i + 1];
                 var thickest = MathF.Max(radius[i], radius[i + 1]);
-                var grow = new Vector3(thickest + margin);
+                var speed = MathF.Sqrt(MathF.Max(ScalarMath.LengthSquared(v[i]), ScalarMath.LengthSquared(v[i + 1])));
+                var own = Math.Clamp(speed * lookahead, margin, maxMargin);
+                var grow = new Vector3(thickest + own);
+                _segMargin[n] = own;
                 _min[n] = Vector3.Min(a, b) - grow;
                 _max[n] = Vector3.Max(a, b) + grow;
                 _centre[n] = (a + b) * 0.5f;
@@ -141,6 +198,7 @@ internal sealed partial class RopeBroadphase
             _cellEntries[--_cellStart[Bucket(i, 0, 0, 0)]] = i; // walking down leaves each bucket in ascending order
     }
 
+    // Each segment's pairs come out by the other segment's number, as the all-pairs sweep gives them.
     private void FindPairs()
     {
         var cellStart = _cellStart;
@@ -148,6 +206,7 @@ internal sealed partial class RopeBroadphase
         var visited = _visited;
         for (var a = 0; a < _segmentCount; a++)
         {
+            var found = 0;
             for (var dx = -1; dx <= 1; dx++)
             for (var dy = -1; dy <= 1; dy++)
             for (var dz = -1; dz <= 1; dz++)
@@ -160,9 +219,18 @@ internal sealed partial class RopeBroadphase
                 for (var k = cellStart[bucket]; k < end; k++)
                 {
                     var b = entries[k];
-                    if (b > a && Accepts(a, b, out var gap)) AddPair(a, b, gap);
+                    if (b <= a || !Accepts(a, b, out var gap)) continue;
+                    if (found == _foundSegment.Length)
+                    {
+                        Array.Resize(ref _foundSegment, found * 2);
+                        Array.Resize(ref _foundGap, found * 2);
+                    }
+                    _foundSegment[found] = b;
+                    _foundGap[found++] = gap;
                 }
             }
+            Array.Sort(_foundSegment, _foundGap, 0, found);
+            for (var i = 0; i < found; i++) AddPair(a, _foundSegment[i], _foundGap[i]);
         }
     }
 
@@ -176,9 +244,9 @@ internal sealed partial class RopeBroadphase
         if (_segRope[a] == _segRope[b] && Math.Abs(_segLocal[a] - _segLocal[b]) <= SameRopeSkip) return false;
         if (!RopeCollisionFilter.Collide(_segFilter[a], _segFilter[b])) return false;
         // Boxes of slanted segments overlap far more often than the segments come near; keep only pairs whose
-        // segments are within both radii and twice the margin, the most either may close in before a rebuild.
+        // segments are within both radii and both margins, the most they may close in before a rebuild.
         var radii = _maxRadius[a] + _maxRadius[b];
-        var reach = radii + 2f * _margin;
+        var reach = radii + _segMargin[a] + _segMargin[b];
         // No point of a segment is farther from its midpoint than half its length: a cheap test first.
         var spheres = reach + _halfLength[a] + _halfLength[b] + SphereSlack;
         if (ScalarMath.LengthSquared(_centre[a] - _centre[b]) > spheres * spheres) return false;
@@ -196,7 +264,10 @@ internal sealed partial class RopeBroadphase
 
     private void AddPair(int a, int b, float gap)
     {
-        if (PairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        if (PairCount == _pairs.Length) GrowPairs();
+        FirstParticles[PairCount] = _segParticle[a];
+        SecondParticles[PairCount] = _segParticle[b];
+        Budgets[PairCount] = gap - GapSlack;
         ref var pair = ref _pairs[PairCount++];
         pair.A = _segParticle[a];
         pair.B = _segParticle[b];
@@ -204,9 +275,7 @@ internal sealed partial class RopeBroadphase
         pair.RopeB = _segRope[b];
         var reach = 0.625f * (_rest[pair.A] + _rest[pair.B]) + _maxRadius[a] + _maxRadius[b];
         pair.Reach2 = reach * reach;
-        pair.Gap = gap;
-        pair.SeenA = 0f;
-        pair.SeenB = 0f;
+        pair.Radii = _maxRadius[a] + _maxRadius[b];
     }
 
     private int Bucket(int segment, int dx, int dy, int dz) =>
@@ -225,6 +294,7 @@ internal sealed partial class RopeBroadphase
         Array.Resize(ref _centre, size);
         Array.Resize(ref _halfLength, size);
         Array.Resize(ref _maxRadius, size);
+        Array.Resize(ref _segMargin, size);
         Array.Resize(ref _cellX, size);
         Array.Resize(ref _cellY, size);
         Array.Resize(ref _cellZ, size);

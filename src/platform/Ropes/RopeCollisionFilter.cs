@@ -24,5 +24,6 @@ public static class RopeCollisionFilter
 
     public static int Mask(int filter) => (int)((uint)filter >> 16);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool Collide(int a, int b) => (Categories(a) & Mask(b)) != 0 && (Categories(b) & Mask(a)) != 0;
 }

@@ -55,35 +55,19 @@ public sealed partial class RopeSolver
 
     // Each rope is swept from Start to End: the Start is pinned to the rod, and solving away from a fixed end
     // carries its correction down the whole rope in one pass (red-black or alternating orders stretch more).
-    // A sweep is a chain of square roots and divisions each waiting on the last, so independent chains are run
-    // side by side for the CPU to overlap: segment j of every rope before segment j + 1 (ropes share no
-    // particles), and each further sweep two segments behind the one before it, where the earlier sweep is done
-    // with both its particles and will touch them no more. The result is exactly that of sweeping one rope
-    // after another, each sweep after the last.
+    // A sweep is a chain of square roots and divisions each waiting on the last, so the ropes are swept side
+    // by side, segment j of every rope before segment j + 1: the chains overlap in the CPU, and because ropes
+    // share no particles the result is exactly that of sweeping them one after another.
     private void SolveDistances(int[] firsts, int[] lasts, int ropes, int longest)
-    {
-        var passes = Settings.DistancePasses;
-        if (passes <= 0) return;
-        const int lag = 2;
-        var rounds = longest + lag * (passes - 1);
-        for (var j = 0; j < rounds; j++)
-        for (var pass = 0; pass < passes; pass++)
-        {
-            var segment = j - lag * pass;
-            if (segment < 0) break; // later sweeps are further behind
-            if (segment >= longest) continue;
-            SolveSegments(firsts, lasts, ropes, segment);
-        }
-    }
-
-    private void SolveSegments(int[] firsts, int[] lasts, int ropes, int segment)
     {
         var x = _x;
         var w = _w;
         var rest = _rest;
+        for (var pass = 0; pass < Settings.DistancePasses; pass++)
+        for (var j = 0; j < longest; j++)
         for (var r = 0; r < ropes; r++)
         {
-            var i = firsts[r] + segment;
+            var i = firsts[r] + j;
             if (i >= lasts[r]) continue;
             var wi = w[i];
             var wj = w[i + 1];
@@ -201,18 +185,10 @@ public sealed partial class RopeSolver
         }
     }
 
-    /// <returns>The longest move of a particle in this substep.</returns>
-    private float UpdateVelocities(SolverRope rope, float h)
+    private void UpdateVelocities(SolverRope rope, float h)
     {
         var inverse = 1f / h;
-        var longest2 = 0f;
         var end = rope.First + rope.Count;
-        for (var i = rope.First; i < end; i++)
-        {
-            var move = _x[i] - _prev[i];
-            _v[i] = move * inverse;
-            longest2 = MathF.Max(longest2, ScalarMath.LengthSquared(move));
-        }
-        return MathF.Sqrt(longest2);
+        for (var i = rope.First; i < end; i++) _v[i] = (_x[i] - _prev[i]) * inverse;
     }
 }

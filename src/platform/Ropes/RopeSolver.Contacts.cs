@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Tanglemoor.Platform.Ropes;
 
@@ -28,24 +29,75 @@ public sealed partial class RopeSolver
         if (passes <= 0 || awakeRopes == 0) return;
         MeasureProgress();
         var pairs = _broadphase.Pairs;
-        if (_touching.Length < pairs.Length) Array.Resize(ref _touching, Math.Max(pairs.Length, _touching.Length * 2));
+        var n = pairs.Length;
+        if (_touching.Length < _broadphase.PairCapacity) _touching = new int[_broadphase.PairCapacity]; // grows with the pairs, ahead of need
         var touching = 0;
-        for (var k = 0; k < pairs.Length; k++)
+        Span<int> batch = stackalloc int[SegmentQuad.Lanes];
+        var next = 0;
+        while (next < n)
         {
-            ref var pair = ref pairs[k];
-            // Most pairs are settled by their travel bound alone; only the rest pay for a call and the geometry.
-            if (CannotHaveClosed(pair) && !MeasureEveryPair) continue;
-            if (SolveContact(ref pair)) _touching[touching++] = k;
+            // Most pairs are settled by their travel budget alone, eight at a time; the rest are measured four at a time.
+            var count = 0;
+            var scan = next;
+            while (scan < n && count < SegmentQuad.Lanes)
+            {
+                var open = MeasureEveryPair ? (1u << Math.Min(n - scan, BudgetLanes)) - 1u : MayHaveClosed(scan);
+                var end = scan + BudgetLanes;
+                while (open != 0 && count < SegmentQuad.Lanes)
+                {
+                    var k = scan + BitOperations.TrailingZeroCount(open);
+                    open &= open - 1;
+                    ref readonly var pair = ref pairs[k];
+                    if (_slots[pair.RopeA].Awake || _slots[pair.RopeB].Awake) batch[count++] = k;
+                    if (count == SegmentQuad.Lanes) end = k + 1;
+                }
+                scan = end;
+            }
+            if (count == 0) break;
+            next = scan;
+            var distance2 = MeasureBatch(pairs, batch, count, out var awkward);
+            for (var lane = 0; lane < count; lane++)
+            {
+                var k = batch[lane];
+                ref readonly var pair = ref pairs[k];
+                var apart2 = distance2.GetElement(lane);
+                if ((awkward & (1u << lane)) == 0 && apart2 >= pair.Radii * pair.Radii)
+                {
+                    RememberGap(k, pair.A, pair.B, MathF.Sqrt(apart2) - pair.Radii);
+                    continue;
+                }
+                if (!SolveContact(k)) continue;
+                _touching[touching++] = k;
+                // The push moved particles the rest of the batch was measured with, and may have used up the
+                // travel budget of pairs passed over since: go on from the next pair as if one at a time.
+                next = k + 1;
+                break;
+            }
         }
         TouchingPairs = touching;
-        // Pairs that touched have a gap of zero, which no travel bound passes over.
+        // Pairs that touched have no budget left, so the first pass saw them all.
         for (var pass = 1; pass < passes; pass++)
-            for (var n = 0; n < touching; n++) SolveContact(ref pairs[_touching[n]]);
+            for (var t = 0; t < touching; t++) SolveContact(_touching[t]);
+    }
+
+    // Unused lanes repeat the first pair.
+    private Vector128<float> MeasureBatch(Span<CandidatePair> pairs, Span<int> batch, int count, out uint awkward)
+    {
+        var x = _x;
+        ref readonly var p0 = ref pairs[batch[0]];
+        ref readonly var p1 = ref pairs[batch[count > 1 ? 1 : 0]];
+        ref readonly var p2 = ref pairs[batch[count > 2 ? 2 : 0]];
+        ref readonly var p3 = ref pairs[batch[count > 3 ? 3 : 0]];
+        var quad = new SegmentQuad();
+        quad.Set(x[p0.A], x[p0.A + 1], x[p0.B], x[p0.B + 1], x[p1.A], x[p1.A + 1], x[p1.B], x[p1.B + 1],
+            x[p2.A], x[p2.A + 1], x[p2.B], x[p2.B + 1], x[p3.A], x[p3.A + 1], x[p3.B], x[p3.B + 1]);
+        return quad.Distance2(out awkward);
     }
 
     /// <returns>Whether the pair touched.</returns>
-    private bool SolveContact(ref CandidatePair pair)
+    private bool SolveContact(int k)
     {
+        ref readonly var pair = ref _broadphase.Pairs[k];
         var ropeA = _slots[pair.RopeA];
         var ropeB = _slots[pair.RopeB];
         if (!ropeA.Awake && !ropeB.Awake) return false;
@@ -68,10 +120,10 @@ public sealed partial class RopeSolver
         {
             // The gap must not overstate the distance, or the pair would be passed over too long.
             var apart = nearlyParallel ? SegmentMath.Distance(pa0, pa1, pb0, pb1) : MathF.Sqrt(distance2);
-            RememberGap(ref pair, apart - MathF.Max(radius[a0], radius[a0 + 1]) - MathF.Max(radius[b0], radius[b0 + 1]));
+            RememberGap(k, a0, b0, apart - pair.Radii);
             return false;
         }
-        pair.Gap = 0f;
+        ForgetGap(k);
 
         if (ropeA.Awake != ropeB.Awake) WakeOnTouch(ropeA, ropeB, a0, b0, Settings.SleepSpeed * Settings.SleepSpeed);
         var w = _w;
@@ -114,9 +166,9 @@ public sealed partial class RopeSolver
         else
         {
             var slideLength = MathF.Sqrt(slideLength2);
-            var k = MathF.Min(Settings.KineticFriction * depth / slideLength, 1f);
-            grip = slide * k;
-            gripLength = slideLength * MathF.Abs(k);
+            var kept = MathF.Min(Settings.KineticFriction * depth / slideLength, 1f);
+            grip = slide * kept;
+            gripLength = slideLength * MathF.Abs(kept);
         }
         var pull = grip / weight;
         x[a0] -= pull * wa0;
@@ -128,6 +180,7 @@ public sealed partial class RopeSolver
     }
 
     // Each particle moved by the push and the pull (each at most its length) times its own weight.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void AddContactProgress(int a0, int b0, float moved, float wa0, float wa1, float wb0, float wb1)
     {
         moved *= 1f + 1e-5f; // the normal's length and the products round

@@ -72,7 +72,7 @@ public sealed partial class RopeSolver
             if (rope.Awake) ApplyLengthChange(rope);
         }
 
-        if (_pairsDirty || _travelSinceRebuild + MaxRopeTravel() > Settings.BroadphaseMargin) RebuildPairs();
+        if (_pairsDirty || PairsMayBeStale()) RebuildPairs();
 
         if (_awakeFirst.Length < count)
         {
@@ -102,31 +102,63 @@ public sealed partial class RopeSolver
 
         SolveContacts(Settings.ContactPasses, awake);
 
-        var maxMove = 0f;
         for (var r = 0; r < count; r++)
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
             if (Settings.HasTable) SolveTable(rope);
-            var move = UpdateVelocities(rope, h);
-            maxMove = MathF.Max(maxMove, move);
+            UpdateVelocities(rope, h);
         }
-        _travelSinceRebuild += maxMove;
         AfterSubstep?.Invoke();
     }
 
-    private float MaxRopeTravel()
+    // Stale once a segment, with the substep about to run, may have moved farther from where it was at the rebuild
+    // than its margin: only then can a pair that was left out have come into touch. Each particle has the room
+    // of the tighter of its segments; a sleeping rope has not moved since it was last looked at.
+    private bool PairsMayBeStale()
     {
-        var max = 0f;
-        for (var r = 0; r < _ropes.Count; r++) max = MathF.Max(max, _slots[r].MaxTravel);
-        return max;
+        if (_noRoom) return true;
+        var x = _x;
+        var at = _atRebuild;
+        var room2 = _room2;
+        for (var r = 0; r < _ropes.Count; r++)
+        {
+            var rope = _slots[r];
+            if (!rope.Awake) continue;
+            var end = rope.First + rope.Count;
+            for (var p = rope.First; p < end; p++)
+                if (ScalarMath.LengthSquared(x[p] - at[p]) >= room2[p]) return true;
+        }
+        return false;
+    }
+
+    // Particles in no segment have endless room.
+    private void MeasureRoom()
+    {
+        var particles = _broadphase.SegmentParticles;
+        var margins = _broadphase.SegmentMargins;
+        var ahead = 0f;
+        for (var r = 0; r < _ropes.Count; r++) ahead = MathF.Max(ahead, _slots[r].MaxTravel);
+        Array.Fill(_room2, float.PositiveInfinity, 0, _used);
+        _noRoom = false;
+        for (var s = 0; s < particles.Length; s++)
+        {
+            var room = margins[s] - ahead;
+            if (room <= 0f) _noRoom = true;
+            var room2 = room * room;
+            var p = particles[s];
+            if (room2 < _room2[p]) _room2[p] = room2;
+            if (room2 < _room2[p + 1]) _room2[p + 1] = room2;
+        }
     }
 
     private void RebuildPairs()
     {
-        _broadphase.Rebuild(_slots, _ropes.Count, _x, _radius, _rest, _filter, Settings.BroadphaseMargin);
+        _broadphase.Rebuild(_slots, _ropes.Count, _x, _v, _radius, _rest, _filter, Settings.BroadphaseMargin,
+            Settings.BroadphaseLookahead, Settings.BroadphaseMaxMargin);
+        Array.Copy(_x, _atRebuild, _used);
+        MeasureRoom();
         ResetTravel();
-        _travelSinceRebuild = 0f;
         _pairsDirty = false;
         BroadphaseRebuilds++;
     }

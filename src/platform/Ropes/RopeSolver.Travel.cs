@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tanglemoor.Platform.Ropes;
 
@@ -10,14 +13,18 @@ namespace Tanglemoor.Platform.Ropes;
 // (measured), each contact (its push and pull), the table, a placement by an attachment. Between any two moments
 // the particle moved no more than its odometer advanced, and segment distances change no faster than their ends
 // move, so a pair's gap closes by at most the advance of the worst end of each segment.
+// Each pair keeps a budget: its gap plus the smaller odometer of each segment's ends when it was measured. It
+// cannot have closed while the larger odometers of its two segments now add up to less.
 public sealed partial class RopeSolver
 {
-    // Float rounding in the distances themselves; pairs within this of their bound are measured anyway.
-    private const float GapSlack = 1e-4f;
-
     private float[] _odometer = new float[64];
+    private float[] _segmentOdometer = new float[64]; // the larger odometer of particle i and i + 1
 
-    private void ResetTravel() => Array.Clear(_odometer, 0, _used);
+    private void ResetTravel()
+    {
+        Array.Clear(_odometer, 0, _used);
+        Array.Clear(_segmentOdometer, 0, _used);
+    }
 
     // Just before the contact pass: how far each particle of the awake ropes got in this substep so far.
     private void MeasureProgress()
@@ -25,42 +32,93 @@ public sealed partial class RopeSolver
         var x = _x;
         var prev = _prev;
         var odometer = _odometer;
+        var segment = _segmentOdometer;
         for (var r = 0; r < _ropes.Count; r++)
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
             var end = rope.First + rope.Count;
             for (var i = rope.First; i < end; i++) Advance(ref odometer[i], ScalarMath.Length(x[i] - prev[i]));
+            for (var i = rope.First; i < end - 1; i++) segment[i] = Larger(odometer[i], odometer[i + 1]);
         }
     }
 
-    private void AddProgress(int particle, float bound) => Advance(ref _odometer[particle], bound);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddProgress(int particle, float bound)
+    {
+        if (!(bound > 0f)) return;
+        ref var reading = ref _odometer[particle];
+        Advance(ref reading, bound);
+        ref var here = ref _segmentOdometer[particle];
+        here = Larger(here, reading);
+        if (particle > 0)
+        {
+            ref var before = ref _segmentOdometer[particle - 1];
+            before = Larger(before, reading);
+        }
+    }
 
     // A particle put somewhere between substeps (attaching) carries that jump on its odometer.
-    private void AddJump(int particle, Vector3 from, Vector3 to) => Advance(ref _odometer[particle], ScalarMath.Length(to - from));
+    private void AddJump(int particle, Vector3 from, Vector3 to) => AddProgress(particle, ScalarMath.Length(to - from));
 
     // Rounded up: a long run of small moves on a large reading must not be lost to rounding to nearest, or the
-    // reading would fall behind the true distance. Nothing is added for no move, which keeps zero readings zero.
+    // reading would fall behind the true distance. Scaling by two units in the last place of one lifts any sum above
+    // its rounding in a single multiply. Nothing is added for no move, which keeps zero readings zero.
+    private const float RoundUp = 1f + 1f / (1 << 22);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Advance(ref float odometer, float move)
     {
-        if (move > 0f) odometer = MathF.BitIncrement(odometer + move);
+        if (move > 0f) odometer = (odometer + move) * RoundUp;
     }
 
-    private bool CannotHaveClosed(in CandidatePair pair)
+    /// <summary>Pairs whose travel budget <see cref="MayHaveClosed"/> tests at once.</summary>
+    internal const int BudgetLanes = 8;
+
+    /// <summary>
+    /// Which of the eight pairs from <paramref name="k"/> on may have closed since measured, as bits: lanes past the
+    /// last pair carry an endless budget and never show.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe uint MayHaveClosed(int k)
     {
-        var odometer = _odometer;
-        var closing = Larger(odometer[pair.A], odometer[pair.A + 1]) - pair.SeenA + Larger(odometer[pair.B], odometer[pair.B + 1]) - pair.SeenB;
-        return pair.Gap > closing + GapSlack;
+        var budgets = _broadphase.Budgets;
+        var first = _broadphase.FirstParticles;
+        var second = _broadphase.SecondParticles;
+        var segment = _segmentOdometer;
+        var budget = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(budgets), (nuint)k);
+        Vector256<float> travel;
+        if (Avx2.IsSupported)
+        {
+            // Only loads differ from the portable path below, so both give the same bits.
+            var a = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(first), (nuint)k);
+            var b = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(second), (nuint)k);
+            fixed (float* odometers = segment)
+                travel = Avx.Add(Avx2.GatherVector256(odometers, a, 4), Avx2.GatherVector256(odometers, b, 4));
+        }
+        else
+        {
+            travel = Vector256.Create(
+                segment[first[k]] + segment[second[k]],
+                segment[first[k + 1]] + segment[second[k + 1]],
+                segment[first[k + 2]] + segment[second[k + 2]],
+                segment[first[k + 3]] + segment[second[k + 3]],
+                segment[first[k + 4]] + segment[second[k + 4]],
+                segment[first[k + 5]] + segment[second[k + 5]],
+                segment[first[k + 6]] + segment[second[k + 6]],
+                segment[first[k + 7]] + segment[second[k + 7]]);
+        }
+        return Vector256.GreaterThanOrEqual(travel, budget).ExtractMostSignificantBits();
     }
 
-    private void RememberGap(ref CandidatePair pair, float gap)
+    private void RememberGap(int k, int a, int b, float gap)
     {
         var odometer = _odometer;
-        pair.Gap = gap;
-        pair.SeenA = Smaller(odometer[pair.A], odometer[pair.A + 1]);
-        pair.SeenB = Smaller(odometer[pair.B], odometer[pair.B + 1]);
+        _broadphase.Budgets[k] = gap - RopeBroadphase.GapSlack + Smaller(odometer[a], odometer[a + 1]) + Smaller(odometer[b], odometer[b + 1]);
     }
+
+    // A touching pair has no gap left: measure it again in every pass.
+    private void ForgetGap(int k) => _broadphase.Budgets[k] = float.NegativeInfinity;
 
     // Plain compares for the bounds, which are never NaN: MathF.Max and Min also order NaN and signed zeros,
     // at several instructions each.

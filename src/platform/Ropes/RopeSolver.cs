@@ -5,8 +5,8 @@ namespace Tanglemoor.Platform.Ropes;
 /// <summary>
 /// A world of ropes: position-based particles with distance, bending and tether constraints, capsule contacts
 /// with friction between segments, a table plane, and anchors. Frames are cut into fixed steps of many small
-/// substeps (many small steps beat many iterations), each with one pass over bending, tethers and the table and
-/// two over distances and contacts. Single-threaded and order-fixed, so equal inputs give bit-equal runs.
+/// substeps (many small steps beat many iterations), each with one pass over bending, tethers and the table,
+/// four over distances and two over contacts. Single-threaded and order-fixed, so equal inputs give bit-equal runs.
 /// </summary>
 public sealed partial class RopeSolver
 {
@@ -28,7 +28,9 @@ public sealed partial class RopeSolver
     private double _accumulator;
     private int _nextId;
     private bool _pairsDirty = true;
-    private float _travelSinceRebuild;
+    private Vector3[] _atRebuild = new Vector3[64]; // where each particle was when the pairs were rebuilt
+    private float[] _room2 = new float[64]; // how far, squared, each may go from there before they are stale
+    private bool _noRoom;
 
     /// <summary>Called after every substep; lets tests watch contacts at the solver's own resolution.</summary>
     internal Action? AfterSubstep;
@@ -245,6 +247,9 @@ public sealed partial class RopeSolver
         Array.Resize(ref _rest, size);
         Array.Resize(ref _filter, size);
         Array.Resize(ref _odometer, size);
+        Array.Resize(ref _segmentOdometer, size);
+        Array.Resize(ref _atRebuild, size);
+        Array.Resize(ref _room2, size);
     }
 
     private void MoveParticles(int from, int to, int length)

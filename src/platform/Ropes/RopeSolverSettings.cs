@@ -13,11 +13,15 @@ public sealed class RopeSolverSettings
     /// <summary>Steps a single frame may run; a longer stall is dropped rather than caught up.</summary>
     public int MaxStepsPerFrame { get; set; } = 3;
 
-    /// <summary>Substeps per step; many small steps hold stiff ropes better than many iterations of one big step.</summary>
-    public int Substeps { get; set; } = 20;
+    /// <summary>
+    /// Substeps per step; many small steps hold stiff ropes better than many iterations of one big step. Eight,
+    /// each with four distance sweeps, keep the ropes within their stretch and depth limits through the strongest
+    /// twist and the fastest drag, with far fewer contact passes than twenty substeps of two sweeps.
+    /// </summary>
+    public int Substeps { get; set; } = 8;
 
-    /// <summary>Sweeps over the distance constraints per substep; a second sweep halves the stretch of a swung rope.</summary>
-    public int DistancePasses { get; set; } = 2;
+    /// <summary>Sweeps over the distance constraints per substep; each further sweep cuts the stretch of a swung rope.</summary>
+    public int DistancePasses { get; set; } = 4;
 
     /// <summary>
     /// Passes over the contact pairs per substep. A rope squeezed between two others needs more than one,
@@ -51,7 +55,7 @@ public sealed class RopeSolverSettings
     public float MaxTravelPerSubstep { get; set; } = 0.2f;
 
     /// <summary>A pinned particle follows its target by at most this fraction of its diameter per substep.</summary>
-    public float MaxAnchorTravelPerSubstep { get; set; } = 0.3f;
+    public float MaxAnchorTravelPerSubstep { get; set; } = 0.6f;
 
     /// <summary>Two segments one apart may fold only until their far ends are this fraction of their summed length apart.</summary>
     public float BendLimit { get; set; } = 0.8f;
@@ -59,6 +63,13 @@ public sealed class RopeSolverSettings
 
     /// <summary>Extra distance around each segment kept in the candidate list, so it is rebuilt only after such travel.</summary>
     public float BroadphaseMargin { get; set; } = 0.16f;
+
+    /// <summary>
+    /// A moving segment's margin covers this many seconds of travel at its speed (up to <see cref="BroadphaseMaxMargin"/>),
+    /// so the pairs of ropes swung by a turning rod last a frame or more instead of a substep or two.
+    /// </summary>
+    public float BroadphaseLookahead { get; set; } = 1.5f / 60f;
+    public float BroadphaseMaxMargin { get; set; } = 0.48f;
 
     /// <summary>A rope falls asleep once all its particles stayed below this speed for <see cref="SleepSeconds"/>; 0 never sleeps.</summary>
     public float SleepSpeed { get; set; } = 0.05f;

@@ -6,23 +6,23 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 public sealed class RopeCrossingTests
 {
     // Every twist from none to two full turns and every drag speed from a slow pull to the cursor's limit, each at
-    // least once, at the game's 20 substeps; the fastest drag through the tightest braid at 10 as well.
+    // least once, with the game's solver settings; the fastest drag through the tightest braid at five substeps too.
     [Theory]
-    [InlineData(0, 5f, 20)]
-    [InlineData(0, 60f, 20)]
-    [InlineData(0, 120f, 20)]
-    [InlineData(1, 15f, 20)]
-    [InlineData(1, 120f, 20)]
-    [InlineData(2, 30f, 20)]
-    [InlineData(2, 60f, 20)]
-    [InlineData(2, 120f, 20)]
-    [InlineData(3, 5f, 20)]
-    [InlineData(3, 60f, 20)]
-    [InlineData(4, 15f, 20)]
-    [InlineData(4, 30f, 20)]
-    [InlineData(4, 120f, 20)]
-    [InlineData(4, 120f, 10)]
-    public void TwistThenDragAcrossTheOthersWithoutCrossingOrSinkingIn(int halfTurns, float dragSpeed, int substeps)
+    [InlineData(0, 5f)]
+    [InlineData(0, 60f)]
+    [InlineData(0, 120f)]
+    [InlineData(1, 15f)]
+    [InlineData(1, 120f)]
+    [InlineData(2, 30f)]
+    [InlineData(2, 60f)]
+    [InlineData(2, 120f)]
+    [InlineData(3, 5f)]
+    [InlineData(3, 60f)]
+    [InlineData(4, 15f)]
+    [InlineData(4, 30f)]
+    [InlineData(4, 120f)]
+    [InlineData(4, 120f, 5)]
+    public void TwistThenDragAcrossTheOthersWithoutCrossingOrSinkingIn(int halfTurns, float dragSpeed, int? substeps = null)
     {
         var table = new RopeTable(substeps: substeps);
         var monitor = TwistAndDrag(table, halfTurns, dragSpeed);
@@ -36,7 +36,9 @@ public sealed class RopeCrossingTests
     {
         // The same scenes with contacts solved zero times: proves the counts above can see a failure.
         var spin = TwistAndDrag(new RopeTable(tune: s => s.ContactPasses = 0), 4, 0f);
-        var drag = TwistAndDrag(new RopeTable(tune: s => s.ContactPasses = 0), 0, 60f);
+        // The drag goes through a braid: ropes lying side by side on the table could slide across one another
+        // in the table's plane without a side to flip.
+        var drag = TwistAndDrag(new RopeTable(tune: s => s.ContactPasses = 0), 2, 60f);
 
         Assert.True(spin.CrossingEvents > 5 && drag.CrossingEvents > 0, $"only {spin.CrossingEvents} (spin) and {drag.CrossingEvents} (drag) crossing events with contacts off");
     }

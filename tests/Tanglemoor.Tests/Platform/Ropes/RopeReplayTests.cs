@@ -1,3 +1,5 @@
+using Tanglemoor.Platform.Ropes;
+
 namespace Tanglemoor.Tests.Platform.Ropes;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 /// </summary>
 public sealed class RopeReplayTests
 {
-    private const string Pinned = "wound 675c36025c4b52aa, dragged c4fb29d9bf809c0e, asleep 4/4 c28ef60c9f369ec4";
+    private const string Pinned = "wound 21d2cd1713b462b7, dragged 35b373e4b78359f0, asleep 4/4 19cc452595206332";
 
     [Fact]
     public void TwistDragAndSettleOfFourRopesReplayTheLevelsSolverBitForBit()
@@ -53,9 +55,21 @@ public sealed class RopeReplayTests
         Assert.True(frame < 0, $"the runs part at frame {frame}: {sweep[Math.Max(frame, 0)]:x16} sweeping all pairs, {grid[Math.Max(frame, 0)]:x16} walking the grid");
     }
 
-    private static List<ulong> HashesOfTwistAndFastDrag(int allPairsLimit)
+    // Pairs are kept until a segment may have travelled its margin; if a rebuild came too late, a pair that came
+    // into touch would be missing and the run would part from one where every pair in the world is listed.
+    [Fact]
+    public void CandidatePairsNeverMissAContact()
     {
-        var table = new RopeTable();
+        var usual = HashesOfTwistAndFastDrag(int.MaxValue);
+        var everyPair = HashesOfTwistAndFastDrag(int.MaxValue, s => s.BroadphaseMargin = s.BroadphaseMaxMargin = 100f);
+
+        var frame = Enumerable.Range(0, usual.Count).FirstOrDefault(f => usual[f] != everyPair[f], -1);
+        Assert.True(frame < 0, $"the runs part at frame {frame}: {usual[Math.Max(frame, 0)]:x16} with the usual margins, {everyPair[Math.Max(frame, 0)]:x16} with every pair listed");
+    }
+
+    private static List<ulong> HashesOfTwistAndFastDrag(int allPairsLimit, Action<RopeSolverSettings>? tune = null)
+    {
+        var table = new RopeTable(tune: tune);
         table.Solver.AllPairsLimit = allPairsLimit;
         var hashes = new List<ulong>();
         void Hash() => hashes.Add(RopeStateHash.Of(table.Solver));

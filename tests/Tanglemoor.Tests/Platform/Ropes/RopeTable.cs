@@ -25,10 +25,11 @@ internal sealed class RopeTable
     private int _halfTurns;
     private float _twistStart = float.PositiveInfinity;
 
-    public RopeTable(int ropeCount = 4, int substeps = 20, float slack = 1.18f, int? filter = null, int freeHubs = 1,
+    public RopeTable(int ropeCount = 4, int? substeps = null, float slack = 1.18f, int? filter = null, int freeHubs = 1,
         Action<RopeSolverSettings>? tune = null)
     {
-        var settings = new RopeSolverSettings { Substeps = substeps };
+        var settings = new RopeSolverSettings();
+        if (substeps is { } n) settings.Substeps = n;
         tune?.Invoke(settings);
         Solver = new RopeSolver(settings);
         RodCentre = new Vector3(0f, RodHeight, 0f);
