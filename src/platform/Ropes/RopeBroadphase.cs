@@ -41,8 +41,6 @@ internal sealed partial class RopeBroadphase
     private int _tableSize;
     private int _tableMask;
     private CandidatePair[] _pairs = new CandidatePair[256];
-    private int[] _foundSegment = new int[64]; // one segment's partners in the grid walk, before sorting
-    private float[] _foundGap = new float[64];
 
     // The pairs' particles and travel budgets (see the solver's travel bound), side by side for the contact pass
     // to test eight at a time; eight more than the pairs, with budgets no travel reaches.
@@ -199,14 +197,29 @@ internal sealed partial class RopeBroadphase
     }
 
     // Each segment's pairs come out by the other segment's number, as the all-pairs sweep gives them.
+    // Each segment's partners come out by segment number, as the all-pairs sweep gives them, and are measured
+    // the same way: boxes that overlap (each already carries one radius and the margin, so overlapping boxes
+    // leave room for both), segments far enough apart along a rope, filters that let them touch, and bounding
+    // spheres close enough (boxes of slanted segments overlap far more often than the segments come near).
     private void FindPairs()
     {
         var cellStart = _cellStart;
         var entries = _cellEntries;
         var visited = _visited;
+        var min = _min;
+        var max = _max;
+        var ropes = _segRope;
+        var locals = _segLocal;
         for (var a = 0; a < _segmentCount; a++)
         {
-            var found = 0;
+            var near = 0;
+            var lowA = min[a];
+            var highA = max[a];
+            var rope = ropes[a];
+            var local = locals[a];
+            var filter = _segFilter[a];
+            var centre = _centre[a];
+            var reach = _maxRadius[a] + _segMargin[a] + _halfLength[a] + SphereSlack;
             for (var dx = -1; dx <= 1; dx++)
             for (var dy = -1; dy <= 1; dy++)
             for (var dz = -1; dz <= 1; dz++)
@@ -219,47 +232,20 @@ internal sealed partial class RopeBroadphase
                 for (var k = cellStart[bucket]; k < end; k++)
                 {
                     var b = entries[k];
-                    if (b <= a || !Accepts(a, b, out var gap)) continue;
-                    if (found == _foundSegment.Length)
-                    {
-                        Array.Resize(ref _foundSegment, found * 2);
-                        Array.Resize(ref _foundGap, found * 2);
-                    }
-                    _foundSegment[found] = b;
-                    _foundGap[found++] = gap;
+                    if (b <= a) continue;
+                    if (rope == ropes[b] && Math.Abs(local - locals[b]) <= SameRopeSkip) continue;
+                    var lo = Vector3.Max(lowA, min[b]);
+                    var hi = Vector3.Min(highA, max[b]);
+                    if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+                    if (!RopeCollisionFilter.Collide(filter, _segFilter[b])) continue;
+                    var spheres = reach + _maxRadius[b] + _segMargin[b] + _halfLength[b];
+                    if (ScalarMath.LengthSquared(centre - _centre[b]) > spheres * spheres) continue;
+                    _near[near++] = b;
                 }
             }
-            Array.Sort(_foundSegment, _foundGap, 0, found);
-            for (var i = 0; i < found; i++) AddPair(a, _foundSegment[i], _foundGap[i]);
+            Array.Sort(_near, 0, near);
+            for (var i = 0; i < near; i += SegmentQuad.Lanes) MeasureNear(a, i, Math.Min(near - i, SegmentQuad.Lanes));
         }
-    }
-
-    private bool Accepts(int a, int b, out float gap)
-    {
-        gap = 0f;
-        // Each box already carries one radius and the margin, so overlapping boxes leave room for both.
-        var lo = Vector3.Max(_min[a], _min[b]);
-        var hi = Vector3.Min(_max[a], _max[b]);
-        if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) return false;
-        if (_segRope[a] == _segRope[b] && Math.Abs(_segLocal[a] - _segLocal[b]) <= SameRopeSkip) return false;
-        if (!RopeCollisionFilter.Collide(_segFilter[a], _segFilter[b])) return false;
-        // Boxes of slanted segments overlap far more often than the segments come near; keep only pairs whose
-        // segments are within both radii and both margins, the most they may close in before a rebuild.
-        var radii = _maxRadius[a] + _maxRadius[b];
-        var reach = radii + _segMargin[a] + _segMargin[b];
-        // No point of a segment is farther from its midpoint than half its length: a cheap test first.
-        var spheres = reach + _halfLength[a] + _halfLength[b] + SphereSlack;
-        if (ScalarMath.LengthSquared(_centre[a] - _centre[b]) > spheres * spheres) return false;
-        var pa = _segParticle[a];
-        var pb = _segParticle[b];
-        var x = _x;
-        SegmentMath.ClosestPoints(x[pa], x[pa + 1], x[pb], x[pb + 1], out var s, out var t, out var nearlyParallel);
-        var between = ScalarMath.Lerp(x[pa], x[pa + 1], s) - ScalarMath.Lerp(x[pb], x[pb + 1], t);
-        var distance2 = ScalarMath.LengthSquared(between);
-        if (distance2 >= reach * reach) return false;
-        // The gap must not overstate the distance, or the pair would be passed over too long.
-        gap = (nearlyParallel ? SegmentMath.Distance(x[pa], x[pa + 1], x[pb], x[pb + 1]) : MathF.Sqrt(distance2)) - radii;
-        return true;
     }
 
     private void AddPair(int a, int b, float gap)
@@ -299,5 +285,6 @@ internal sealed partial class RopeBroadphase
         Array.Resize(ref _cellY, size);
         Array.Resize(ref _cellZ, size);
         Array.Resize(ref _cellEntries, size);
+        Array.Resize(ref _near, size);
     }
 }
