@@ -70,9 +70,7 @@ internal sealed partial class RopeBroadphase
                     {
                         var partner = b + BitOperations.TrailingZeroCount(overlap);
                         overlap &= overlap - 1;
-                        if (rope == _segRope[partner] && Math.Abs(local - _segLocal[partner]) <= SameRopeSkip) continue;
-                        if (!RopeCollisionFilter.Collide(filter, _segFilter[partner])) continue;
-                        _near[near++] = partner;
+                        if (MayTouch(rope, local, filter, partner)) _near[near++] = partner;
                     }
                 }
             }
@@ -121,10 +119,7 @@ internal sealed partial class RopeBroadphase
             _neighbourStart[r] = listed;
             for (var other = r; other < runs; other++)
             {
-                var lo = Vector3.Max(_runMin[r], _runMin[other]);
-                var hi = Vector3.Min(_runMax[r], _runMax[other]);
-                if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
-                _neighbours[listed++] = other;
+                if (BoxesMeet(_runMin[r], _runMax[r], _runMin[other], _runMax[other])) _neighbours[listed++] = other;
             }
         }
         _neighbourStart[runs] = listed;

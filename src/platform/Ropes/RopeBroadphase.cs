@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tanglemoor.Platform.Ropes;
 
@@ -208,15 +209,13 @@ internal sealed partial class RopeBroadphase
         var visited = _visited;
         var min = _min;
         var max = _max;
-        var ropes = _segRope;
-        var locals = _segLocal;
         for (var a = 0; a < _segmentCount; a++)
         {
             var near = 0;
             var lowA = min[a];
             var highA = max[a];
-            var rope = ropes[a];
-            var local = locals[a];
+            var rope = _segRope[a];
+            var local = _segLocal[a];
             var filter = _segFilter[a];
             var centre = _centre[a];
             var reach = _maxRadius[a] + _segMargin[a] + _halfLength[a] + SphereSlack;
@@ -233,11 +232,7 @@ internal sealed partial class RopeBroadphase
                 {
                     var b = entries[k];
                     if (b <= a) continue;
-                    if (rope == ropes[b] && Math.Abs(local - locals[b]) <= SameRopeSkip) continue;
-                    var lo = Vector3.Max(lowA, min[b]);
-                    var hi = Vector3.Min(highA, max[b]);
-                    if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
-                    if (!RopeCollisionFilter.Collide(filter, _segFilter[b])) continue;
+                    if (!BoxesMeet(lowA, highA, min[b], max[b]) || !MayTouch(rope, local, filter, b)) continue;
                     var spheres = reach + _maxRadius[b] + _segMargin[b] + _halfLength[b];
                     if (ScalarMath.LengthSquared(centre - _centre[b]) > spheres * spheres) continue;
                     _near[near++] = b;
@@ -247,6 +242,20 @@ internal sealed partial class RopeBroadphase
             for (var i = 0; i < near; i += SegmentQuad.Lanes) MeasureNear(a, i, Math.Min(near - i, SegmentQuad.Lanes));
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BoxesMeet(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB)
+    {
+        var lo = Vector3.Max(minA, minB);
+        var hi = Vector3.Min(maxA, maxB);
+        return !(lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z);
+    }
+
+    // Segment b against one of the given rope, place along it and filter: far enough apart along one rope, and
+    // filters that let them touch.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool MayTouch(int rope, int local, int filter, int b) =>
+        (rope != _segRope[b] || Math.Abs(local - _segLocal[b]) > SameRopeSkip) && RopeCollisionFilter.Collide(filter, _segFilter[b]);
 
     private void AddPair(int a, int b, float gap)
     {
