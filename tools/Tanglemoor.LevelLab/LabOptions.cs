@@ -19,6 +19,7 @@ public sealed class LabOptions
           --seeds LIST     seeds a solution must work under (default 1,2,3)
           --jobs N         worker processes (default: processor count - 1; 1 plays in this process)
           --verify         only replay the recorded solutions, under every seed and pace
+          --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
           --screen         for trying out levels: give a level up at its first solution shorter than its rope count
           --write          write the solution found for each level into the catalogue as "solution"
           --help           this text
@@ -32,6 +33,7 @@ public sealed class LabOptions
     public IReadOnlyList<int> Seeds { get; private set; } = [1, 2, 3];
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public bool Verify { get; private set; }
+    public bool Crossings { get; private set; }
     public bool Write { get; private set; }
     public bool Screen { get; private set; }
     public bool Help { get; private set; }
@@ -53,6 +55,7 @@ public sealed class LabOptions
                 case "--seeds": o.Seeds = Value().Split(',').Select(s => Number(s, arg, int.MinValue)).ToArray(); break;
                 case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
                 case "--verify": o.Verify = true; break;
+                case "--crossings": o.Crossings = true; break;
                 case "--write": o.Write = true; break;
                 case "--screen": o.Screen = true; break;
                 case "--help": o.Help = true; break;
@@ -64,6 +67,7 @@ public sealed class LabOptions
             }
         }
         if (o.Verify && o.Write) throw new LabUsageException("--verify and --write do not go together: --verify changes nothing.");
+        if (o.Crossings && (o.Verify || o.Write || o.Screen)) throw new LabUsageException("--crossings goes with no other mode.");
         return o;
     }
 

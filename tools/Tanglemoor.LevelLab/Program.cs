@@ -31,6 +31,12 @@ if (options.Levels?.Where(i => i >= levels.Length).ToList() is [var missing, ..]
 }
 var chosen = Enumerable.Range(0, levels.Length).Where(i => options.Levels?.Contains(i) ?? true).ToList();
 
+if (options.Crossings)
+{
+    Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, watching for crossings");
+    return CrossingCheck.Run(chosen, levels, options.Seeds, Console.Out) == 0 ? 0 : 1;
+}
+
 Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} worker(s)");
 using IPlayRunner runner = options.Jobs == 1 ? new InProcessRunner() : new WorkerPool(options.Jobs);
 var study = new LevelStudy(runner, options.Seeds, Console.Out, options.Screen);

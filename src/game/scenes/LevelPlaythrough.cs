@@ -19,10 +19,12 @@ public static class LevelPlaythrough
     /// </summary>
     public const double ChainAftermath = 2.5;
 
+    /// <param name="watch">Called with the game once it is set up, before the first move (to attach a watch to it).</param>
     public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1,
-        double aftermath = Aftermath)
+        double aftermath = Aftermath, Action<HeadlessGame>? watch = null)
     {
         using var game = new HeadlessGame([level], 0, seed);
+        watch?.Invoke(game);
         PlaythroughEnd? end = null;
         double? endedAt = null;
         // First come wins, as on the level-end screens.
