@@ -10,6 +10,12 @@ public sealed class RopeEndHub : Component
 {
     public const float ConnectSeconds = 0.1f;
 
+    /// <summary>How far above the higher of its two places an end passes on its way from one socket to another.</summary>
+    public const float GlideLift = 0.8f;
+
+    /// <summary>Sideways travel beyond which an end goes over instead of straight in (an end settling into its own socket goes straight).</summary>
+    public const float GlideOverFrom = 0.3f;
+
     public bool isConnected;
     public RopeEnd? currentRope;
     /// <summary>The point in the socket where a plugged end sits.</summary>
@@ -35,7 +41,21 @@ public sealed class RopeEndHub : Component
         if (_collider is not null) _collider.Enabled = false;
         currentRope = ropeEnd;
         isConnected = true;
-        ropeEnd.Transform.MoveTo(GetConnectPos(), ConnectSeconds).SetEase(Ease.Linear);
+        var to = GetConnectPos();
+        var from = ropeEnd.Transform.Position;
+        var across = new Vector3(to.X - from.X, 0f, to.Z - from.Z).Length();
+        if (across > GlideOverFrom)
+        {
+            // Over, not through: the end rises above whatever lies on the table between the sockets, then drops in.
+            var over = ((from + to) * 0.5f) with { Y = MathF.Max(from.Y, to.Y) + GlideLift };
+            var end = ropeEnd;
+            ropeEnd.Transform.MoveTo(over, ConnectSeconds * 0.5f).SetEase(Ease.Linear)
+                .OnComplete(() => { if (end.currentHub == this) end.Transform.MoveTo(to, ConnectSeconds * 0.5f).SetEase(Ease.Linear); });
+        }
+        else
+        {
+            ropeEnd.Transform.MoveTo(to, ConnectSeconds).SetEase(Ease.Linear);
+        }
         ropeEnd.currentHub = this;
         if (_ropeRemoving is { IsLoaded: true } remover) remover.WaitAndCheck();
     }

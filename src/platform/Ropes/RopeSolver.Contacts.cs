@@ -133,6 +133,11 @@ public sealed partial class RopeSolver
         var wb1 = ropeB.Awake ? w[b0 + 1] * t : 0f;
         var weight = wa0 * (1f - s) + wa1 * s + wb0 * (1f - t) + wb1 * t;
         if (weight <= 0f) return true;
+        // Where the contact point sits by a pinned particle, moving it by the depth would swing the free end of its
+        // segment many times as far (a lever), flinging it through whatever is near. No particle moves farther
+        // than the depth: the rest of the overlap goes in the next substeps. Between free segments this never
+        // binds (their weight is at least each particle's share when their particles weigh alike).
+        weight = MathF.Max(weight, MathF.Max(MathF.Max(wa0, wa1), MathF.Max(wb0, wb1)));
 
         var distance = MathF.Sqrt(distance2);
         var normal = distance > 1e-7f ? d / distance : FallbackNormal(pa1 - pa0, pb1 - pb0);

@@ -9,7 +9,7 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 /// </summary>
 public sealed class RopeReplayTests
 {
-    private const string Pinned = "wound 21d2cd1713b462b7, dragged 35b373e4b78359f0, asleep 4/4 19cc452595206332";
+    private const string Pinned = "wound 21d2cd1713b462b7, dragged 706afc96f0763ff0, asleep 4/4 7736b23613fd4226";
 
     [Fact]
     public void TwistDragAndSettleOfFourRopesReplayTheLevelsSolverBitForBit()

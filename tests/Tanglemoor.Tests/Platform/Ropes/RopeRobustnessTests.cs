@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tanglemoor.Platform.Ropes;
 
 namespace Tanglemoor.Tests.Platform.Ropes;
@@ -33,6 +34,27 @@ public sealed class RopeRobustnessTests
         for (var r = 0; r < table.Ropes.Length; r++)
             Assert.DoesNotContain(table.Positions(r), p => !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z));
         Assert.True(monitor.CrossingEvents == 0, $"{monitor.CrossingEvents} crossing events, first: {monitor.FirstEvent}");
+    }
+
+    // Two ropes pinned at their starts, laid across each other so that they overlap right by both pins: moving the
+    // contact point out by the overlap would swing the far end of the one free segment ten times as far. No
+    // particle may be flung farther than the overlap, or it jumps through whatever lies beyond.
+    [Fact]
+    public void AContactByPinnedEndsPushesNoParticleFartherThanTheOverlap()
+    {
+        var solver = new RopeSolver(new RopeSolverSettings { Gravity = Vector3.Zero, HasTable = false, SleepSpeed = 0f });
+        var across = solver.AddRope(RopeTable.MakeBlueprint(new Vector3(0f, 1f, 0f), new Vector3(3f, 1f, 0f), RopeCollisionFilter.Ropes), Matrix4x4.Identity);
+        var along = solver.AddRope(RopeTable.MakeBlueprint(new Vector3(0.03f, 1.2f, 0f), new Vector3(0.03f, 1.2f, 3f), RopeCollisionFilter.Ropes), Matrix4x4.Identity);
+        across.Attach(0, new RopeAnchor(new Vector3(0f, 1f, 0f)));
+        along.Attach(0, new RopeAnchor(new Vector3(0.03f, 1.2f, 0f)));
+        var overlap = 2f * 0.16f - 0.2f;
+        var before = across.GetParticlePosition(1);
+        var farthest = 0f;
+        solver.AfterSubstep = () => farthest = MathF.Max(farthest, Vector3.Distance(across.GetParticlePosition(1), before));
+        solver.Settings.Substeps = 1;
+        solver.Step(1f / 60f);
+
+        Assert.True(farthest <= overlap * 1.01f, $"the particle by the pin moved {farthest:F3} for an overlap of {overlap:F3}");
     }
 
     [Fact]
