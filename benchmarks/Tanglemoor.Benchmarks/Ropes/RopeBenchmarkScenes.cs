@@ -39,7 +39,7 @@ internal sealed class RopeBenchmarkScene
     {
         const int ropes = 4;
         const float rodHeight = 15f;
-        var solver = new RopeSolver(new RopeSolverSettings { SleepSpeed = 0f });
+        var solver = new RopeSolver(new RopeSolverSettings { SleepSpeed = 0f, Worker = RopeWorker.Shared });
         var starts = new RopeAnchor[ropes];
         RopeAnchor? swaying = null;
         for (var i = 0; i < ropes; i++)
@@ -59,7 +59,7 @@ internal sealed class RopeBenchmarkScene
     /// <summary>200 ropes of 50 particles hanging in a 20 × 10 grid, slack touching on the table, all swaying.</summary>
     public static RopeBenchmarkScene HangingGrid()
     {
-        var solver = new RopeSolver(new RopeSolverSettings { SleepSpeed = 0f });
+        var solver = new RopeSolver(new RopeSolverSettings { SleepSpeed = 0f, Worker = RopeWorker.Shared });
         var starts = new List<RopeAnchor>();
         RopeAnchor? swaying = null;
         for (var row = 0; row < 10; row++)

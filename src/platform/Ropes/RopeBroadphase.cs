@@ -60,7 +60,6 @@ internal sealed partial class RopeBroadphase
     }
 
     private Vector3[] _x = [];
-    private float[] _rest = [];
 
     /// <summary>Segments of the last rebuild, by the particle number of their first end.</summary>
     public ReadOnlySpan<int> SegmentParticles => _segParticle.AsSpan(0, _segmentCount);
@@ -77,12 +76,11 @@ internal sealed partial class RopeBroadphase
     /// segment (the top of a rope on a turning rod) then keeps its pairs for a while instead of forcing a rebuild of
     /// every pair each substep or two, while slow ones keep small margins and few pairs.
     /// </param>
-    public void Rebuild(SolverRope[] ropes, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, float[] rest, int[] filter,
+    public void Rebuild(int[] firsts, int[] counts, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, int[] filter,
         float margin, float lookahead, float maxMargin)
     {
         _x = x;
-        _rest = rest;
-        CollectSegments(ropes, ropeCount, x, v, radius, filter, margin, lookahead, MathF.Max(maxMargin, margin));
+        CollectSegments(firsts, counts, ropeCount, x, v, radius, filter, margin, lookahead, MathF.Max(maxMargin, margin));
         PairCount = 0;
         if (_segmentCount >= 2 && _segmentCount <= AllPairsLimit)
         {
@@ -117,18 +115,18 @@ internal sealed partial class RopeBroadphase
         }
     }
 
-    private void CollectSegments(SolverRope[] ropes, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, int[] filter,
+    private void CollectSegments(int[] firsts, int[] counts, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, int[] filter,
         float margin, float lookahead, float maxMargin)
     {
         var total = 0;
-        for (var r = 0; r < ropeCount; r++) total += Math.Max(ropes[r].Count - 1, 0);
+        for (var r = 0; r < ropeCount; r++) total += Math.Max(counts[r] - 1, 0);
         EnsureSegments(total);
         var n = 0;
         for (var r = 0; r < ropeCount; r++)
         {
-            var rope = ropes[r];
-            var last = rope.First + rope.Count - 1;
-            for (var i = rope.First; i < last; i++)
+            var first = firsts[r];
+            var last = first + counts[r] - 1;
+            for (var i = first; i < last; i++)
             {
                 var a = x[i];
                 var b = x[i + 1];
@@ -144,7 +142,7 @@ internal sealed partial class RopeBroadphase
                 _maxRadius[n] = thickest;
                 _segParticle[n] = i;
                 _segRope[n] = r;
-                _segLocal[n] = i - rope.First;
+                _segLocal[n] = i - first;
                 _segFilter[n] = filter[i];
                 n++;
             }
@@ -268,9 +266,33 @@ internal sealed partial class RopeBroadphase
         pair.B = _segParticle[b];
         pair.RopeA = _segRope[a];
         pair.RopeB = _segRope[b];
-        var reach = 0.625f * (_rest[pair.A] + _rest[pair.B]) + _maxRadius[a] + _maxRadius[b];
-        pair.Reach2 = reach * reach;
         pair.Radii = _maxRadius[a] + _maxRadius[b];
+    }
+
+    /// <summary>
+    /// Takes over the pairs another broadphase built from a copy of this world, filling in what follows from the
+    /// particles themselves (their ropes and radii), exactly as if they had been built here.
+    /// </summary>
+    public void AdoptPairs(RopeBroadphase built, int[] ropeOfParticle, float[] radius)
+    {
+        var n = built.PairCount;
+        while (_pairs.Length < n) GrowPairs();
+        Array.Copy(built.FirstParticles, FirstParticles, n);
+        Array.Copy(built.SecondParticles, SecondParticles, n);
+        Array.Copy(built.Budgets, Budgets, n);
+        for (var k = 0; k < n; k++)
+        {
+            var a = FirstParticles[k];
+            var b = SecondParticles[k];
+            ref var pair = ref _pairs[k];
+            pair.A = a;
+            pair.B = b;
+            pair.RopeA = ropeOfParticle[a];
+            pair.RopeB = ropeOfParticle[b];
+            pair.Radii = MathF.Max(radius[a], radius[a + 1]) + MathF.Max(radius[b], radius[b + 1]);
+        }
+        PairCount = n;
+        PadPairs();
     }
 
     private int Bucket(int segment, int dx, int dy, int dz) =>

@@ -23,11 +23,26 @@ public sealed partial class RopeSolver
     // what neighbouring contacts pushed back in (a rope squeezed between two others needs that).
     // Sleeping ropes stay where they are and touch nothing until an awake one wakes them, so a world fast asleep
     // skips the pass.
-    private void SolveContacts(int passes, int awakeRopes)
+    private void SolveContacts(int passes)
     {
-        TouchingPairs = 0;
-        if (passes <= 0 || awakeRopes == 0) return;
-        MeasureProgress();
+        _undo.Clear();
+        RunContactPasses(passes);
+        if (PushesStayedInRoom() && Environment.GetEnvironmentVariable("ROPE_FORCE") is null) return;
+        // A push carried a particle beyond the room of the pairs, where one that was left out might have touched:
+        // undo the pass and run it again with pairs built where the particles stand, which leave every push the
+        // whole margin (far more than a pass ever moves anything).
+        _undo.Restore(this);
+        RebuildPairs();
+        _undo.Clear();
+        RunContactPasses(passes);
+        ContactPassesRepeated++;
+    }
+
+    /// <summary>Contact passes undone and run again because a push moved a particle beyond the pairs' room.</summary>
+    public long ContactPassesRepeated { get; private set; }
+
+    private void RunContactPasses(int passes)
+    {
         var pairs = _broadphase.Pairs;
         var n = pairs.Length;
         if (_touching.Length < _broadphase.PairCapacity) _touching = new int[_broadphase.PairCapacity]; // grows with the pairs, ahead of need
@@ -109,7 +124,10 @@ public sealed partial class RopeSolver
         var pa1 = x[a0 + 1];
         var pb0 = x[b0];
         var pb1 = x[b0 + 1];
-        if (ScalarMath.LengthSquared((pa0 + pa1 - pb0 - pb1) * 0.5f) > pair.Reach2) return false;
+        // Midpoints farther apart than both half lengths, with room for a quarter again in stretch, cannot touch.
+        var rest = _rest;
+        var reach = 0.625f * (rest[a0] + rest[b0]) + pair.Radii;
+        if (ScalarMath.LengthSquared((pa0 + pa1 - pb0 - pb1) * 0.5f) > reach * reach) return false;
 
         SegmentMath.ClosestPoints(pa0, pa1, pb0, pb1, out var s, out var t, out var nearlyParallel);
         var d = ScalarMath.Lerp(pa0, pa1, s) - ScalarMath.Lerp(pb0, pb1, t);
@@ -126,6 +144,8 @@ public sealed partial class RopeSolver
         ForgetGap(k);
 
         if (ropeA.Awake != ropeB.Awake) WakeOnTouch(ropeA, ropeB, a0, b0, Settings.SleepSpeed * Settings.SleepSpeed);
+        _undo.Remember(this, a0);
+        _undo.Remember(this, b0);
         var w = _w;
         var wa0 = ropeA.Awake ? w[a0] * (1f - s) : 0f;
         var wa1 = ropeA.Awake ? w[a0 + 1] * s : 0f;
@@ -200,7 +220,10 @@ public sealed partial class RopeSolver
     {
         var (sleeper, moverFirst) = ropeA.Awake ? (ropeB, a0) : (ropeA, b0);
         if (ScalarMath.LengthSquared(_v[moverFirst]) > wakeSpeed2 || ScalarMath.LengthSquared(_v[moverFirst + 1]) > wakeSpeed2)
+        {
+            _undo.RememberSleeper(sleeper);
             Wake(sleeper);
+        }
     }
 
     // Two axes through one point: push along their common normal, or straight up if they are parallel too.

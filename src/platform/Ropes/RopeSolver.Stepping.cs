@@ -72,8 +72,6 @@ public sealed partial class RopeSolver
             if (rope.Awake) ApplyLengthChange(rope);
         }
 
-        if (_pairsDirty || PairsMayBeStale()) RebuildPairs();
-
         if (_awakeFirst.Length < count)
         {
             _awakeFirst = new int[count];
@@ -100,7 +98,11 @@ public sealed partial class RopeSolver
             SolveTethers(rope);
         }
 
-        SolveContacts(Settings.ContactPasses, awake);
+        var contacts = Settings.ContactPasses > 0 && awake > 0;
+        if (contacts) MeasureProgress();
+        if (_pairsDirty || awake > 0) PreparePairs();
+        if (contacts) SolveContacts(Settings.ContactPasses);
+        else TouchingPairs = 0;
 
         for (var r = 0; r < count; r++)
         {
@@ -112,55 +114,108 @@ public sealed partial class RopeSolver
         AfterSubstep?.Invoke();
     }
 
-    // Stale once a segment, with the substep about to run, may have moved farther from where it was at the rebuild
-    // than its margin: only then can a pair that was left out have come into touch. Each particle has the room
-    // of the tighter of its segments; a sleeping rope has not moved since it was last looked at.
-    private bool PairsMayBeStale()
+    // The pairs are checked where they are used, just before the contact pass, against where every particle
+    // really is by then, so no bound on how far integration, anchors and constraints move a particle is assumed.
+    private void PreparePairs()
     {
-        if (_noRoom) return true;
+        if (_pairsDirty)
+        {
+            RebuildPairs();
+            return;
+        }
+        TakeAhead();
+        var room = PairsRoom();
+        if (room == Room.Stale) RebuildPairs();
+        else if (room == Room.Wearing) StartAhead();
+    }
+
+    private enum Room { Plenty, Wearing, Stale }
+
+    // Once a particle has used this share of its room the next pairs are started on the worker: early enough that
+    // they are nearly always done before the current ones run out.
+    private const float WearingShare = 0.25f;
+
+    // Stale once a segment may have moved farther from where it was at the rebuild than its margin: only then
+    // can a pair that was left out have come into touch. Each particle has the room of the tighter of its
+    // segments; a sleeping rope has not moved since it was last looked at. Wearing once some particle has used a
+    // share of its room. The contact pass checks the room its own pushes used (see there).
+    private Room PairsRoom()
+    {
+        if (_noRoom) return Room.Stale;
         var x = _x;
         var at = _atRebuild;
         var room2 = _room2;
+        var wearing = false;
         for (var r = 0; r < _ropes.Count; r++)
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
             var end = rope.First + rope.Count;
             for (var p = rope.First; p < end; p++)
-                if (ScalarMath.LengthSquared(x[p] - at[p]) >= room2[p]) return true;
+            {
+                var moved2 = ScalarMath.LengthSquared(x[p] - at[p]);
+                if (moved2 >= room2[p]) return Room.Stale;
+                wearing |= moved2 >= WearingShare * WearingShare * room2[p];
+            }
         }
-        return false;
+        return wearing ? Room.Wearing : Room.Plenty;
     }
 
-    // Particles in no segment have endless room.
-    private void MeasureRoom()
+    // Particles in no segment have endless room. Returns whether some segment has none at all.
+    private static bool MeasureRoom(RopeBroadphase broadphase, float[] room2, int used)
     {
-        var particles = _broadphase.SegmentParticles;
-        var margins = _broadphase.SegmentMargins;
-        var ahead = 0f;
-        for (var r = 0; r < _ropes.Count; r++) ahead = MathF.Max(ahead, _slots[r].MaxTravel);
-        Array.Fill(_room2, float.PositiveInfinity, 0, _used);
-        _noRoom = false;
+        var particles = broadphase.SegmentParticles;
+        var margins = broadphase.SegmentMargins;
+        Array.Fill(room2, float.PositiveInfinity, 0, used);
+        var noRoom = false;
         for (var s = 0; s < particles.Length; s++)
         {
-            var room = margins[s] - ahead;
-            if (room <= 0f) _noRoom = true;
-            var room2 = room * room;
+            var room = margins[s];
+            if (room <= 0f) noRoom = true;
+            var squared = room * room;
             var p = particles[s];
-            if (room2 < _room2[p]) _room2[p] = room2;
-            if (room2 < _room2[p + 1]) _room2[p + 1] = room2;
+            if (squared < room2[p]) room2[p] = squared;
+            if (squared < room2[p + 1]) room2[p + 1] = squared;
         }
+        return noRoom;
     }
+
+    private int[] _ropeFirsts = new int[4];
+    private int[] _ropeCounts = new int[4];
 
     private void RebuildPairs()
     {
-        _broadphase.Rebuild(_slots, _ropes.Count, _x, _v, _radius, _rest, _filter, Settings.BroadphaseMargin,
+        var count = _ropes.Count;
+        if (_ropeFirsts.Length < count)
+        {
+            _ropeFirsts = new int[count];
+            _ropeCounts = new int[count];
+        }
+        for (var r = 0; r < count; r++)
+        {
+            _ropeFirsts[r] = _slots[r].First;
+            _ropeCounts[r] = _slots[r].Count;
+        }
+        if (_pairsDirty) MapParticlesToRopes();
+        _broadphase.Rebuild(_ropeFirsts, _ropeCounts, count, _x, _v, _radius, _filter, Settings.BroadphaseMargin,
             Settings.BroadphaseLookahead, Settings.BroadphaseMaxMargin);
         Array.Copy(_x, _atRebuild, _used);
-        MeasureRoom();
+        _noRoom = MeasureRoom(_broadphase, _room2, _used);
         ResetTravel();
+        DropAhead();
         _pairsDirty = false;
         BroadphaseRebuilds++;
+    }
+
+    private void MapParticlesToRopes()
+    {
+        _layout++;
+        if (_ropeOfParticle.Length < _x.Length) _ropeOfParticle = new int[_x.Length];
+        for (var r = 0; r < _ropes.Count; r++)
+        {
+            var rope = _slots[r];
+            Array.Fill(_ropeOfParticle, r, rope.First, rope.Capacity);
+        }
     }
 
     private void UpdateSleep()
@@ -183,6 +238,9 @@ public sealed partial class RopeSolver
             rope.SleepTimer += Settings.StepSeconds;
             if (rope.SleepTimer < Settings.SleepSeconds) continue;
             rope.Awake = false;
+            // Asleep it is no longer looked at: the table may have moved it out of room since it last was.
+            for (var i = rope.First; i < end; i++)
+                if (ScalarMath.LengthSquared(_x[i] - _atRebuild[i]) >= _room2[i]) _noRoom = true;
             for (var i = rope.First; i < end; i++)
             {
                 _v[i] = Vector3.Zero;

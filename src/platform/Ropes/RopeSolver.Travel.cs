@@ -26,7 +26,8 @@ public sealed partial class RopeSolver
         Array.Clear(_segmentOdometer, 0, _used);
     }
 
-    // Just before the contact pass: how far each particle of the awake ropes got in this substep so far.
+    // Just before the contact pass (and before the pairs are checked): how far each particle of the awake ropes got
+    // in this substep so far.
     private void MeasureProgress()
     {
         var x = _x;

@@ -6,12 +6,13 @@ namespace Tanglemoor.Platform.Ropes;
 /// A world of ropes: position-based particles with distance, bending and tether constraints, capsule contacts
 /// with friction between segments, a table plane, and anchors. Frames are cut into fixed steps of many small
 /// substeps (many small steps beat many iterations), each with one pass over bending, tethers and the table,
-/// four over distances and two over contacts. Single-threaded and order-fixed, so equal inputs give bit-equal runs.
+/// four over distances and two over contacts. The simulation runs on the calling thread in a fixed order, so equal
+/// inputs give bit-equal runs; a worker may build the next contact pairs meanwhile without changing a bit.
 /// </summary>
 public sealed partial class RopeSolver
 {
     private readonly List<SolverRope> _ropes = new();
-    private readonly RopeBroadphase _broadphase = new();
+    private RopeBroadphase _broadphase = new();
     private SolverRope[] _slots = new SolverRope[4];
 
     private Vector3[] _x = new Vector3[64];
@@ -41,7 +42,11 @@ public sealed partial class RopeSolver
     internal int AllPairsLimit
     {
         get => _broadphase.AllPairsLimit;
-        set => _broadphase.AllPairsLimit = value;
+        set
+        {
+            _broadphase.AllPairsLimit = value;
+            if (_ahead is not null) _ahead.Broadphase.AllPairsLimit = value;
+        }
     }
 
     public RopeSolver(RopeSolverSettings? settings = null) => Settings = settings ?? new RopeSolverSettings();

@@ -9,7 +9,7 @@ namespace Tanglemoor.Platform.Ropes;
 /// </summary>
 public sealed class RopeSolverHost : Component
 {
-    public RopeSolverSettings Settings = new();
+    public RopeSolverSettings Settings = new() { Worker = RopeWorker.Shared };
 
     private readonly List<RopeObject> _ropes = new();
 

@@ -29,6 +29,12 @@ public sealed class RopeSolverSettings
     /// </summary>
     public int ContactPasses { get; set; } = 2;
 
+    /// <summary>
+    /// A thread that builds the next contact pairs while the current ones are still good; none builds them on the
+    /// spot when they run out. The results are the same bits either way.
+    /// </summary>
+    public RopeWorker? Worker { get; set; }
+
     public bool HasTable { get; set; } = true;
     public float TableHeight { get; set; }
     public float TableStaticFriction { get; set; } = 0.5f;

@@ -11,10 +11,24 @@ public sealed class RopeReplayTests
 {
     private const string Pinned = "wound 21d2cd1713b462b7, dragged 706afc96f0763ff0, asleep 4/4 7736b23613fd4226";
 
-    [Fact]
-    public void TwistDragAndSettleOfFourRopesReplayTheLevelsSolverBitForBit()
+    // With a worker the pairs come in whenever it finishes, so the thread runs take a different path each time;
+    // the inline worker hands them over at the next substep, the late one a frame and a half on (by when some
+    // ropes have fallen asleep or woken since the copy), the same way every run.
+    [Theory]
+    [InlineData("no worker")]
+    [InlineData("inline worker")]
+    [InlineData("late inline worker")]
+    [InlineData("worker thread")]
+    public void TwistDragAndSettleOfFourRopesReplayTheLevelsSolverBitForBit(string worker)
     {
-        var table = new RopeTable();
+        using var pairWorker = worker switch
+        {
+            "inline worker" => new RopeWorker(inline: true),
+            "late inline worker" => new RopeWorker(inline: true, lag: 12),
+            "worker thread" => new RopeWorker(),
+            _ => null,
+        };
+        var table = new RopeTable(tune: s => s.Worker = pairWorker);
         var hashes = new List<string>();
         table.Twist(4);
         table.RunUntil(table.TwistEnd + 0.3f);
@@ -28,6 +42,7 @@ public sealed class RopeReplayTests
 
         var replay = string.Join(", ", hashes);
         Assert.True(replay == Pinned, $"the replay gave {replay}, the levels' solver {Pinned}");
+        if (pairWorker is not null) Assert.True(table.Solver.PairsTakenAhead > 0, "the worker's pairs were never taken");
     }
 
     // Pairs are passed over while their travel bound says they cannot touch; if that bound ever let a touching
@@ -65,6 +80,25 @@ public sealed class RopeReplayTests
 
         var frame = Enumerable.Range(0, usual.Count).FirstOrDefault(f => usual[f] != everyPair[f], -1);
         Assert.True(frame < 0, $"the runs part at frame {frame}: {usual[Math.Max(frame, 0)]:x16} with the usual margins, {everyPair[Math.Max(frame, 0)]:x16} with every pair listed");
+    }
+
+    // Pairs built ahead start from a copy of the world some substeps old; if the check that they still hold, or
+    // the odometers counted from the copy, ever let a touching pair through, the run would part from one that
+    // rebuilds on the spot. The inline worker hands them over a substep after the copy, or a frame and a half
+    // (when most are out of date and must be dropped); the thread, whenever it is done.
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 12)]
+    [InlineData(false, 0)]
+    public void PairsBuiltAheadChangeNoBitOfTheRun(bool inline, int lag)
+    {
+        using var worker = new RopeWorker(inline, lag);
+        var onTheSpot = HashesOfTwistAndFastDrag(int.MaxValue);
+        var ahead = HashesOfTwistAndFastDrag(int.MaxValue, s => s.Worker = worker);
+
+        var frame = Enumerable.Range(0, onTheSpot.Count).FirstOrDefault(f => onTheSpot[f] != ahead[f], -1);
+        Assert.True(frame < 0, $"the runs part at frame {frame}: {onTheSpot[Math.Max(frame, 0)]:x16} rebuilding on the spot, {ahead[Math.Max(frame, 0)]:x16} with pairs built ahead");
+        Assert.True(worker.ItemsRun > 0, "the worker built nothing");
     }
 
     private static List<ulong> HashesOfTwistAndFastDrag(int allPairsLimit, Action<RopeSolverSettings>? tune = null)
