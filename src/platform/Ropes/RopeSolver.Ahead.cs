@@ -68,17 +68,7 @@ public sealed partial class RopeSolver
         _ahead ??= new PairsAhead { Broadphase = { AllPairsLimit = _broadphase.AllPairsLimit } };
         var ahead = _ahead;
         if (ahead.Handed) return;
-        var count = _ropes.Count;
-        if (ahead.Firsts.Length < count)
-        {
-            ahead.Firsts = new int[count];
-            ahead.Counts = new int[count];
-        }
-        for (var r = 0; r < count; r++)
-        {
-            ahead.Firsts[r] = _slots[r].First;
-            ahead.Counts[r] = _slots[r].Count;
-        }
+        var count = CopyRopeLayout(ref ahead.Firsts, ref ahead.Counts);
         ahead.Fit(_x.Length);
         var used = _used;
         Array.Copy(_x, ahead.X, used);

@@ -185,17 +185,7 @@ public sealed partial class RopeSolver
 
     private void RebuildPairs()
     {
-        var count = _ropes.Count;
-        if (_ropeFirsts.Length < count)
-        {
-            _ropeFirsts = new int[count];
-            _ropeCounts = new int[count];
-        }
-        for (var r = 0; r < count; r++)
-        {
-            _ropeFirsts[r] = _slots[r].First;
-            _ropeCounts[r] = _slots[r].Count;
-        }
+        var count = CopyRopeLayout(ref _ropeFirsts, ref _ropeCounts);
         if (_pairsDirty) MapParticlesToRopes();
         _broadphase.Rebuild(_ropeFirsts, _ropeCounts, count, _x, _v, _radius, _filter, Settings.BroadphaseMargin,
             Settings.BroadphaseLookahead, Settings.BroadphaseMaxMargin);
@@ -205,6 +195,23 @@ public sealed partial class RopeSolver
         DropAhead();
         _pairsDirty = false;
         BroadphaseRebuilds++;
+    }
+
+    // Each rope's first particle and particle count, by slot, for a broadphase rebuild. Returns the rope count.
+    private int CopyRopeLayout(ref int[] firsts, ref int[] counts)
+    {
+        var count = _ropes.Count;
+        if (firsts.Length < count)
+        {
+            firsts = new int[count];
+            counts = new int[count];
+        }
+        for (var r = 0; r < count; r++)
+        {
+            firsts[r] = _slots[r].First;
+            counts[r] = _slots[r].Count;
+        }
+        return count;
     }
 
     private void MapParticlesToRopes()
