@@ -27,7 +27,7 @@ public sealed partial class RopeSolver
     {
         _undo.Clear();
         RunContactPasses(passes);
-        if (PushesStayedInRoom() && Environment.GetEnvironmentVariable("ROPE_FORCE") is null) return;
+        if (PushesStayedInRoom()) return;
         // A push carried a particle beyond the room of the pairs, where one that was left out might have touched:
         // undo the pass and run it again with pairs built where the particles stand, which leave every push the
         // whole margin (far more than a pass ever moves anything).

@@ -12,10 +12,8 @@ public sealed partial class RopeSolver
 {
     private readonly ContactUndo _undo = new();
 
-    internal static float DiagWorst, DiagMoved, DiagAdvance, DiagDisp, DiagRoom; internal static int DiagParticle;
     private bool PushesStayedInRoom()
     {
-        DiagWorst = 0; DiagMoved = 0;
         var log = _undo;
         var at = _atRebuild;
         var room2 = _room2;
@@ -27,7 +25,6 @@ public sealed partial class RopeSolver
             var room = MathF.Sqrt(room2[p]);
             var moved = MathF.Sqrt(ScalarMath.LengthSquared(entry.X - at[p])) + (odometer[p] - entry.Odometer);
             // Rounding of the sum above is far below this.
-            DiagWorst = MathF.Max(DiagWorst, moved / room); if (moved > DiagMoved) { DiagMoved = moved; DiagParticle = p; DiagAdvance = odometer[p] - entry.Odometer; DiagDisp = MathF.Sqrt(ScalarMath.LengthSquared(entry.X - at[p])); DiagRoom = room; }
             if (moved * (1f + 1e-5f) >= room) return false;
         }
         return true;
