@@ -16,34 +16,60 @@ public static class CrossingCheck
 
     private static readonly MovePacing[] Paces = [MovePacing.AtRest, MovePacing.Patient, MovePacing.Standard];
 
+    /// <param name="random">Move sequences made up at random to play as well, for each level (at the standard pace, under the first seed).</param>
     /// <returns>How many plays saw a crossing.</returns>
-    public static int Run(IReadOnlyList<int> chosen, LevelParameters[] levels, IReadOnlyList<int> seeds, TextWriter log)
+    public static int Run(IReadOnlyList<int> chosen, LevelParameters[] levels, IReadOnlyList<int> seeds, TextWriter log, int random = 0)
     {
         var crossed = 0;
+        var plays = 0;
         foreach (var index in chosen)
         {
             var level = levels[index];
-            if (level.solution.Length == 0)
+            if (level.solution.Length == 0) log.WriteLine($"level {index}: no recorded solution");
+            else
+                foreach (var pacing in Paces)
+                foreach (var seed in seeds)
+                    crossed += Watch(log, $"level {index}, {pacing}, seed {seed}", level, level.solution, pacing, seed, ref plays);
+
+            var dice = new Random(index);
+            for (var k = 0; k < random; k++)
             {
-                log.WriteLine($"level {index}: no recorded solution");
-                continue;
-            }
-            foreach (var pacing in Paces)
-            foreach (var seed in seeds)
-            {
-                RopeCrossingWatch? watch = null;
-                LevelPlaythrough.Play(level, level.solution, pacing, seed, LevelPlaythrough.ChainAftermath, game =>
-                {
-                    var solver = game.Engine.Scenes.FindObjectOfType<RopeSolverHost>()?.Solver
-                                 ?? throw new InvalidOperationException("The main scene has no rope world.");
-                    watch = new RopeCrossingWatch(solver, () => game.Engine.Time.Time, Diameter);
-                });
-                if (watch is null || watch.CrossingEvents == 0) continue;
-                crossed++;
-                log.WriteLine($"level {index}, {pacing}, seed {seed}: {watch.CrossingEvents} crossing events: {string.Join("; ", watch.Events)}");
+                var moves = RandomMoves(level, dice);
+                crossed += Watch(log, $"level {index}, random {LevelCopy.Show(moves)}", level, moves, MovePacing.Standard, seeds[0], ref plays);
             }
         }
-        log.WriteLine(crossed == 0 ? "No rope passed through another." : $"{crossed} plays saw ropes pass through each other.");
+        log.WriteLine(crossed == 0 ? $"No rope passed through another in {plays} plays." : $"{crossed} of {plays} plays saw ropes pass through each other.");
         return crossed;
+    }
+
+    private static int Watch(TextWriter log, string what, LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed, ref int plays)
+    {
+        plays++;
+        RopeCrossingWatch? watch = null;
+        LevelPlaythrough.Play(level, moves, pacing, seed, LevelPlaythrough.ChainAftermath, game =>
+        {
+            var solver = game.Engine.Scenes.FindObjectOfType<RopeSolverHost>()?.Solver
+                         ?? throw new InvalidOperationException("The main scene has no rope world.");
+            watch = new RopeCrossingWatch(solver, () => game.Engine.Time.Time, Diameter);
+        });
+        if (watch is null || watch.CrossingEvents == 0) return 0;
+        log.WriteLine($"{what}: {watch.CrossingEvents} crossing events: {string.Join("; ", watch.Events)}");
+        return 1;
+    }
+
+    // As many moves as the level allows, each of a rope to a socket no rope holds (as far as the moves alone tell:
+    // a rope pulled away on the way frees its socket, and its later moves are skipped).
+    private static LevelMove[] RandomMoves(LevelParameters level, Random dice)
+    {
+        var hubs = level.ropeSettings.Select(r => r.hubIndex).ToArray();
+        var moves = new LevelMove[level.steps];
+        for (var m = 0; m < moves.Length; m++)
+        {
+            var rope = dice.Next(hubs.Length);
+            var free = Enumerable.Range(0, MainSceneLayout.HubCount).Where(h => !hubs.Contains(h)).ToArray();
+            hubs[rope] = free[dice.Next(free.Length)];
+            moves[m] = new LevelMove(rope, hubs[rope]);
+        }
+        return moves;
     }
 }

@@ -20,6 +20,7 @@ public sealed class LabOptions
           --jobs N         worker processes (default: processor count - 1; 1 plays in this process)
           --verify         only replay the recorded solutions, under every seed and pace
           --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
+          --random N       with --crossings: also play N move sequences made up at random for each level
           --screen         for trying out levels: give a level up at its first solution shorter than its rope count
           --write          write the solution found for each level into the catalogue as "solution"
           --help           this text
@@ -34,6 +35,7 @@ public sealed class LabOptions
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public bool Verify { get; private set; }
     public bool Crossings { get; private set; }
+    public int Random { get; private set; }
     public bool Write { get; private set; }
     public bool Screen { get; private set; }
     public bool Help { get; private set; }
@@ -56,6 +58,7 @@ public sealed class LabOptions
                 case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
                 case "--verify": o.Verify = true; break;
                 case "--crossings": o.Crossings = true; break;
+                case "--random": o.Random = Number(Value(), arg, 0); break;
                 case "--write": o.Write = true; break;
                 case "--screen": o.Screen = true; break;
                 case "--help": o.Help = true; break;
@@ -68,6 +71,7 @@ public sealed class LabOptions
         }
         if (o.Verify && o.Write) throw new LabUsageException("--verify and --write do not go together: --verify changes nothing.");
         if (o.Crossings && (o.Verify || o.Write || o.Screen)) throw new LabUsageException("--crossings goes with no other mode.");
+        if (o.Random > 0 && !o.Crossings) throw new LabUsageException("--random goes with --crossings.");
         return o;
     }
 

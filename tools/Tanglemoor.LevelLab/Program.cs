@@ -34,7 +34,7 @@ var chosen = Enumerable.Range(0, levels.Length).Where(i => options.Levels?.Conta
 if (options.Crossings)
 {
     Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, watching for crossings");
-    return CrossingCheck.Run(chosen, levels, options.Seeds, Console.Out) == 0 ? 0 : 1;
+    return CrossingCheck.Run(chosen, levels, options.Seeds, Console.Out, options.Random) == 0 ? 0 : 1;
 }
 
 Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} worker(s)");

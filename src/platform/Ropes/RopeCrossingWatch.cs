@@ -6,7 +6,9 @@ namespace Tanglemoor.Platform.Ropes;
 /// Watches a rope world, substep by substep, for ropes passing through each other: the tests' and the level lab's
 /// check that contacts hold. A crossing event is a flip, from one substep to the next, of the side one segment's
 /// line passes the other's (the sign of (a1−a0)×(b1−b0)·(b0−a0)) for a candidate pair whose closest points lie
-/// inside both segments and nearer than a diameter both times. Pairs close to parallel are left out: their side
+/// inside both segments and nearer than two diameters both times (a segment carried through another within one
+/// substep may be pushed out a contact's thickness on the far side, never nearer than one diameter at either look).
+/// Pairs close to parallel are left out: their side
 /// also flips when one turns past the other. When particles are taken in or ropes removed, the particle numbers
 /// move and what was seen before is forgotten.
 /// </summary>
@@ -25,7 +27,7 @@ public sealed class RopeCrossingWatch : IDisposable
     private int[] _layout = [];
 
     /// <param name="clock">The time shown with each event.</param>
-    /// <param name="diameter">The ropes' thickness: closer than this, a flip is a pass through.</param>
+    /// <param name="diameter">The ropes' thickness: closer than twice this, a flip is a pass through.</param>
     public RopeCrossingWatch(RopeSolver solver, Func<double> clock, double diameter)
     {
         _solver = solver;
@@ -56,10 +58,11 @@ public sealed class RopeCrossingWatch : IDisposable
             var a1 = solver.GetParticlePosition(pair.A + 1);
             var b0 = solver.GetParticlePosition(pair.B);
             var b1 = solver.GetParticlePosition(pair.B + 1);
-            var reach = 0.5f * (_lengths[pair.A] + _lengths[pair.B]) + (float)_diameter;
+            var near = 2.0 * _diameter;
+            var reach = 0.5f * (_lengths[pair.A] + _lengths[pair.B]) + (float)near;
             if (Vector3.DistanceSquared(a0 + a1, b0 + b1) > 4f * reach * reach) continue;
             var (s, t, distance) = Closest(a0, a1, b0, b1);
-            if (distance >= _diameter || s <= 1e-3 || s >= 1 - 1e-3 || t <= 1e-3 || t >= 1 - 1e-3) continue;
+            if (distance >= near || s <= 1e-3 || s >= 1 - 1e-3 || t <= 1e-3 || t >= 1 - 1e-3) continue;
             var u = Vector3d.From(a1 - a0);
             var v = Vector3d.From(b1 - b0);
             var cross = u.Cross(v);

@@ -9,7 +9,7 @@ public sealed partial class RopeSolver
         var gravityStep = Settings.Gravity * h;
         var keep = MathF.Max(0f, 1f - Settings.Damping * h);
         var brake = rope.Settling ? Settings.SettleDeceleration * h : 0f;
-        var maxSpeed = rope.MaxTravel / h;
+        var maxSpeed = rope.MaxTravel * _travelScale / h;
         var maxSpeed2 = maxSpeed * maxSpeed;
         var x = _x;
         var v = _v;
@@ -47,7 +47,7 @@ public sealed partial class RopeSolver
             var goal = frameFraction >= 1f ? attachment.Anchor.Position : ScalarMath.Lerp(attachment.FrameStart, attachment.Anchor.Position, frameFraction);
             var step = goal - attachment.Current;
             var length2 = ScalarMath.LengthSquared(step);
-            var limit = rope.MaxAnchorTravel;
+            var limit = rope.MaxAnchorTravel * _travelScale;
             attachment.Current = length2 > limit * limit ? attachment.Current + step * (limit / MathF.Sqrt(length2)) : goal;
             _x[rope.First + attachment.Particle] = attachment.Current;
         }

@@ -13,6 +13,9 @@ public sealed partial class RopeSolver
     /// </summary>
     internal bool MeasureEveryPair;
 
+    /// <summary>Contacts pushed back the way they came, having been carried through each other within a substep.</summary>
+    public long SidesRestored { get; private set; }
+
     /// <summary>Candidate pairs that touched in the last substep.</summary>
     public int TouchingPairs { get; private set; }
 
@@ -162,6 +165,21 @@ public sealed partial class RopeSolver
         var distance = MathF.Sqrt(distance2);
         var normal = distance > 1e-7f ? d / distance : FallbackNormal(pa1 - pa0, pb1 - pb0);
         var depth = contact - distance;
+        // The same two points, where they were when the substep began: if they were on the other side of each
+        // other, one segment has been carried through the other since, and pushing apart the way they face now
+        // would push it on out the far side. Back the way it came instead.
+        var prev = _prev;
+        var before = ScalarMath.Lerp(prev[a0], prev[a0 + 1], s) - ScalarMath.Lerp(prev[b0], prev[b0 + 1], t);
+        if (ScalarMath.Dot(d, before) < 0f)
+        {
+            var beforeLength = MathF.Sqrt(ScalarMath.LengthSquared(before));
+            if (beforeLength > 1e-6f)
+            {
+                normal = before / beforeLength;
+                depth = contact - ScalarMath.Dot(d, normal);
+                SidesRestored++;
+            }
+        }
         var push = normal * (depth / weight);
         x[a0] += push * wa0;
         x[a0 + 1] += push * wa1;
@@ -169,7 +187,6 @@ public sealed partial class RopeSolver
         x[b0 + 1] -= push * wb1;
 
         // Relative slide of the two contact points over this substep, without its normal part.
-        var prev = _prev;
         var moveA = ScalarMath.Lerp(x[a0] - prev[a0], x[a0 + 1] - prev[a0 + 1], s);
         var moveB = ScalarMath.Lerp(x[b0] - prev[b0], x[b0 + 1] - prev[b0 + 1], t);
         var slide = moveA - moveB;

@@ -8,11 +8,21 @@ public sealed partial class RopeSolver
     private int[] _awakeFirst = new int[4];
     private int[] _awakeLast = new int[4];
     private int _frameSubstep;
+    private int _substeps = 1;
+    private float _travelScale = 1f; // the ordinary substep's share of the substep now run
+    private int _fineStepsLeft;
+    private bool _violent;
+
+    /// <summary>Steps run with <see cref="RopeSolverSettings.FineSubsteps"/>.</summary>
+    public long FineSteps { get; private set; }
 
     // Anchors and the cursor are spread over the substeps this frame will run.
     private void BeginFrame(int steps)
     {
-        _frameSubsteps = steps * Math.Max(Settings.Substeps, 1);
+        var ordinary = Math.Max(Settings.Substeps, 1);
+        _substeps = _fineStepsLeft > 0 ? Math.Max(Settings.FineSubsteps, ordinary) : ordinary;
+        _travelScale = (float)ordinary / _substeps;
+        _frameSubsteps = steps * _substeps;
         _frameSubstep = 0;
         foreach (var rope in _ropes)
         {
@@ -52,13 +62,17 @@ public sealed partial class RopeSolver
         foreach (var rope in _ropes)
             if (rope.Awake) Array.Copy(_x, rope.First, _stepStart, rope.First, rope.Count);
 
-        var substeps = Math.Max(Settings.Substeps, 1);
+        var substeps = _substeps;
         var h = Settings.StepSeconds / substeps;
+        _violent = false;
         for (var s = 0; s < substeps; s++)
         {
             _frameSubstep++;
             Substep(h, (float)_frameSubstep / _frameSubsteps);
         }
+        if (_travelScale < 1f) FineSteps++;
+        if (_violent) _fineStepsLeft = Settings.FineHoldSteps;
+        else if (_fineStepsLeft > 0) _fineStepsLeft--;
         UpdateSleep();
         StepCount++;
     }

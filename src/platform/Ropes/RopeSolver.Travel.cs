@@ -34,14 +34,24 @@ public sealed partial class RopeSolver
         var prev = _prev;
         var odometer = _odometer;
         var segment = _segmentOdometer;
+        var violent = false;
+        var violentShare = Settings.ViolentTravelShare * _travelScale;
         for (var r = 0; r < _ropes.Count; r++)
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
             var end = rope.First + rope.Count;
-            for (var i = rope.First; i < end; i++) Advance(ref odometer[i], ScalarMath.Length(x[i] - prev[i]));
+            var farthest = 0f;
+            for (var i = rope.First; i < end; i++)
+            {
+                var moved = ScalarMath.Length(x[i] - prev[i]);
+                Advance(ref odometer[i], moved);
+                farthest = MathF.Max(farthest, moved);
+            }
+            violent |= farthest >= violentShare * rope.Thickness;
             for (var i = rope.First; i < end - 1; i++) segment[i] = Larger(odometer[i], odometer[i + 1]);
         }
+        _violent |= violent;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

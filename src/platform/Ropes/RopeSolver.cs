@@ -121,6 +121,7 @@ public sealed partial class RopeSolver
         for (var i = 0; i < count; i++) minRadius = MathF.Min(minRadius, radii[i]);
         rope.MaxTravel = Settings.MaxTravelPerSubstep * 2f * minRadius;
         rope.MaxAnchorTravel = Settings.MaxAnchorTravelPerSubstep * 2f * minRadius;
+        rope.Thickness = 2f * minRadius;
         _ropes.Add(rope);
         if (_slots.Length < _ropes.Count) Array.Resize(ref _slots, _ropes.Count * 2);
         _slots[rope.Slot] = rope;

@@ -20,6 +20,19 @@ public sealed class RopeSolverSettings
     /// </summary>
     public int Substeps { get; set; } = 8;
 
+    /// <summary>
+    /// Substeps per step while the ropes move violently. A rope wound round another whose end is carried away, or
+    /// a slack rope yanked by a fast end, can take up its slack in a crack several times the end's speed; at the
+    /// ordinary substeps such a crack carries a segment clean through another rope between two contact passes.
+    /// Once any particle has covered <see cref="ViolentTravelShare"/> of its rope's thickness in an ordinary
+    /// substep's time, the next steps run this many substeps, until <see cref="FineHoldSteps"/> steps have gone by
+    /// without that. The share is above the pace an end is ever carried at (<see cref="MaxAnchorTravelPerSubstep"/>),
+    /// so ordinary play, drags and the rod's turn never come near it.
+    /// </summary>
+    public int FineSubsteps { get; set; } = 16;
+    public float ViolentTravelShare { get; set; } = 0.75f;
+    public int FineHoldSteps { get; set; } = 6;
+
     /// <summary>Sweeps over the distance constraints per substep; each further sweep cuts the stretch of a swung rope.</summary>
     public int DistancePasses { get; set; } = 4;
 
@@ -57,10 +70,10 @@ public sealed class RopeSolverSettings
     public float SettleSpeed { get; set; } = 1.5f;
     public float SettleDelay { get; set; } = 0.25f;
 
-    /// <summary>Particles never move more than this fraction of their diameter per substep before constraints.</summary>
+    /// <summary>Particles never move more than this fraction of their diameter in an ordinary substep's time before constraints.</summary>
     public float MaxTravelPerSubstep { get; set; } = 0.2f;
 
-    /// <summary>A pinned particle follows its target by at most this fraction of its diameter per substep.</summary>
+    /// <summary>A pinned particle follows its target by at most this fraction of its diameter in an ordinary substep's time.</summary>
     public float MaxAnchorTravelPerSubstep { get; set; } = 0.6f;
 
     /// <summary>Two segments one apart may fold only until their far ends are this fraction of their summed length apart.</summary>

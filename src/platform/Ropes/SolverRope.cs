@@ -126,6 +126,7 @@ public sealed class SolverRope
     internal int LengthSubstepsLeft;
     internal float MaxTravel;
     internal float MaxAnchorTravel;
+    internal float Thickness; // of its thinnest particle
     internal bool Awake = true;
     internal bool Settling;
     internal float SlowTime;

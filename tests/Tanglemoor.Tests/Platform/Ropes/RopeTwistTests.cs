@@ -52,6 +52,8 @@ public sealed class RopeTwistTests
 
         Assert.True(rope <= 0.03, $"a rope stretched by {rope:P2} during the turn");
         Assert.True(segment <= 0.06, $"a segment stretched by {segment:P2} during the turn");
+        // The turn is held at the ordinary substeps: the finer ones are for cracks, and would double its cost.
+        Assert.True(table.Solver.FineSteps == 0, $"{table.Solver.FineSteps} steps of the turn ran finer");
     }
 
     [Fact]

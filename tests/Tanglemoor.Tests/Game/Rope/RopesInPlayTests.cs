@@ -1,0 +1,57 @@
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Scenes;
+using Tanglemoor.Platform.Ropes;
+
+namespace Tanglemoor.Tests.Game.Rope;
+
+/// <summary>
+/// Ropes pass through nothing in real play: moves dragged with the pointer, each end gliding into its new socket.
+/// The two levels are ones where an end is carried out of a tight braid clear across the table: the rope wound
+/// round the other takes up its slack in a crack far faster than the end moves.
+/// </summary>
+public sealed class RopesInPlayTests
+{
+    private static readonly LevelParameters TwoRopesTwoTurns = Level(4, 1, [2, 1]);
+    private static readonly LevelParameters ThreeRopesBack = Level(3, -1, [4, 0, 5]);
+
+    public static TheoryData<string, string> Plays() => new()
+    {
+        { "two ropes", "standard" },
+        { "two ropes", "at rest" },
+        { "three ropes", "at rest" },
+        { "three ropes", "patient" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void An_end_carried_out_of_a_braid_to_a_far_socket_passes_through_no_rope(string level, string pace)
+    {
+        var (parameters, moves) = level == "two ropes"
+            ? (TwoRopesTwoTurns, Moves((1, 0), (0, 1), (1, 5)))
+            : (ThreeRopesBack, Moves((1, 1), (0, 2), (1, 0), (0, 1), (1, 5)));
+        var pacing = new[] { MovePacing.Standard, MovePacing.AtRest, MovePacing.Patient }.Single(p => p.ToString().StartsWith(pace, StringComparison.Ordinal));
+        RopeCrossingWatch? watch = null;
+        RopeSolver? solver = null;
+
+        LevelPlaythrough.Play(parameters, moves, pacing, 1, LevelPlaythrough.ChainAftermath, game =>
+        {
+            solver = game.Engine.Scenes.FindObjectOfType<RopeSolverHost>()!.Solver!;
+            watch = new RopeCrossingWatch(solver, () => game.Engine.Time.Time, 2 * RopeGenerating.BlueprintThickness);
+        });
+
+        Assert.True(watch!.CrossingEvents == 0, $"{watch.CrossingEvents} crossing events: {string.Join("; ", watch.Events)}");
+        // The crack is caught by running those few steps finer, not the whole play.
+        Assert.InRange(solver!.FineSteps, 1, solver.StepCount / 20);
+    }
+
+    private static LevelParameters Level(int halfTurns, int direction, int[] hubs) => new()
+    {
+        tieUpStrength = halfTurns,
+        tieUpDirection = direction,
+        steps = 6,
+        ropeSettings = hubs.Select((hub, start) => new RopeSettings(start, hub)).ToArray(),
+    };
+
+    private static LevelMove[] Moves(params (int Rope, int Hub)[] moves) => moves.Select(m => new LevelMove(m.Rope, m.Hub)).ToArray();
+}
