@@ -8,9 +8,8 @@ namespace Tanglemoor.Platform.Ropes;
 /// line passes the other's (the sign of (a1−a0)×(b1−b0)·(b0−a0)) for a candidate pair whose closest points lie
 /// inside both segments and nearer than two diameters both times (a segment carried through another within one
 /// substep may be pushed out a contact's thickness on the far side, never nearer than one diameter at either look).
-/// Pairs close to parallel are left out: their side
-/// also flips when one turns past the other. When particles are taken in or ropes removed, the particle numbers
-/// move and what was seen before is forgotten.
+/// Pairs close to parallel are left out: their side also flips when one turns past the other. When particles are
+/// taken in or ropes removed, the particle numbers move and what was seen before is forgotten.
 /// </summary>
 public sealed class RopeCrossingWatch : IDisposable
 {
