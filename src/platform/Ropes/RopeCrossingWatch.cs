@@ -8,8 +8,9 @@ namespace Tanglemoor.Platform.Ropes;
 /// line passes the other's (the sign of (a1−a0)×(b1−b0)·(b0−a0)) for a candidate pair whose closest points lie
 /// inside both segments and nearer than two diameters both times (a segment carried through another within one
 /// substep may be pushed out a contact's thickness on the far side, never nearer than one diameter at either look).
-/// Pairs close to parallel are left out: their side also flips when one turns past the other. When particles are
-/// taken in or ropes removed, the particle numbers move and what was seen before is forgotten.
+/// A flip counts only while the common normal (a1−a0)×(b1−b0) keeps its sense, and pairs close to parallel are left
+/// out: the side also flips when one segment swings past the other. When particles are taken in or ropes removed,
+/// the particle numbers move and what was seen before is forgotten.
 /// </summary>
 public sealed class RopeCrossingWatch : IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class RopeCrossingWatch : IDisposable
     private readonly RopeSolver _solver;
     private readonly Func<double> _clock;
     private readonly double _diameter;
-    private readonly Dictionary<(int, int), (long Substep, int Side)> _sides = new();
+    private readonly Dictionary<(int, int), (long Substep, int Side, Vector3d Across)> _sides = new();
     private readonly List<string> _events = new();
     private long _substep;
     private Vector3[] _seen = [];
@@ -69,13 +70,15 @@ public sealed class RopeCrossingWatch : IDisposable
             var side = Math.Sign(cross.Dot(Vector3d.From(b0 - a0)));
             if (side == 0) continue;
             var key = (pair.A, pair.B);
-            if (_sides.TryGetValue(key, out var before) && before.Substep == _substep - 1 && before.Side != side)
+            // The common normal keeps its sense while one line passes through the other; when it turns over, the
+            // segments swung past parallel without meeting.
+            if (_sides.TryGetValue(key, out var before) && before.Substep == _substep - 1 && before.Side != side && before.Across.Dot(cross) > 0)
             {
                 if (_events.Count < EventsKept)
                     _events.Add($"particles {pair.A}/{pair.B} (ropes {pair.RopeA}/{pair.RopeB}) at t={_clock():F3}s");
                 CrossingEvents++;
             }
-            _sides[key] = (_substep, side);
+            _sides[key] = (_substep, side, cross);
         }
     }
 
