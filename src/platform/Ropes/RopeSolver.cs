@@ -12,7 +12,7 @@ namespace Tanglemoor.Platform.Ropes;
 public sealed partial class RopeSolver
 {
     private readonly List<SolverRope> _ropes = new();
-    private RopeBroadphase _broadphase = new();
+    private readonly RopeBroadphase _broadphase = new();
     private SolverRope[] _slots = new SolverRope[4];
 
     private Vector3[] _x = new Vector3[64];
