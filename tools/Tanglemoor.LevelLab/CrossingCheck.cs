@@ -16,7 +16,10 @@ public static class CrossingCheck
 
     private static readonly MovePacing[] Paces = [MovePacing.AtRest, MovePacing.Patient, MovePacing.Standard];
 
-    /// <param name="random">Move sequences made up at random to play as well, for each level (at the standard pace, under the first seed).</param>
+    /// <param name="random">
+    /// Move sequences made up at random to play as well, for each level (under the first seed), each made with a gesture
+    /// and at a person's pace picked at random.
+    /// </param>
     /// <returns>How many plays saw a crossing.</returns>
     public static int Run(IReadOnlyList<int> chosen, LevelParameters[] levels, IReadOnlyList<int> seeds, TextWriter log, int random = 0)
     {
@@ -35,14 +38,17 @@ public static class CrossingCheck
             for (var k = 0; k < random; k++)
             {
                 var moves = RandomMoves(level, dice);
-                crossed += Watch(log, $"level {index}, random {LevelCopy.Show(moves)}", level, moves, MovePacing.Standard, seeds[0], ref plays);
+                var gesture = MoveGesture.Table[dice.Next(MoveGesture.Table.Length)];
+                var pace = MovePacing.People[dice.Next(MovePacing.People.Length)];
+                crossed += Watch(log, $"level {index}, random {LevelCopy.Show(moves)}, {gesture}, {pace.Name}", level, moves, pace, seeds[0], ref plays, gesture);
             }
         }
         log.WriteLine(crossed == 0 ? $"No rope passed through another in {plays} plays." : $"{crossed} of {plays} plays saw ropes pass through each other.");
         return crossed;
     }
 
-    private static int Watch(TextWriter log, string what, LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed, ref int plays)
+    private static int Watch(TextWriter log, string what, LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed, ref int plays,
+        MoveGesture? gesture = null)
     {
         plays++;
         RopeCrossingWatch? watch = null;
@@ -51,7 +57,7 @@ public static class CrossingCheck
             var solver = game.Engine.Scenes.FindObjectOfType<RopeSolverHost>()?.Solver
                          ?? throw new InvalidOperationException("The main scene has no rope world.");
             watch = new RopeCrossingWatch(solver, () => game.Engine.Time.Time, Diameter);
-        });
+        }, gesture);
         if (watch is null || watch.CrossingEvents == 0) return 0;
         log.WriteLine($"{what}: {watch.CrossingEvents} crossing events: {string.Join("; ", watch.Events)}");
         return 1;

@@ -18,7 +18,9 @@ public sealed class LabOptions
           --max-depth N    longest sequence tried (default: each level's steps, at most 7)
           --seeds LIST     seeds a solution must work under (default 1,2,3)
           --jobs N         worker processes (default: processor count - 1; 1 plays in this process)
-          --verify         only replay the recorded solutions, under every seed and pace
+          --verify         only replay the recorded solutions: under every seed and pace, then over the table of a
+                           person's gestures and paces (printed level by gesture)
+          --misses N       with --verify: describe the first N plays of the gesture table that did not clear (default 0)
           --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
           --random N       with --crossings: also play N move sequences made up at random for each level
           --screen         for trying out levels: give a level up at its first solution shorter than its rope count
@@ -34,6 +36,7 @@ public sealed class LabOptions
     public IReadOnlyList<int> Seeds { get; private set; } = [1, 2, 3];
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public bool Verify { get; private set; }
+    public int ShowMisses { get; private set; }
     public bool Crossings { get; private set; }
     public int Random { get; private set; }
     public bool Write { get; private set; }
@@ -57,6 +60,7 @@ public sealed class LabOptions
                 case "--seeds": o.Seeds = Value().Split(',').Select(s => Number(s, arg, int.MinValue)).ToArray(); break;
                 case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
                 case "--verify": o.Verify = true; break;
+                case "--misses": o.ShowMisses = Number(Value(), arg, 0); break;
                 case "--crossings": o.Crossings = true; break;
                 case "--random": o.Random = Number(Value(), arg, 0); break;
                 case "--write": o.Write = true; break;

@@ -5,9 +5,9 @@ namespace Tanglemoor.LevelLab;
 
 /// <summary>One scripted run of one level.</summary>
 public sealed record PlayJob(LevelParameters Level, IReadOnlyList<LevelMove> Moves, MovePacing Pacing, int Seed,
-    double Aftermath = LevelPlaythrough.Aftermath)
+    double Aftermath = LevelPlaythrough.Aftermath, MoveGesture? Gesture = null)
 {
-    public PlaythroughResult Play() => LevelPlaythrough.Play(Level, Moves, Pacing, Seed, Aftermath);
+    public PlaythroughResult Play() => LevelPlaythrough.Play(Level, Moves, Pacing, Seed, Aftermath, gesture: Gesture);
 }
 
 /// <summary>Plays batches of runs; the answers come back in the order of the jobs.</summary>

@@ -45,7 +45,11 @@ if (options.Verify)
 {
     var failing = chosen.Where(i => !study.Verify(i, levels[i])).ToList();
     Console.WriteLine(failing.Count == 0 ? "Every recorded solution holds." : $"Recorded solutions that do not hold: levels {string.Join(", ", failing)}.");
-    return failing.Count == 0 ? 0 : 1;
+    var misses = new GestureTable(runner, options.Seeds, Console.Out).Run(chosen, levels);
+    foreach (var miss in misses.Take(options.ShowMisses))
+        Console.WriteLine($"level {miss.Level}, {miss.Gesture}, {miss.Pace}, seed {miss.Seed}:{Environment.NewLine}  " +
+                          miss.Result.Describe(levels[miss.Level].solution).Replace(Environment.NewLine, Environment.NewLine + "  "));
+    return failing.Count == 0 && misses.Count == 0 ? 0 : 1;
 }
 
 var reports = chosen.Select(i => study.Study(i, levels[i], Math.Min(options.MaxDepth, levels[i].steps))).ToList();

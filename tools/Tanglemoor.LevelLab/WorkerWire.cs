@@ -8,14 +8,14 @@ namespace Tanglemoor.LevelLab;
 /// <summary>Jobs and results as single JSON lines between the lab and its worker processes.</summary>
 public static class WorkerWire
 {
-    private sealed record Request(int Strength, int Direction, int Steps, int[][] Ropes, int[][] Moves, MovePacing Pacing, int Seed, double Aftermath);
+    private sealed record Request(int Strength, int Direction, int Steps, int[][] Ropes, int[][] Moves, MovePacing Pacing, int Seed, double Aftermath, MoveGesture? Gesture);
     private sealed record Answer(PlaythroughEnd End, int MovesPlayed, int[][] Hubs, double? EndedAt, string? Problem);
 
     public static string Write(PlayJob job) => JsonSerializer.Serialize(new Request(
         job.Level.tieUpStrength, job.Level.tieUpDirection, job.Level.steps,
         job.Level.ropeSettings.Select(r => new[] { r.startPointIndex, r.hubIndex }).ToArray(),
         job.Moves.Select(m => new[] { m.Rope, m.Hub }).ToArray(),
-        job.Pacing, job.Seed, job.Aftermath));
+        job.Pacing, job.Seed, job.Aftermath, job.Gesture));
 
     public static PlayJob ReadJob(string line)
     {
@@ -25,7 +25,7 @@ public static class WorkerWire
             tieUpStrength = r.Strength, tieUpDirection = r.Direction, steps = r.Steps,
             ropeSettings = r.Ropes.Select(p => new RopeSettings(p[0], p[1])).ToArray(),
         };
-        return new PlayJob(level, r.Moves.Select(m => new LevelMove(m[0], m[1])).ToArray(), r.Pacing, r.Seed, r.Aftermath);
+        return new PlayJob(level, r.Moves.Select(m => new LevelMove(m[0], m[1])).ToArray(), r.Pacing, r.Seed, r.Aftermath, r.Gesture);
     }
 
     public static string Write(PlaythroughResult result) =>

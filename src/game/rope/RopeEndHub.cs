@@ -36,7 +36,13 @@ public sealed class RopeEndHub : Component
     public Vector3 GetConnectPos() => (ropeEndPos ?? SceneObject).Transform.Position;
 
     /// <summary>Plugs an end in: it glides into the socket, and a tangle check starts once the level is loaded.</summary>
-    public void ConnectRope(RopeEnd ropeEnd)
+    public void ConnectRope(RopeEnd ropeEnd) => ConnectRope(ropeEnd, null);
+
+    /// <summary>
+    /// Plugs an end in, gliding there along <paramref name="route"/> when one is given (a player's move: out in front
+    /// of the ropes, across, and in), else over whatever lies between (a new level's ends finding their sockets).
+    /// </summary>
+    public void ConnectRope(RopeEnd ropeEnd, RopeEndRoute? route)
     {
         if (_collider is not null) _collider.Enabled = false;
         currentRope = ropeEnd;
@@ -44,7 +50,13 @@ public sealed class RopeEndHub : Component
         var to = GetConnectPos();
         var from = ropeEnd.Transform.Position;
         var across = new Vector3(to.X - from.X, 0f, to.Z - from.Z).Length();
-        if (across > GlideOverFrom)
+        if (route is not null)
+        {
+            var points = route.Waypoints(from, to);
+            var end = ropeEnd;
+            RopeEndRoute.Travel(ropeEnd.Transform, points, RopeEndRoute.Seconds(from, points, ConnectSeconds), () => end.currentHub == this);
+        }
+        else if (across > GlideOverFrom)
         {
             // Over, not through: the end rises above whatever lies on the table between the sockets, then drops in.
             var over = ((from + to) * 0.5f) with { Y = MathF.Max(from.Y, to.Y) + GlideLift };

@@ -41,12 +41,16 @@ public sealed class RopeMoving : Component
     private bool _wasMove;
     private bool _isWaitingForHub;
     private bool _isHubActivated;
+    private RopeEndRoute? _route;
 
     public static RopeMoving? Instance => Singleton.Live(_instance);
 
     public RopeEnd? SelectedRope => _selectedRope;
     public bool IsWaitingForHub => _isWaitingForHub;
     public IReadOnlyList<RopeEndHub> Hubs => _hubs;
+
+    /// <summary>The way every moved end takes: out to the dragging plane, across it, and in.</summary>
+    public RopeEndRoute Route => _route ??= new RopeEndRoute(PlanePoint);
 
     protected override void OnCreate()
     {
@@ -94,7 +98,8 @@ public sealed class RopeMoving : Component
             if (end is not null)
             {
                 _selectedRope = end;
-                _offset = end.Transform.Position - MouseWorldPosition(camera);
+                // Taken where the end is seen on the dragging plane: a carried end moves in that plane, in front of the ropes.
+                _offset = SeenOnPlane(camera, end.Transform.Position) - MouseWorldPosition(camera);
                 end.DisableCollider();
                 FeedBackPlaying.Instance?.PlayRopeUp();
             }
@@ -106,7 +111,11 @@ public sealed class RopeMoving : Component
             var right = _isHubActivated ? ExtendedRightEdge : SideRestrictionPose;
             if (w.Y > hubsHeight + MinYMovePosOffset && w.Y < hubsHeight + MaxYMovePosOffset && w.X > -SideRestrictionPose && w.X < right)
             {
-                _selectedRope.Transform.Position = w + _offset;
+                var to = w + _offset;
+                var at = _selectedRope.Transform.Position;
+                // Out of the socket, the end first comes straight forward to the plane, never sideways past the ropes beside it.
+                if (Vector3.Distance(at, PlanePoint(at.X, at.Y)) > RopeEndRoute.StraightWithin) to = PlanePoint(at.X, MathF.Max(at.Y, to.Y));
+                _selectedRope.Transform.Position = to;
                 _wasMove = true;
             }
         }
@@ -195,25 +204,32 @@ public sealed class RopeMoving : Component
         else
         {
             end.currentHub?.DisconnectRope();
-            hub.ConnectRope(end);
+            hub.ConnectRope(end, Route);
             _selectedRope = null;
             FeedBackPlaying.Instance?.PlayRopeDown();
         }
         StepsCounting.StepMade.Raise();
     }
 
+    /// <summary>
+    /// Slides a lifted end over to the hub at its height in <paramref name="time"/> seconds, by the way every move
+    /// takes (out to the dragging plane, across it), then plugs it in.
+    /// </summary>
     public void MoveToHub(RopeEnd target, RopeEndHub hub, float time, float delay, bool isOnInit)
     {
         var socket = hub.GetConnectPos();
-        var destination = new Vector3(socket.X, isOnInit ? 0.5f : target.Transform.Position.Y, socket.Z);
-        target.Transform.MoveTo(destination, time).SetDelay(delay).SetEase(Ease.Linear).OnComplete(() =>
+        var from = target.Transform.Position;
+        var over = isOnInit ? socket with { Y = 0.5f } : Route.Above(from, socket);
+        var points = Route.Waypoints(from, over);
+        void Arrived()
         {
             target.currentHub?.DisconnectRope();
-            hub.ConnectRope(target);
+            hub.ConnectRope(target, Route);
             target.EnableCollider();
             FeedBackPlaying.Instance?.PlayRopeDown();
             _selectedRope = null;
-        });
+        }
+        RopeEndRoute.Travel(target.Transform, points, time, done: Arrived, delay: delay);
     }
 
     /// <summary>Sends the selected end back into its hub without a move.</summary>
@@ -221,7 +237,10 @@ public sealed class RopeMoving : Component
     {
         if (_selectedRope is { } end && end.currentHub is { } home)
         {
-            end.Transform.MoveTo(home.GetConnectPos(), ReturnSeconds).SetEase(Ease.Linear).OnComplete(() =>
+            // Home by the same way it left: a drop far from its own hub does not drag it back through the ropes.
+            var from = end.Transform.Position;
+            var points = Route.Waypoints(from, home.GetConnectPos());
+            RopeEndRoute.Travel(end.Transform, points, RopeEndRoute.Seconds(from, points, ReturnSeconds), done: () =>
             {
                 _selectedRope?.EnableCollider();
                 FeedBackPlaying.Instance?.PlayRopeDown();
@@ -230,6 +249,26 @@ public sealed class RopeMoving : Component
         }
         _isWaitingForHub = false;
         _boosterApplying?.DisableCutBooster();
+    }
+
+    /// <summary>The point of the dragging plane with the given world x and y.</summary>
+    public Vector3 PlanePoint(float x, float y)
+    {
+        if (Camera.Main is not { } camera) return new Vector3(x, y, Transform.Position.Z);
+        var (forward, _, _) = CameraMath.Basis(camera);
+        var c = camera.Transform.Position;
+        var depth = Vector3.Dot(Transform.Position - c, forward);
+        return new Vector3(x, y, c.Z + (depth - (x - c.X) * forward.X - (y - c.Y) * forward.Y) / forward.Z);
+    }
+
+    /// <summary>Where the camera's line of sight through <paramref name="world"/> meets the dragging plane.</summary>
+    private Vector3 SeenOnPlane(Camera camera, Vector3 world)
+    {
+        var c = camera.Transform.Position;
+        var (forward, _, _) = CameraMath.Basis(camera);
+        var direction = world - c;
+        var depth = Vector3.Dot(Transform.Position - c, forward);
+        return c + direction * (depth / Vector3.Dot(direction, forward));
     }
 
     /// <summary>The pointer on the dragging plane: the plane facing the camera through this object.</summary>

@@ -17,9 +17,17 @@ public sealed class RopeRemoving : Component, ITangleDetector
     public const float LoadSeconds = 1f;
     public const float CheckDelaySeconds = 0.5f;
 
+    /// <summary>
+    /// How many more times a check looks again, half a second apart, while the ropes still move: a rope that comes
+    /// free a moment after the check (still swinging apart, or sliding off another) is pulled away then, not only
+    /// after the next move. The ropes are at rest well within this.
+    /// </summary>
+    public const int LooksWhileMoving = 10;
+
     private RopeGenerating? _ropeGenerating;
     private readonly List<RopeObject> _ropes = new();
     private readonly List<RopeEnd> _ropesEnds = new();
+    private int _latestCheck;
 
     public bool IsLoaded { get; private set; }
 
@@ -48,23 +56,40 @@ public sealed class RopeRemoving : Component, ITangleDetector
     /// <summary>For a control: one more check.</summary>
     public void CheckIfRopesTiedUp() => WaitAndCheck();
 
-    public void WaitAndCheck() => StartRoutine(Check());
+    public void WaitAndCheck() => StartRoutine(Check(++_latestCheck));
 
-    private IEnumerator Check()
+    private IEnumerator Check(int id)
     {
-        yield return new WaitForSeconds(CheckDelaySeconds);
-        if (_ropes.Count == 0) yield break;
-        var q = SampleStep(_ropes);
-
-        for (var i = 0; i < _ropes.Count; i++)
+        for (var look = 0; look <= LooksWhileMoving; look++)
         {
-            if (!IsClearOfAll(_ropes, i, q)) continue;
-            SetRopeRemove(i);
-            if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
-            else WaitAndCheck();
-            // The rope that closed up into position i is looked at by the check just started.
+            yield return new WaitForSeconds(CheckDelaySeconds);
+            if (_ropes.Count == 0) yield break;
+            var q = SampleStep(_ropes);
+            var removed = false;
+            for (var i = 0; i < _ropes.Count; i++)
+            {
+                // A rope the player holds is not pulled out of their hand; it is looked at again once it is let go.
+                if (IsHeldByPlayer(_ropesEnds[i]) || !IsClearOfAll(_ropes, i, q)) continue;
+                SetRopeRemove(i);
+                removed = true;
+                if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
+                else WaitAndCheck();
+                // The rope that closed up into position i is looked at by the check just started.
+            }
+            // Only the newest check keeps looking, and only while something still moves.
+            if (removed || id != _latestCheck || !AnyMoving()) yield break;
         }
     }
+
+    private bool AnyMoving()
+    {
+        if (RopeMoving.Instance?.SelectedRope is not null) return true;
+        foreach (var rope in _ropes)
+            if (rope.Rope is { IsAsleep: false }) return true;
+        return false;
+    }
+
+    private static bool IsHeldByPlayer(RopeEnd end) => RopeMoving.Instance?.SelectedRope == end;
 
     /// <summary>The sample spacing q: samples are particles q, 2q and 3q of every rope.</summary>
     public static int SampleStep(IReadOnlyList<RopeObject> ropes)

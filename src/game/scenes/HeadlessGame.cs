@@ -96,15 +96,30 @@ public class HeadlessGame : IDisposable
     /// One move as an input script plays it: press on the rope end (by its start point), glide to the hub's socket,
     /// release there. The points are taken where the script player takes them.
     /// </summary>
-    public void DragRopeToHub(int rope, int hub)
+    public void DragRopeToHub(int rope, int hub) => PlayMove(rope, hub, MoveGesture.ScriptDrag);
+
+    /// <summary>One move made with the given gesture, through the pointer; the points are taken where the script player takes them.</summary>
+    public void PlayMove(int rope, int hub, MoveGesture gesture)
     {
         var targets = new GameScriptTargets();
         var from = targets.RopeEnd(rope) ?? throw new InvalidOperationException($"Rope {rope} is not in play.");
-        var to = targets.Hub(hub) ?? throw new InvalidOperationException($"There is no hub {hub}.");
-        Pointer(from, true);
-        for (var i = 1; i <= ScriptPlayer.DragFrames; i++) Pointer(Vector2.Lerp(from, to, i / (float)ScriptPlayer.DragFrames), true);
-        Pointer(to, true);
-        Pointer(to, false);
+        Vector2 HubPoint() => targets.Hub(hub) ?? throw new InvalidOperationException($"There is no hub {hub}.");
+        switch (gesture.Kind)
+        {
+            case GestureKind.TwoTaps:
+                Play(PointerGesture.Tap(from));
+                StepSeconds((float)gesture.Seconds);
+                Play(PointerGesture.Tap(HubPoint()));
+                break;
+            default:
+                Play(PointerGesture.Drag(from, HubPoint(), PointerGesture.GlideFrames(gesture.Seconds), gesture.Arc));
+                break;
+        }
+    }
+
+    private void Play(IEnumerable<(Vector2 Point, bool Down)> frames)
+    {
+        foreach (var (point, down) in frames) Pointer(point, down);
     }
 
     public void Dispose()

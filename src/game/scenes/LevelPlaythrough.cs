@@ -19,10 +19,18 @@ public static class LevelPlaythrough
     /// </summary>
     public const double ChainAftermath = 2.5;
 
+    /// <summary>
+    /// How long a person with moves to spare watches after their last move: the ropes come to rest and the tangle
+    /// checks, which look again while anything moves, pull the free ones away one after another.
+    /// </summary>
+    public const double PersonAftermath = 6.0;
+
     /// <param name="watch">Called with the game once it is set up, before the first move (to attach a watch to it).</param>
+    /// <param name="gesture">How each move is made (the input scripts' drag unless told).</param>
     public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1,
-        double aftermath = Aftermath, Action<HeadlessGame>? watch = null)
+        double aftermath = Aftermath, Action<HeadlessGame>? watch = null, MoveGesture? gesture = null)
     {
+        gesture ??= MoveGesture.ScriptDrag;
         using var game = new HeadlessGame([level], 0, seed);
         watch?.Invoke(game);
         PlaythroughEnd? end = null;
@@ -33,9 +41,10 @@ public static class LevelPlaythrough
         game.StartPlay();
 
         var hubs = new List<int[]>();
+        var lastEnded = 0.0;
         for (var k = 0; k < moves.Count; k++)
         {
-            game.StepUntilDue(pacing.MoveAt(k));
+            game.StepUntilDue(pacing.Due(k, lastEnded));
             var now = RopeHubs(game);
             hubs.Add(now);
             if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
@@ -43,14 +52,15 @@ public static class LevelPlaythrough
             if (moves[k].Rope < now.Length && now[moves[k].Rope] < 0) continue;
             if (Refusal(game, moves[k]) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
             var movesLeft = game.MovesLeft;
-            game.DragRopeToHub(moves[k].Rope, moves[k].Hub);
+            game.PlayMove(moves[k].Rope, moves[k].Hub, gesture);
+            lastEnded = game.Engine.Time.Time;
             if (game.MovesLeft == movesLeft && movesLeft > 0)
-                return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the drag was not taken as a move");
+                return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the {gesture} was not taken as a move");
         }
 
         // The counter's failure check starts at the release, a few frames into the last drag.
         var released = game.Engine.Time.Time;
-        var observeAt = pacing.MoveAt(moves.Count);
+        var observeAt = pacing.Due(moves.Count, lastEnded);
         var stopAt = Math.Max(observeAt, released + aftermath);
         int[]? final = null;
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)

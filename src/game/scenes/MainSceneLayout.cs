@@ -39,6 +39,9 @@ public static class MainSceneLayout
     public static readonly Vector3 CameraTarget = new(0f, 4.6f, 0f);
     public const float CameraFieldOfView = 50f;
 
-    /// <summary>Depth (z) of the plane that dragged rope ends move in.</summary>
-    public const float DragPlaneDepth = 1.4f;
+    /// <summary>
+    /// Depth (z at the table) of the plane that dragged rope ends move in: in front of the hub row and of the ropes,
+    /// so that every moved end passes the other ropes on the player's side.
+    /// </summary>
+    public const float DragPlaneDepth = 2.8f;
 }

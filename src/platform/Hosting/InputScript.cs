@@ -7,7 +7,10 @@ namespace Tanglemoor.Platform.Hosting;
 public enum ScriptAction { Down, Up, Move, Click, Drag, Tap }
 
 /// <summary>One line of an input script: at a time (game seconds from the start), do something.</summary>
-public sealed record ScriptStep(int Line, double At, ScriptAction Action, Vector2? Point = null, string? Target = null, int? Rope = null, int? Hub = null)
+/// <param name="Seconds">A drag's glide from the rope end to the hub, when not the default.</param>
+/// <param name="Arc">Pixels a drag's pointer rises above the straight line at mid-glide (below it when negative).</param>
+public sealed record ScriptStep(int Line, double At, ScriptAction Action, Vector2? Point = null, string? Target = null, int? Rope = null, int? Hub = null,
+    double? Seconds = null, float? Arc = null)
 {
     public override string ToString() => $"line {Line}";
 }
@@ -17,6 +20,12 @@ public sealed class ScriptException(string message) : Exception(message);
 /// <summary>Reads input scripts: JSON lines such as {"at": 1.5, "do": "drag", "rope": 0, "hub": 3}.</summary>
 public static class InputScript
 {
+    /// <summary>The longest glide a drag line may ask for.</summary>
+    public const double MaxDragSeconds = 30;
+
+    /// <summary>The highest arc a drag line may ask for, in pixels either way.</summary>
+    public const double MaxArcPixels = 5000;
+
     public static IReadOnlyList<ScriptStep> Load(string path)
     {
         string[] lines;
@@ -81,7 +90,13 @@ public static class InputScript
                     throw new ScriptException($"{Where()}: \"click\" needs a \"target\", the name of a control.");
                 return new ScriptStep(line, at, action, Target: name);
             case ScriptAction.Drag:
-                return new ScriptStep(line, at, action, Rope: Index("rope"), Hub: Index("hub"));
+                double? seconds = root.TryGetProperty("seconds", out _) ? Number("seconds") : null;
+                if (seconds is <= 0 or > MaxDragSeconds)
+                    throw new ScriptException($"{Where()}: \"seconds\" must be more than 0 and at most {MaxDragSeconds}.");
+                double? arc = root.TryGetProperty("arc", out _) ? Number("arc") : null;
+                if (arc is { } a && Math.Abs(a) > MaxArcPixels)
+                    throw new ScriptException($"{Where()}: \"arc\" must be between -{MaxArcPixels} and {MaxArcPixels} pixels.");
+                return new ScriptStep(line, at, action, Rope: Index("rope"), Hub: Index("hub"), Seconds: seconds, Arc: (float?)arc);
             default:
                 var hasRope = root.TryGetProperty("rope", out _);
                 var hasHub = root.TryGetProperty("hub", out _);

@@ -18,7 +18,7 @@ public interface IScriptTargets
 /// </summary>
 public sealed class ScriptPlayer
 {
-    public const int DragFrames = 12;
+    public const int DragFrames = PointerGesture.DefaultGlideFrames;
 
     private readonly Engine.Engine _engine;
     private readonly IScriptTargets _targets;
@@ -65,15 +65,16 @@ public sealed class ScriptPlayer
             case ScriptAction.Up: _gesture.Enqueue((step.Point!.Value, false)); return true;
             case ScriptAction.Move: _gesture.Enqueue((step.Point!.Value, _down)); return true;
             case ScriptAction.Click:
-                return Resolve(step, _targets.Control(step.Target!), $"no control named \"{step.Target}\" is on screen") is { } c && Press(c, c);
+                return Resolve(step, _targets.Control(step.Target!), $"no control named \"{step.Target}\" is on screen") is { } c && Play(PointerGesture.Tap(c));
             case ScriptAction.Tap when step.Rope is { } rope:
-                return Resolve(step, _targets.RopeEnd(rope), $"there is no rope {rope}") is { } r && Press(r, r);
+                return Resolve(step, _targets.RopeEnd(rope), $"there is no rope {rope}") is { } r && Play(PointerGesture.Tap(r));
             case ScriptAction.Tap:
-                return Resolve(step, _targets.Hub(step.Hub!.Value), $"there is no hub {step.Hub}") is { } h && Press(h, h);
+                return Resolve(step, _targets.Hub(step.Hub!.Value), $"there is no hub {step.Hub}") is { } h && Play(PointerGesture.Tap(h));
             case ScriptAction.Drag:
                 if (Resolve(step, _targets.RopeEnd(step.Rope!.Value), $"there is no rope {step.Rope}") is not { } from) return false;
                 if (Resolve(step, _targets.Hub(step.Hub!.Value), $"there is no hub {step.Hub}") is not { } to) return false;
-                return Press(from, to);
+                var frames = step.Seconds is { } seconds ? PointerGesture.GlideFrames(seconds) : DragFrames;
+                return Play(PointerGesture.Drag(from, to, frames, step.Arc ?? 0f));
         }
         return true;
     }
@@ -87,14 +88,9 @@ public sealed class ScriptPlayer
         return null;
     }
 
-    // Press at one point, glide to the other, release there (the same point for a click or a tap).
-    private bool Press(Vector2 from, Vector2 to)
+    private bool Play(IEnumerable<(Vector2 Point, bool Down)> gesture)
     {
-        _gesture.Enqueue((from, true));
-        if (from != to)
-            for (var i = 1; i <= DragFrames; i++) _gesture.Enqueue((Vector2.Lerp(from, to, i / (float)DragFrames), true));
-        _gesture.Enqueue((to, true));
-        _gesture.Enqueue((to, false));
+        foreach (var frame in gesture) _gesture.Enqueue(frame);
         return true;
     }
 }

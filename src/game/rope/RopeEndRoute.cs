@@ -1,0 +1,88 @@
+using System.Numerics;
+using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Tweens;
+
+namespace Tanglemoor.Game.Rope;
+
+/// <summary>
+/// The one way a rope end goes from place to place on the table: straight out to the dragging plane in front of the
+/// ropes, across there, and straight back into its socket. Passing every other rope on the player's side, whatever
+/// the gesture, makes the tangle a move leaves depend on the move alone (which end, which hub), never on how fast,
+/// how high or by which gesture it was carried.
+/// </summary>
+/// <param name="planePoint">The point of the dragging plane with the given world x and y.</param>
+public sealed class RopeEndRoute(Func<float, float, Vector3> planePoint)
+{
+    /// <summary>
+    /// How fast an end travels along its way. Well below the pace at which the rope's last particle can follow its
+    /// plug, so that the rope takes the corners the plug takes instead of cutting across them.
+    /// </summary>
+    public const float Speed = 40f;
+
+    /// <summary>The lowest an end crosses the table: above the ropes lying on it.</summary>
+    public const float LowestCrossing = 1.3f;
+
+    /// <summary>Sideways travel up to which an end goes straight to its place (settling into its own socket).</summary>
+    public const float StraightWithin = 0.3f;
+
+    private const float OnThePlane = 0.02f;
+
+    /// <summary>The corners of the way from <paramref name="from"/> to <paramref name="to"/>, ending at <paramref name="to"/>.</summary>
+    public IReadOnlyList<Vector3> Waypoints(Vector3 from, Vector3 to)
+    {
+        var across = new Vector2(to.X - from.X, to.Z - from.Z).Length();
+        var outOfPlane = Vector3.Distance(from, planePoint(from.X, from.Y));
+        if (across <= StraightWithin && outOfPlane <= StraightWithin) return [to];
+        var height = MathF.Max(from.Y, LowestCrossing);
+        var points = new List<Vector3>(3);
+        var outAt = planePoint(from.X, height);
+        if (Vector3.Distance(from, outAt) > OnThePlane) points.Add(outAt);
+        var overTo = planePoint(to.X, height);
+        if (Vector3.Distance(overTo, points.Count > 0 ? points[^1] : from) > OnThePlane) points.Add(overTo);
+        points.Add(to);
+        return points;
+    }
+
+    /// <summary>The point of the way that lies over <paramref name="to"/> on the dragging plane: where a slide stops before it drops in.</summary>
+    public Vector3 Above(Vector3 from, Vector3 to) => planePoint(to.X, MathF.Max(from.Y, LowestCrossing));
+
+    /// <summary>Time along the waypoints at <see cref="Speed"/>, at least <paramref name="atLeast"/>.</summary>
+    public static float Seconds(Vector3 from, IReadOnlyList<Vector3> points, float atLeast)
+    {
+        var length = 0f;
+        var at = from;
+        foreach (var p in points)
+        {
+            length += Vector3.Distance(at, p);
+            at = p;
+        }
+        return MathF.Max(atLeast, length / Speed);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="transform"/> along the waypoints in <paramref name="seconds"/>, each leg taking its share
+    /// of the time by its length, after <paramref name="delay"/> seconds. Each further leg starts only while
+    /// <paramref name="goOn"/> holds; <paramref name="done"/> runs when the last one ends.
+    /// </summary>
+    public static void Travel(Transform transform, IReadOnlyList<Vector3> points, float seconds, Func<bool>? goOn = null, Action? done = null,
+        float delay = 0f)
+    {
+        var lengths = new float[points.Count];
+        var at = transform.Position;
+        for (var i = 0; i < points.Count; i++)
+        {
+            lengths[i] = Vector3.Distance(at, points[i]);
+            at = points[i];
+        }
+        var total = lengths.Sum();
+        void Leg(int i)
+        {
+            var share = total > 1e-6f ? lengths[i] / total : 1f / points.Count;
+            var tween = transform.MoveTo(points[i], seconds * share).SetEase(Ease.Linear);
+            if (i == 0 && delay > 0f) tween.SetDelay(delay);
+            if (i + 1 < points.Count) tween.OnComplete(() => { if (goOn?.Invoke() ?? true) Leg(i + 1); });
+            else if (done is not null) tween.OnComplete(done);
+        }
+        Leg(0);
+    }
+}
