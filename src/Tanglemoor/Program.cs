@@ -42,6 +42,18 @@ public static class Program
             }
         }
 
+        PointerRecording? recording = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            try { recording = PointerRecording.Create(recordPath); }
+            catch (RecordingException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+        using var recordingToClose = recording;
+
         GameContent content;
         try { content = GameContent.Load(AssetPaths.Root); }
         catch (LevelCatalogException e)
@@ -63,6 +75,7 @@ public static class Program
             engine.Services.Set(new FramePacing());
             GameScenes.Register(engine, content);
             engine.Scenes.LoadNow(GameScenes.Startup);
+            recording?.Start(engine, RecordingHeading(options, seed));
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
             IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, options, player);
             exitCode = host.Run();
@@ -74,5 +87,14 @@ public static class Program
         }
         if (options.DumpState) Console.WriteLine(StateDump.ToJson(store));
         return exitCode;
+    }
+
+    private static string RecordingHeading(GameOptions options, int seed)
+    {
+        var version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "?";
+        var where = options.Headless ? "headless" : "in the window";
+        var when = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        return $"Tanglemoor {version}: pointer input recorded {where} on {when} UTC with --seed {seed}. " +
+               $"Replay from the same saved state: --headless --seed {seed} --script FILE";
     }
 }

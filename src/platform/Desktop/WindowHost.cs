@@ -74,8 +74,8 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
                 FeedPointer();
                 FeedKeyboard();
             }
-            // A scripted run steps fixed 1/60 s frames, so it replays exactly as it does headless.
-            engine.Step(first || script is not null ? 1f / 60f : Raylib.GetFrameTime());
+            // A scripted or recorded run steps fixed 1/60 s frames, so it replays exactly as it does headless.
+            engine.Step(first || FixedFrames ? 1f / 60f : Raylib.GetFrameTime());
             first = false;
 
             Raylib.BeginDrawing();
@@ -89,6 +89,8 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
         }
         return 0;
     }
+
+    private bool FixedFrames => script is not null || options.RecordPath is not null;
 
     private int _appliedFrameRate = 60;
 

@@ -13,6 +13,7 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; private set; }
     public int? ScreenshotFrame { get; private set; }
     public string? ScriptPath { get; private set; }
+    public string? RecordPath { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -26,6 +27,8 @@ public sealed class GameOptions
           --screenshot FILE   save a PNG of the window (window only; with --at-frame)
           --at-frame N        the frame to take the screenshot at (default 60); exits after it unless --frames is larger
           --script FILE       play a file of timed input (JSON lines; see the README)
+          --record FILE       write the pointer's presses, moves and releases to FILE as an input script, in
+                              fixed 1/60 s frames so that it replays exactly (with --script too: records the script)
           --help              show this text
         """;
 
@@ -64,6 +67,7 @@ public sealed class GameOptions
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--at-frame": o.ScreenshotFrame = Number(1); break;
                 case "--script": o.ScriptPath = Value(); break;
+                case "--record": o.RecordPath = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"Unknown option '{arg}'.");
             }
@@ -72,6 +76,8 @@ public sealed class GameOptions
             throw new OptionsException("--screenshot needs the window; leave out --headless.");
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null)
             throw new OptionsException("--at-frame goes with --screenshot.");
+        if (o.RecordPath is { } record && o.ScriptPath is { } script && Path.GetFullPath(record) == Path.GetFullPath(script))
+            throw new OptionsException("--record would overwrite the --script file; name another file.");
         return o;
     }
 }

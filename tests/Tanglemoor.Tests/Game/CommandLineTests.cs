@@ -5,7 +5,7 @@ namespace Tanglemoor.Tests.Game;
 
 public class CommandLineTests
 {
-    private static JsonElement Dump(GameProcess.Result result)
+    internal static JsonElement Dump(GameProcess.Result result)
     {
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         return JsonDocument.Parse(result.Stdout).RootElement;
@@ -41,6 +41,8 @@ public class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--seed", "1.5")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--script", "play.jsonl", "--record", "./play.jsonl")]
+    [InlineData("--record")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var result = GameProcess.Run(args);

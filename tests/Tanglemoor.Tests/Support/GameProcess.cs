@@ -31,6 +31,13 @@ public static class GameProcess
 
     public static Result Run(IDictionary<string, string>? environment, params string[] args)
     {
+        using var game = Start(environment, args);
+        return game.WaitForExit();
+    }
+
+    /// <summary>Starts the game and returns at once, for tests that act on it while it runs.</summary>
+    public static Running Start(IDictionary<string, string>? environment, params string[] args)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -42,15 +49,41 @@ public static class GameProcess
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment is not null)
             foreach (var (key, value) in environment) start.Environment[key] = value;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Guard))
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."), args);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly string[] _args;
+        private readonly Task<string> _stdout;
+        private readonly Task<string> _stderr;
+
+        internal Running(Process process, string[] args)
         {
-            process.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"The game did not exit within {Guard}: {string.Join(" ", args)}");
+            _process = process;
+            _args = args;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+
+        public bool HasExited => _process.HasExited;
+
+        public Result WaitForExit()
+        {
+            if (!_process.WaitForExit(Guard))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new Xunit.Sdk.XunitException($"The game did not exit within {Guard}: {string.Join(" ", _args)}");
+            }
+            return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }
 
