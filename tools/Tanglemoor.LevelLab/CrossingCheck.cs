@@ -14,7 +14,7 @@ public static class CrossingCheck
     // Particles are as thick as the blueprint says, so two ropes touch at twice that.
     private const double Diameter = 2 * RopeGenerating.BlueprintThickness;
 
-    private static readonly MovePacing[] Paces = [MovePacing.AtRest, MovePacing.Patient, MovePacing.Standard];
+    private static readonly MovePacing[] Paces = [.. MovePacing.People, MovePacing.Standard];
 
     /// <param name="random">
     /// Move sequences made up at random to play as well, for each level (under the first seed), each made with a gesture

@@ -9,11 +9,17 @@ namespace Tanglemoor.LevelLab;
 /// </summary>
 public sealed class SolutionProof(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log)
 {
-    /// <summary>Paces every recorded solution must clear its level at (the catalogue tests replay the first).</summary>
-    public static readonly MovePacing[] Required = [MovePacing.AtRest, MovePacing.Patient];
+    /// <summary>Paces every recorded solution must clear its level at: people who do not wait for the ropes to rest.</summary>
+    public static readonly MovePacing[] Required = MovePacing.People;
 
-    /// <summary>The pace a solution should hold at too, when one found with it does: a brisk player.</summary>
+    /// <summary>The pace a solution should hold at too, when one found with it does: the shipped scripts' rhythm.</summary>
     public static readonly MovePacing Preferred = MovePacing.Standard;
+
+    /// <summary>
+    /// Gestures a proof makes the moves with, one for each seed in turn: the quick drag, two taps and a slow, high
+    /// carry take the three kinds of way an end can go. The lab's --verify then plays the whole table.
+    /// </summary>
+    public static readonly MoveGesture[] Gestures = [MoveGesture.ScriptDrag, MoveGesture.Table[^1], MoveGesture.Carry(1.0, 350f)];
 
     public static readonly MovePacing[] All = [.. Required, Preferred];
 
@@ -35,7 +41,8 @@ public sealed class SolutionProof(IPlayRunner runner, IReadOnlyList<int> seeds, 
         var settings = (from pace in paces from seed in seeds select (pace, seed)).ToArray();
         var jobs = (from moves in sequences
                     from s in settings
-                    select new PlayJob(LevelCopy.WithSteps(level, steps ?? moves.Length + SpareMoves), moves, s.pace, s.seed)).ToList();
+                    select new PlayJob(LevelCopy.WithSteps(level, steps ?? moves.Length + SpareMoves), moves, s.pace, s.seed,
+                        LevelPlaythrough.PersonAftermath, Gestures[Math.Abs(s.seed) % Gestures.Length])).ToList();
         var results = runner.PlayAll(jobs);
         return sequences.Select((_, i) => (IReadOnlyList<Trial>)settings
             .Select((s, k) => new Trial(s.pace, s.seed, results[i * settings.Length + k])).ToArray()).ToArray();

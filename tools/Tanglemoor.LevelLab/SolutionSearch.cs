@@ -52,7 +52,7 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
             for (var from = 0; from < candidates.Count && kept is null; from += batch)
             {
                 var slice = candidates.Skip(from).Take(batch).ToList();
-                var results = runner.PlayAll(slice.Select(c => new PlayJob(generous, c, pacing, 1, LevelPlaythrough.ChainAftermath)).ToList());
+                var results = runner.PlayAll(slice.Select(c => new PlayJob(generous, c, pacing, 1, LevelPlaythrough.PersonAftermath)).ToList());
                 played += slice.Count;
                 var solutions = new List<LevelMove[]>();
                 for (var i = 0; i < slice.Count; i++)
@@ -63,6 +63,7 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
                     else next.Add(new Node(slice[i], result.HubsBeforeMove.ToArray()));
                 }
                 if (solutions.Count == 0) continue;
+                log.WriteLine($"      found: {string.Join(" | ", solutions.Select(LevelCopy.Show))}");
                 solved += solutions.Count;
                 shortest ??= depth;
                 if (shortest == depth) found.AddRange(solutions);
