@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
@@ -13,6 +14,8 @@ public sealed class RopeEnd : Component
     public const float RemovedBelowLength = 0.1f;
 
     public RopeObject? rope;
+    /// <summary>Where the rope's tube ends, in the end's own space: deep in the plug, whichever way the rope leaves it.</summary>
+    public Vector3 ropeDrawnEnd;
     public Outline? outline;
     /// <summary>The hub this end was last plugged into (kept when the end is removed).</summary>
     public RopeEndHub? currentHub;

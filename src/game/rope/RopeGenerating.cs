@@ -147,8 +147,8 @@ public sealed class RopeGenerating : Component, IRopeGenerator
         path.FlushEvents();
         ropeObject.SetBlueprint(blueprint);
 
-        ropeObject.AddAttachment(anchor, group: 0);
-        ropeObject.AddAttachment(ropeEnd.SceneObject, group: 1, RopeAttachmentKind.Dynamic);
+        ropeObject.AddAttachment(anchor, group: 0, drawnAt: startPoint.ropeDrawnStart);
+        ropeObject.AddAttachment(ropeEnd.SceneObject, group: 1, RopeAttachmentKind.Dynamic, ropeEnd.ropeDrawnEnd);
 
         _hubs[hubIndex].ConnectRope(ropeEnd);
         _ropes[startPointIndex] = ropeEnd;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.Rendering;
 
@@ -10,6 +11,8 @@ public sealed class RopeStartPoint : Component
     public MeshRenderer? connectorRenderer;
     /// <summary>The anchor the rope's first particles are attached to.</summary>
     public SceneObject? ropeStartPoint;
+    /// <summary>Where the rope's tube begins, in the anchor's space: inside the connector, so the rope runs up into it.</summary>
+    public Vector3 ropeDrawnStart;
 
     private Rgba _color = Rgba.White;
 

@@ -57,6 +57,10 @@ public static class MainScene
                 Mesh("TableLeg", table.Transform, MeshBuilder.Box(new Vector3(0.55f, 6f, 0.55f)), GamePalette.TableLeg, new Vector3(x, -4f, z));
     }
 
+    private const float ConnectorTubeInset = 0.05f;
+    // Deeper than the tube's radius (the blueprint's thickness), so that not even a ring of a rope leaving sideways shows.
+    private const float PlugTubeDepth = RopeGenerating.BlueprintThickness + 0.05f;
+
     private static RopeStartPointsGenerating BuildRod()
     {
         var rod = Node("Rod", position: new Vector3(0f, MainSceneLayout.RodHeight, 0f));
@@ -73,12 +77,18 @@ public static class MainScene
         {
             var point = Mesh($"StartPoint{i}", rod.Transform, MeshBuilder.Cylinder(0.3f, 0.34f, 28), GamePalette.StartPoint,
                 new Vector3(-3f + 2f * i, -0.12f, 0f));
-            var connector = Mesh("Connector", point.Transform, MeshBuilder.Cylinder(0.13f, 0.3f, 20), GamePalette.StartPoint, new Vector3(0f, -0.28f, 0f));
+            var connectorCenter = new Vector3(0f, -0.28f, 0f);
+            const float connectorHeight = 0.3f;
+            var connector = Mesh("Connector", point.Transform, MeshBuilder.Cylinder(0.13f, connectorHeight, 20), GamePalette.StartPoint, connectorCenter);
             var anchor = Node("Anchor", point.Transform, MainSceneLayout.StartAnchorOffset);
             var startPoint = point.AddComponent<RopeStartPoint>();
             startPoint.mainRenderer = point.GetComponent<MeshRenderer>();
             startPoint.connectorRenderer = connector.GetComponent<MeshRenderer>();
             startPoint.ropeStartPoint = anchor;
+            // The tube begins just inside the connector's lower face: deeper, a rope leaving at a slant would cut
+            // through the connector's side.
+            var tubeStart = connectorCenter - new Vector3(0f, connectorHeight / 2f - ConnectorTubeInset, 0f);
+            startPoint.ropeDrawnStart = tubeStart - MainSceneLayout.StartAnchorOffset;
             points[i] = startPoint;
         }
         var generating = rod.AddComponent<RopeStartPointsGenerating>();
@@ -124,13 +134,19 @@ public static class MainScene
         var end = new SceneObject("RopeEnd", rope.Transform) { Tag = RopeTags.RopeEnd, Layer = RopeTags.RopeEndLayer };
         end.Transform.LocalPosition = MainSceneLayout.RopeEndTemplatePosition;
         var plug = end.AddComponent<MeshRenderer>();
-        plug.Mesh = MeshBuilder.Offset(MeshBuilder.Cylinder(0.23f, 0.6f, 28), new Vector3(0f, -0.22f, 0f));
+        var plugCenter = new Vector3(0f, -0.22f, 0f);
+        const float plugHeight = 0.6f;
+        plug.Mesh = MeshBuilder.Offset(MeshBuilder.Cylinder(0.23f, plugHeight, 28), plugCenter);
         plug.SharedMaterial = GamePalette.RopeEnds;
         var collider = end.AddComponent<Collider>();
         collider.Radius = 0.6f;
         var outline = end.AddComponent<Outline>();
         var ropeEnd = end.AddComponent<RopeEnd>();
         ropeEnd.rope = ropeObject;
+        // The rope is tied to the top of the plug, where its tube would end in a rounded tip above the plug whenever
+        // the rope leaves downwards (an end held up high, its slack hanging below). Drawn to a point under the top
+        // face by more than the tube's radius, the tube ends inside the plug whichever way it leaves.
+        ropeEnd.ropeDrawnEnd = plugCenter + new Vector3(0f, plugHeight / 2f - PlugTubeDepth, 0f);
         ropeEnd.outline = outline;
         return ropeObject;
     }

@@ -24,6 +24,17 @@ public sealed class TubeMesh
 
     public float Radius { get; set; }
     public MeshData? Mesh => _mesh;
+    public int Subdivisions => _subdivisions;
+
+    /// <summary>Where the rings of the last update are centred, start to end: its point i is ring i × <see cref="Subdivisions"/>.</summary>
+    public ReadOnlySpan<Vector3> Centerline => _samples;
+
+    /// <summary>The mesh vertices of one ring of the last update (the seam vertex twice).</summary>
+    public ReadOnlySpan<Vector3> RingVertices(int ring) => _mesh is null ? [] : _mesh.Positions.AsSpan(ring * (_sides + 1), _sides + 1);
+
+    /// <summary>The apex of the rounded-off start and end in the mesh of the last update.</summary>
+    public Vector3 StartTip => _mesh!.Positions[_samples.Length * (_sides + 1)];
+    public Vector3 EndTip => _mesh!.Positions[_samples.Length * (_sides + 1) + 1];
 
     /// <summary>Rebuilds the tube through <paramref name="points"/> (world space). Needs at least two points.</summary>
     public MeshData Update(ReadOnlySpan<Vector3> points)

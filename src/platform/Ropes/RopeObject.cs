@@ -15,6 +15,7 @@ public sealed class RopeObject : Component
         public required SceneObject Target;
         public required RopeAnchor Anchor;
         public required RopeAttachment Attachment;
+        public Vector3 DrawnAt;
     }
 
     private readonly List<Binding> _bindings = new();
@@ -24,6 +25,9 @@ public sealed class RopeObject : Component
 
     /// <summary>Tube radius as drawn; the blueprint's thickness when left at 0.</summary>
     public float DrawRadius;
+
+    /// <summary>The tube as drawn this frame (rebuilt after every rope step).</summary>
+    public TubeMesh? Tube => _tube;
 
     public RopeBlueprint? Blueprint { get; private set; }
     public SolverRope? Rope { get; private set; }
@@ -52,13 +56,17 @@ public sealed class RopeObject : Component
         RefreshMesh();
     }
 
-    /// <summary>Ties a particle group to a scene object: fixed follows it, dynamic is coupled both ways while released.</summary>
-    public void AddAttachment(SceneObject target, int group, RopeAttachmentKind kind = RopeAttachmentKind.Fixed)
+    /// <summary>
+    /// Ties a particle group to a scene object: fixed follows it, dynamic is coupled both ways while released. The tube
+    /// is drawn through <paramref name="drawnAt"/> (in the object's own space) in place of the group's particle, where
+    /// the object is this frame: a point inside a plug keeps the rope's end hidden in it whichever way the rope leaves.
+    /// </summary>
+    public void AddAttachment(SceneObject target, int group, RopeAttachmentKind kind = RopeAttachmentKind.Fixed, Vector3 drawnAt = default)
     {
         if (Rope is null) throw new InvalidOperationException($"Rope '{Name}' has no blueprint yet.");
         var anchor = new RopeAnchor(target.Transform.Position);
         var attachment = Rope.Attach(group, anchor, kind);
-        _bindings.Add(new Binding { Target = target, Anchor = anchor, Attachment = attachment });
+        _bindings.Add(new Binding { Target = target, Anchor = anchor, Attachment = attachment, DrawnAt = drawnAt });
     }
 
     /// <summary>Holds the object attached by a dynamic attachment (it leads) or lets it hang on the rope (the rope leads).</summary>
@@ -95,6 +103,10 @@ public sealed class RopeObject : Component
         if (Rope is not { IsRemoved: false } rope || _tube is null || rope.ParticleCount < 2) return;
         if (_points.Length != rope.ParticleCount) _points = new Vector3[rope.ParticleCount];
         rope.CopyRenderPositions(_points);
+        // An attached particle can be off its object as drawn this frame (a pinned one walks there at a capped pace,
+        // and between steps the drawing carries the newest step on): the tube runs into the object all the same.
+        foreach (var b in _bindings)
+            if (!b.Target.IsDestroyed) _points[b.Attachment.Particle] = b.Target.Transform.TransformPoint(b.DrawnAt);
         var mesh = _tube.Update(_points);
         if (GetComponent<MeshRenderer>() is { } renderer)
         {

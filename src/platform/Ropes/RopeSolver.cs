@@ -57,8 +57,8 @@ public sealed partial class RopeSolver
     /// <summary>Particle slots in use, including spare slots reserved by blueprints.</summary>
     public int ParticleSlots => _used;
 
-    /// <summary>Fraction of a step left in the accumulator, for blending render positions.</summary>
-    public float InterpolationFactor { get; private set; }
+    /// <summary>Fraction of a step left in the accumulator: how far the drawn ropes are carried past the newest step.</summary>
+    public float StepFractionLeft { get; private set; }
 
     /// <summary>Fixed steps simulated since the solver was made.</summary>
     public long StepCount { get; private set; }
@@ -152,7 +152,7 @@ public sealed partial class RopeSolver
         {
             _accumulator = Math.Max(_accumulator - steps * dt, 0.0);
         }
-        InterpolationFactor = (float)Math.Min(_accumulator / dt, 1.0);
+        StepFractionLeft = (float)Math.Min(_accumulator / dt, 1.0);
         if (steps == 0) return;
 
         BeginFrame(steps);
@@ -163,10 +163,18 @@ public sealed partial class RopeSolver
     internal void CopyPositions(int first, int count, Span<Vector3> destination) =>
         _x.AsSpan(first, count).CopyTo(destination);
 
+    // The rod, the plugs and every other object are drawn where they are now, so the ropes must be too. Blending
+    // the last two steps would draw them a whole step late: during the rod's turn the rope tops would hang a
+    // step's turn behind their plugs. Instead the newest step is carried on at its own speed for the time left in
+    // the accumulator; at 60 Hz nothing is left and the ropes are drawn exactly where they were simulated to.
     internal void CopyRenderPositions(int first, int count, Span<Vector3> destination)
     {
-        var t = InterpolationFactor;
-        for (var i = 0; i < count; i++) destination[i] = ScalarMath.Lerp(_stepStart[first + i], _x[first + i], t);
+        var t = StepFractionLeft;
+        for (var i = 0; i < count; i++)
+        {
+            var x = _x[first + i];
+            destination[i] = x + (x - _stepStart[first + i]) * t;
+        }
     }
 
     internal void Wake(SolverRope rope)

@@ -53,7 +53,7 @@ public sealed class SolverRope
         Solver.CopyPositions(First, Count, destination);
     }
 
-    /// <summary>Like <see cref="CopyPositions"/>, but blended between the last two steps by the time left in the accumulator.</summary>
+    /// <summary>Like <see cref="CopyPositions"/>, but carried past the newest step, at its speed, by the time left in the accumulator.</summary>
     public void CopyRenderPositions(Span<Vector3> destination)
     {
         CheckLive();
