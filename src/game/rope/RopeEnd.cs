@@ -16,6 +16,13 @@ public sealed class RopeEnd : Component
     public RopeObject? rope;
     /// <summary>Where the rope's tube ends, in the end's own space: deep in the plug, whichever way the rope leaves it.</summary>
     public Vector3 ropeDrawnEnd;
+    /// <summary>
+    /// The plug as other ropes feel it, in the end's own space: a capsule from <see cref="plugBottom"/> to
+    /// <see cref="plugTop"/>. Plugged in, it stands on the table, so no rope slips under the end. None when 0.
+    /// </summary>
+    public float plugRadius;
+    public Vector3 plugBottom;
+    public Vector3 plugTop;
     public Outline? outline;
     /// <summary>The hub this end was last plugged into (kept when the end is removed).</summary>
     public RopeEndHub? currentHub;
@@ -77,8 +84,9 @@ public sealed class RopeEnd : Component
             burst.Transform.Position = Transform.Position;
             burst.Transform.Rotation = System.Numerics.Quaternion.Identity;
         }
-        // The rope now leads: the end hangs on it and rises as it shortens.
+        // The rope now leads: the end hangs on it and rises as it shortens; its hidden plug no longer stops other ropes.
         rope?.SetHeld(SceneObject, false);
+        rope?.RemoveObstacles();
     }
 
     public void EnableCollider()

@@ -149,6 +149,7 @@ public sealed class RopeGenerating : Component, IRopeGenerator
 
         ropeObject.AddAttachment(anchor, group: 0, drawnAt: startPoint.ropeDrawnStart);
         ropeObject.AddAttachment(ropeEnd.SceneObject, group: 1, RopeAttachmentKind.Dynamic, ropeEnd.ropeDrawnEnd);
+        if (ropeEnd.plugRadius > 0f) ropeObject.AddObstacle(ropeEnd.SceneObject, ropeEnd.plugBottom, ropeEnd.plugTop, ropeEnd.plugRadius);
 
         _hubs[hubIndex].ConnectRope(ropeEnd);
         _ropes[startPointIndex] = ropeEnd;

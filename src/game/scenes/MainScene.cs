@@ -60,6 +60,7 @@ public static class MainScene
     private const float ConnectorTubeInset = 0.05f;
     // Deeper than the tube's radius (the blueprint's thickness), so that not even a ring of a rope leaving sideways shows.
     private const float PlugTubeDepth = RopeGenerating.BlueprintThickness + 0.05f;
+    private const float PlugRadius = 0.23f;
 
     private static RopeStartPointsGenerating BuildRod()
     {
@@ -136,7 +137,7 @@ public static class MainScene
         var plug = end.AddComponent<MeshRenderer>();
         var plugCenter = new Vector3(0f, -0.22f, 0f);
         const float plugHeight = 0.6f;
-        plug.Mesh = MeshBuilder.Offset(MeshBuilder.Cylinder(0.23f, plugHeight, 28), plugCenter);
+        plug.Mesh = MeshBuilder.Offset(MeshBuilder.Cylinder(PlugRadius, plugHeight, 28), plugCenter);
         plug.SharedMaterial = GamePalette.RopeEnds;
         var collider = end.AddComponent<Collider>();
         collider.Radius = 0.6f;
@@ -147,6 +148,10 @@ public static class MainScene
         // the rope leaves downwards (an end held up high, its slack hanging below). Drawn to a point under the top
         // face by more than the tube's radius, the tube ends inside the plug whichever way it leaves.
         ropeEnd.ropeDrawnEnd = plugCenter + new Vector3(0f, plugHeight / 2f - PlugTubeDepth, 0f);
+        // Solid for the other ropes from its foot up to where its rounded top meets the top face.
+        ropeEnd.plugRadius = PlugRadius;
+        ropeEnd.plugBottom = plugCenter - new Vector3(0f, plugHeight / 2f, 0f);
+        ropeEnd.plugTop = plugCenter + new Vector3(0f, plugHeight / 2f - PlugRadius, 0f);
         ropeEnd.outline = outline;
         return ropeObject;
     }

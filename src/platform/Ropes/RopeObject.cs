@@ -19,6 +19,7 @@ public sealed class RopeObject : Component
     }
 
     private readonly List<Binding> _bindings = new();
+    private readonly List<(SceneObject Target, Vector3 Bottom, Vector3 Top, RopeObstacle Obstacle)> _obstacles = new();
     private RopeSolverHost? _host;
     private TubeMesh? _tube;
     private Vector3[] _points = [];
@@ -79,8 +80,28 @@ public sealed class RopeObject : Component
         }
     }
 
+    /// <summary>
+    /// Makes a solid capsule of a scene object that other ropes cannot pass through, following it: its axis runs from
+    /// <paramref name="bottom"/> to <paramref name="top"/> in the object's own space. This rope passes through it.
+    /// </summary>
+    public void AddObstacle(SceneObject target, Vector3 bottom, Vector3 top, float radius)
+    {
+        if (Rope is null || _host?.Solver is not { } solver) throw new InvalidOperationException($"Rope '{Name}' has no blueprint yet.");
+        var obstacle = new RopeObstacle(target.Transform.TransformPoint(bottom), target.Transform.TransformPoint(top), radius, Rope);
+        solver.AddObstacle(obstacle);
+        _obstacles.Add((target, bottom, top, obstacle));
+    }
+
+    /// <summary>Takes this rope's obstacles out of the world (a plug that disappears).</summary>
+    public void RemoveObstacles()
+    {
+        foreach (var o in _obstacles) _host?.Solver?.RemoveObstacle(o.Obstacle);
+        _obstacles.Clear();
+    }
+
     public void RemoveFromSolver()
     {
+        RemoveObstacles();
         if (Rope is { IsRemoved: false } rope) rope.Remove();
         _bindings.Clear();
         _host?.Unregister(this);
@@ -90,6 +111,8 @@ public sealed class RopeObject : Component
     {
         foreach (var b in _bindings)
             if (b.Anchor.IsHeld && !b.Target.IsDestroyed) b.Anchor.MoveTo(b.Target.Transform.Position);
+        foreach (var (target, bottom, top, obstacle) in _obstacles)
+            if (!target.IsDestroyed) obstacle.MoveTo(target.Transform.TransformPoint(bottom), target.Transform.TransformPoint(top));
     }
 
     internal void PullAnchors()

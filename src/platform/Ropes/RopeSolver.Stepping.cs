@@ -122,6 +122,7 @@ public sealed partial class RopeSolver
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
+            if (_obstacles.Count > 0) SolveObstacles(rope, frameFraction);
             if (Settings.HasTable) SolveTable(rope);
             UpdateVelocities(rope, h);
         }

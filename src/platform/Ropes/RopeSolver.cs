@@ -155,9 +155,11 @@ public sealed partial class RopeSolver
         StepFractionLeft = (float)Math.Min(_accumulator / dt, 1.0);
         if (steps == 0) return;
 
+        BeginObstacles();
         BeginFrame(steps);
         for (var s = 0; s < steps; s++) RunStep(s, steps);
         EndFrame();
+        EndObstacles();
     }
 
     internal void CopyPositions(int first, int count, Span<Vector3> destination) =>
