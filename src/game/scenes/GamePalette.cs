@@ -19,16 +19,17 @@ internal static class GamePalette
     public static readonly Material Rope = new("rope", Rgba.FromHex("#FFFFFF"), 0.35f);
     public static readonly Material RopeEnds = new("rope ends", Rgba.FromHex("#F2F2F2"), 0.7f);
 
-    /// <summary>Rope colours, bright and far apart so that no two ropes are confused.</summary>
+    /// <summary>
+    /// Rope colours: any of them can meet in one level, so every pair stays at least 30 ΔE00 apart, to red–green
+    /// colour-blind eyes too. Those see little but light–dark and blue–yellow, hence a light and a dark colour on each
+    /// side: yellow and red look yellowish to them, pink and purple bluish. One per start point of the rod.
+    /// </summary>
     public static readonly Rgba[] RopeColors =
     [
-        Rgba.FromHex("#E8414F"), // red
-        Rgba.FromHex("#FF9F1C"), // orange
-        Rgba.FromHex("#FFD23F"), // yellow
-        Rgba.FromHex("#2EC47A"), // green
-        Rgba.FromHex("#2F80ED"), // blue
-        Rgba.FromHex("#9B51E0"), // purple
-        Rgba.FromHex("#FF70A6"), // pink
+        Rgba.FromHex("#FFDB00"), // yellow
+        Rgba.FromHex("#B22C1A"), // red
+        Rgba.FromHex("#6C44AB"), // purple
+        Rgba.FromHex("#FFB2E0"), // pink
     ];
 
     public static readonly Rgba SkyTop = Rgba.FromHex("#7EC3E8");
