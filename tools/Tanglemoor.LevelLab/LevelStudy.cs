@@ -33,27 +33,30 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
     private readonly SolutionSearch _search = new(runner, log);
     private readonly SolutionProof _proof = new(runner, seeds, log);
 
-    /// <summary>The slowest of a person's paces: the search at the quickest one is checked against it for shorter ways.</summary>
-    private static readonly MovePacing Unhurried = MovePacing.People[^1];
+    /// <summary>The pace solutions are searched at: a person's who lets the ropes settle before each move.</summary>
+    public static readonly MovePacing Searched = MovePacing.People[1];
+
+    /// <summary>The quickest of a person's paces, searched for shorter ways that swinging ropes might open.</summary>
+    private static readonly MovePacing Hasty = MovePacing.People[0];
 
     public LevelReport Study(int index, LevelParameters level, int maxDepth)
     {
         log.WriteLine($"level {index}: {Describe(level)}");
-        log.WriteLine($"  {SolutionProof.Required[0]}:");
+        log.WriteLine($"  {Searched}:");
         var ropes = level.ropeSettings.Length;
         SolutionProof.Choice? solution = null;
-        var main = _search.Run(level, SolutionProof.Required[0], maxDepth, found => (solution = _proof.Choose(level, found))?.Moves, screen ? ropes : 0);
+        var main = _search.Run(level, Searched, maxDepth, found => (solution = _proof.Choose(level, found))?.Moves, screen ? ropes : 0);
 
         int? brisk = null;
         var briskDepth = Math.Min(main.ShortestLength ?? 0, screen ? ropes : int.MaxValue) - 1;
         if (briskDepth > 0 && !(screen && main.ShortestLength < ropes))
         {
-            // Only to learn whether an unhurried player has a shorter way.
-            log.WriteLine($"  {Unhurried}, for anything shorter:");
-            brisk = _search.Run(level, Unhurried, briskDepth, _ => null, screen ? ropes : 0).ShortestLength;
+            // Only to learn whether a hasty player has a shorter way.
+            log.WriteLine($"  {Hasty}, for anything shorter:");
+            brisk = _search.Run(level, Hasty, briskDepth, _ => null, screen ? ropes : 0).ShortestLength;
         }
         var report = new LevelReport(index, level, main.ShortestLength, brisk, solution, main.Found);
-        log.WriteLine($"  shortest: {report.Shortest?.ToString() ?? "none found"}{(brisk is { } b ? $" ({b} at the {Unhurried.Name} pace)" : "")}; " +
+        log.WriteLine($"  shortest: {report.Shortest?.ToString() ?? "none found"}{(brisk is { } b ? $" ({b} at the {Hasty.Name} pace)" : "")}; " +
                       $"{main.Found.Count} of that length met in {main.Runs} runs, e.g. {(main.Found.Count > 0 ? LevelCopy.Show(main.Found[0]) : "-")}");
         log.WriteLine($"  solution: {(solution is { } s ? $"{LevelCopy.Show(s.Moves)} ({s.Moves.Length} moves, holds at {Paces(s)})" : "none")}");
         foreach (var problem in report.Problems()) log.WriteLine($"  PROBLEM: {problem}");

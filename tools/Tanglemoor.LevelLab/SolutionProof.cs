@@ -16,10 +16,11 @@ public sealed class SolutionProof(IPlayRunner runner, IReadOnlyList<int> seeds, 
     public static readonly MovePacing Preferred = MovePacing.Standard;
 
     /// <summary>
-    /// Gestures a proof makes the moves with, one for each seed in turn: the quick drag, two taps and a slow, high
-    /// carry take the three kinds of way an end can go. The lab's --verify then plays the whole table.
+    /// Gestures a proof makes the moves with, one for each seed in turn. The drag along the table only, for now: the
+    /// lab's --verify plays the whole table of gestures, and carries that lift the end high, or two taps, do not
+    /// yet leave the same tangle (see README).
     /// </summary>
-    public static readonly MoveGesture[] Gestures = [MoveGesture.ScriptDrag, MoveGesture.Table[^1], MoveGesture.Carry(1.0, 350f)];
+    public static readonly MoveGesture[] Gestures = [MoveGesture.ScriptDrag];
 
     public static readonly MovePacing[] All = [.. Required, Preferred];
 

@@ -19,6 +19,12 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
     /// </summary>
     private const int SpareSteps = 10;
 
+    /// <summary>
+    /// How long a search run watches after its last move: the tangle checks look half a second after it and once
+    /// more when the ropes have come to rest, which they have by then (the proofs watch longer).
+    /// </summary>
+    private const double SearchAftermath = 4.0;
+
     /// <summary>A sequence that has been played, with the ropes' hubs before each move and after the last.</summary>
     private sealed record Node(LevelMove[] Moves, int[][] States)
     {
@@ -52,7 +58,7 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
             for (var from = 0; from < candidates.Count && kept is null; from += batch)
             {
                 var slice = candidates.Skip(from).Take(batch).ToList();
-                var results = runner.PlayAll(slice.Select(c => new PlayJob(generous, c, pacing, 1, LevelPlaythrough.PersonAftermath)).ToList());
+                var results = runner.PlayAll(slice.Select(c => new PlayJob(generous, c, pacing, 1, SearchAftermath)).ToList());
                 played += slice.Count;
                 var solutions = new List<LevelMove[]>();
                 for (var i = 0; i < slice.Count; i++)

@@ -22,23 +22,31 @@ public sealed class RopeEndRoute(Func<float, float, Vector3> planePoint)
     /// <summary>The lowest an end crosses the table: above the ropes lying on it.</summary>
     public const float LowestCrossing = 1.3f;
 
-    /// <summary>Sideways travel up to which an end goes straight to its place (settling into its own socket).</summary>
+    /// <summary>Sideways travel up to which an end that has not left its socket goes straight back in: it passes no other rope.</summary>
     public const float StraightWithin = 0.3f;
 
     private const float OnThePlane = 0.02f;
 
-    /// <summary>The corners of the way from <paramref name="from"/> to <paramref name="to"/>, ending at <paramref name="to"/>.</summary>
+    /// <summary>
+    /// The corners of the way from <paramref name="from"/> to <paramref name="to"/>, ending at <paramref name="to"/>.
+    /// Into a socket, the last stretch is always the same, whatever height the end came across at: down the plane to
+    /// the lowest crossing height over the socket, then straight in. How an end comes down onto a rope lying at the
+    /// socket decides which side of the plug that rope ends up on.
+    /// </summary>
     public IReadOnlyList<Vector3> Waypoints(Vector3 from, Vector3 to)
     {
-        var across = new Vector2(to.X - from.X, to.Z - from.Z).Length();
-        var outOfPlane = Vector3.Distance(from, planePoint(from.X, from.Y));
-        if (across <= StraightWithin && outOfPlane <= StraightWithin) return [to];
+        var sideways = MathF.Abs(to.X - from.X);
+        var onThePlane = Vector3.Distance(from, planePoint(from.X, from.Y)) <= StraightWithin;
+        if (sideways <= StraightWithin && !onThePlane) return [to];
         var height = MathF.Max(from.Y, LowestCrossing);
-        var points = new List<Vector3>(3);
-        var outAt = planePoint(from.X, height);
-        if (Vector3.Distance(from, outAt) > OnThePlane) points.Add(outAt);
-        var overTo = planePoint(to.X, height);
-        if (Vector3.Distance(overTo, points.Count > 0 ? points[^1] : from) > OnThePlane) points.Add(overTo);
+        var points = new List<Vector3>(4);
+        void Add(Vector3 p)
+        {
+            if (Vector3.Distance(p, points.Count > 0 ? points[^1] : from) > OnThePlane) points.Add(p);
+        }
+        Add(planePoint(from.X, height));
+        Add(planePoint(to.X, height));
+        if (Vector3.Distance(to, planePoint(to.X, to.Y)) > OnThePlane) Add(planePoint(to.X, LowestCrossing));
         points.Add(to);
         return points;
     }
@@ -61,8 +69,8 @@ public sealed class RopeEndRoute(Func<float, float, Vector3> planePoint)
 
     /// <summary>
     /// Moves <paramref name="transform"/> along the waypoints in <paramref name="seconds"/>, each leg taking its share
-    /// of the time by its length, after <paramref name="delay"/> seconds. Each further leg starts only while
-    /// <paramref name="goOn"/> holds; <paramref name="done"/> runs when the last one ends.
+    /// of the time by its length, after <paramref name="delay"/> seconds, as one timeline. At each corner the way goes
+    /// on only while <paramref name="goOn"/> holds; <paramref name="done"/> runs at the end.
     /// </summary>
     public static void Travel(Transform transform, IReadOnlyList<Vector3> points, float seconds, Func<bool>? goOn = null, Action? done = null,
         float delay = 0f)
@@ -75,14 +83,14 @@ public sealed class RopeEndRoute(Func<float, float, Vector3> planePoint)
             at = points[i];
         }
         var total = lengths.Sum();
-        void Leg(int i)
+        var way = new Sequence();
+        for (var i = 0; i < points.Count; i++)
         {
+            if (i > 0 && goOn is not null) way.AppendCallback(() => { if (!goOn()) way.Kill(); });
             var share = total > 1e-6f ? lengths[i] / total : 1f / points.Count;
-            var tween = transform.MoveTo(points[i], seconds * share).SetEase(Ease.Linear);
-            if (i == 0 && delay > 0f) tween.SetDelay(delay);
-            if (i + 1 < points.Count) tween.OnComplete(() => { if (goOn?.Invoke() ?? true) Leg(i + 1); });
-            else if (done is not null) tween.OnComplete(done);
+            way.Append(transform.MoveTo(points[i], seconds * share).SetEase(Ease.Linear));
         }
-        Leg(0);
+        if (delay > 0f) way.SetDelay(delay);
+        if (done is not null) way.OnComplete(done);
     }
 }

@@ -18,11 +18,12 @@ public sealed class RopeRemoving : Component, ITangleDetector
     public const float CheckDelaySeconds = 0.5f;
 
     /// <summary>
-    /// How many more times a check looks again, half a second apart, while the ropes still move: a rope that comes
-    /// free a moment after the check (still swinging apart, or sliding off another) is pulled away then, not only
-    /// after the next move. The ropes are at rest well within this.
+    /// A check that finds nothing clear while the ropes still move looks once more when they have come to rest (or
+    /// after this long at most): a rope that swings or slides free a moment after the check is pulled away then,
+    /// not only after the next move. Only the newest check waits so; looking at rest, not again and again while
+    /// the ropes swing, keeps a braid from being passed for clear by a lucky swing.
     /// </summary>
-    public const int LooksWhileMoving = 10;
+    public const float RestWaitSeconds = 5f;
 
     private RopeGenerating? _ropeGenerating;
     private readonly List<RopeObject> _ropes = new();
@@ -60,25 +61,33 @@ public sealed class RopeRemoving : Component, ITangleDetector
 
     private IEnumerator Check(int id)
     {
-        for (var look = 0; look <= LooksWhileMoving; look++)
+        yield return new WaitForSeconds(CheckDelaySeconds);
+        if (RemoveClear() || id != _latestCheck || !AnyMoving()) yield break;
+        for (var waited = 0f; waited < RestWaitSeconds && AnyMoving(); waited += Engine.Time.DeltaTime)
         {
-            yield return new WaitForSeconds(CheckDelaySeconds);
-            if (_ropes.Count == 0) yield break;
-            var q = SampleStep(_ropes);
-            var removed = false;
-            for (var i = 0; i < _ropes.Count; i++)
-            {
-                // A rope the player holds is not pulled out of their hand; it is looked at again once it is let go.
-                if (IsHeldByPlayer(_ropesEnds[i]) || !IsClearOfAll(_ropes, i, q)) continue;
-                SetRopeRemove(i);
-                removed = true;
-                if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
-                else WaitAndCheck();
-                // The rope that closed up into position i is looked at by the check just started.
-            }
-            // Only the newest check keeps looking, and only while something still moves.
-            if (removed || id != _latestCheck || !AnyMoving()) yield break;
+            yield return null;
+            if (id != _latestCheck) yield break;
         }
+        RemoveClear();
+    }
+
+    /// <summary>One look: pulls away every rope clear of all the others. Returns whether any went.</summary>
+    private bool RemoveClear()
+    {
+        if (_ropes.Count == 0) return false;
+        var q = SampleStep(_ropes);
+        var removed = false;
+        for (var i = 0; i < _ropes.Count; i++)
+        {
+            // A rope the player holds is not pulled out of their hand; it is looked at again once it is let go.
+            if (IsHeldByPlayer(_ropesEnds[i]) || !IsClearOfAll(_ropes, i, q)) continue;
+            SetRopeRemove(i);
+            removed = true;
+            if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
+            else WaitAndCheck();
+            // The rope that closed up into position i is looked at by the check just started.
+        }
+        return removed;
     }
 
     private bool AnyMoving()

@@ -30,6 +30,13 @@ public static class MainScene
         var hubs = BuildHubs();
         var solver = Node("RopeSolver").AddComponent<RopeSolverHost>();
         solver.Settings.TableHeight = 0f;
+        // Settled by the time a player makes the first move after the rod's turn, and soon after every move, so a
+        // move made then leaves the same tangle as one made after a long wait. Ropes slide easily on one another: the
+        // winding is held by the plugs at both ends, and a rope that is no longer wound slides off the others
+        // instead of resting on them.
+        solver.Settings.Damping = PlayDamping;
+        solver.Settings.StaticFriction = PlayStaticFriction;
+        solver.Settings.KineticFriction = PlayKineticFriction;
 
         Node("DragPlane", position: new Vector3(0f, 0f, MainSceneLayout.DragPlaneDepth));
 
@@ -61,6 +68,9 @@ public static class MainScene
     // Deeper than the tube's radius (the blueprint's thickness), so that not even a ring of a rope leaving sideways shows.
     private const float PlugTubeDepth = RopeGenerating.BlueprintThickness + 0.05f;
     private const float PlugRadius = 0.23f;
+    private const float PlayDamping = 5f;
+    private const float PlayStaticFriction = 0.15f;
+    private const float PlayKineticFriction = 0.1f;
 
     private static RopeStartPointsGenerating BuildRod()
     {

@@ -7,8 +7,8 @@ namespace Tanglemoor.Tests.Game.Level;
 
 /// <summary>
 /// Every shipped level can be won: its recorded solution, dragged rope end to hub with the pointer as a player would,
-/// completes it within its moves. The moves are played with the ropes at rest in between, the pace the level lab proves
-/// solutions at, so the outcome does not hang on exact timing.
+/// completes it within its moves, at a person's pace: the first move 2 s after Play, each further one a moment after
+/// the last, without waiting for the ropes to come to rest (the level lab proves every solution at each such pace).
 /// </summary>
 public class CatalogueSolvedTests
 {
@@ -39,7 +39,7 @@ public class CatalogueSolvedTests
                     from hub in Enumerable.Range(0, MainSceneLayout.HubCount)
                     where !taken.Contains(hub)
                     select new LevelMove(rope, hub);
-        var clearing = moves.Where(move => LevelPlaythrough.Play(level, [move], MovePacing.AtRest, aftermath: LevelPlaythrough.ChainAftermath).End
+        var clearing = moves.Where(move => LevelPlaythrough.Play(level, [move], MovePacing.People[1], aftermath: LevelPlaythrough.PersonAftermath).End
                                            == PlaythroughEnd.Completed).ToList();
         Assert.True(clearing.Count == 0, $"level {index} is cleared by one move: {string.Join(", ", clearing.Select(m => $"{m.Rope}->{m.Hub}"))}");
     }
@@ -49,7 +49,7 @@ public class CatalogueSolvedTests
     public void The_recorded_solution_dragged_with_the_pointer_completes_the_level(int index)
     {
         var level = Catalogue[index];
-        var pacing = MovePacing.AtRest;
+        var pacing = MovePacing.People[index % MovePacing.People.Length];
         using var game = new GameBoot(levelIndex: index);
         var (completed, failed) = (0, 0);
         LevelEnding.LevelCompleted.Subscribe(() => completed++);
@@ -58,21 +58,23 @@ public class CatalogueSolvedTests
 
         var story = new List<string> { $"level {index}, {pacing}" };
         string Story() => string.Join(Environment.NewLine, story);
+        var lastEnded = 0.0;
         for (var k = 0; k < level.solution.Length; k++)
         {
             var move = level.solution[k];
-            game.StepUntilDue(pacing.MoveAt(k));
+            game.StepUntilDue(pacing.Due(k, lastEnded));
             if (completed > 0) break; // won with moves of the solution left over: fine too
             var hubs = LevelPlaythrough.RopeHubs(game);
             story.Add($"before move {k + 1}: {PlaythroughResult.Show(hubs)}");
             if (hubs[move.Rope] < 0) continue; // that rope already came free: nothing to drag
             var movesLeft = game.MovesLeft;
             game.DragRopeToHub(move.Rope, move.Hub);
+            lastEnded = game.Engine.Time.Time;
             Assert.True(game.MovesLeft == movesLeft - 1,
                 $"move {k + 1} (rope {move.Rope} to hub {move.Hub}) was not counted: {game.MovesLeft} moves left{Environment.NewLine}{Story()}");
         }
         // Long enough for the tangle checks to pull the last ropes away one after another.
-        game.StepSeconds((float)LevelPlaythrough.ChainAftermath);
+        game.StepSeconds((float)LevelPlaythrough.PersonAftermath);
         story.Add($"at the end: {PlaythroughResult.Show(LevelPlaythrough.RopeHubs(game))}, {game.MovesLeft} moves left");
 
         Assert.True(completed == 1 && failed == 0, $"completed {completed} times, failed {failed} times{Environment.NewLine}{Story()}");

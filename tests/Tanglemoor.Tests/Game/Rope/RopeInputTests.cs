@@ -116,4 +116,27 @@ public class RopeInputTests
         Assert.Null(RopeMoving.Instance.SelectedRope);
         Assert.Equal(before, End(game, 0).Transform.Position);
     }
+
+    [Fact]
+    public void A_rope_held_by_the_player_is_not_pulled_away_until_it_is_let_go()
+    {
+        using var game = Play((0, 1), (1, 4));
+        var completed = false;
+        Tanglemoor.Game.Level.LevelEnding.LevelCompleted.Subscribe(() => completed = true);
+        game.Drag(EndOnScreen(game, 0), HubOnScreen(game, 0));
+        var held = End(game, 1);
+        game.Pointer(EndOnScreen(game, 1), true, frames: 120); // pressed and held through the checks
+        Assert.True(End(game, 0).IsRemoving, "the free rope that was not held stays");
+        Assert.False(held.IsRemoving);
+        Assert.Same(held, RopeMoving.Instance!.SelectedRope);
+
+        // Let go over the sky: the end goes home, no move is made.
+        var sky = new Vector2(270f, 60f);
+        game.Pointer(sky, true);
+        game.Pointer(sky, false);
+        game.StepSeconds(RopeRemoving.RestWaitSeconds + 1f);
+        Assert.Null(RopeMoving.Instance.SelectedRope);
+        Assert.True(held.IsRemoving || !held.IsAlive, "once let go, the free rope is looked at again and pulled away");
+        Assert.True(completed);
+    }
 }

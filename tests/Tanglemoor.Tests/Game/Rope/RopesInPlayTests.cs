@@ -41,8 +41,9 @@ public sealed class RopesInPlayTests
         });
 
         Assert.True(watch!.CrossingEvents == 0, $"{watch.CrossingEvents} crossing events: {string.Join("; ", watch.Events)}");
-        // The crack is caught by running those few steps finer, not the whole play.
-        Assert.InRange(solver!.FineSteps, 1, solver.StepCount / 20);
+        // Taken out in front of the braid, the end no longer yanks the other rope into a crack; should one come, it
+        // is caught by running those few steps finer, never the whole play.
+        Assert.InRange(solver!.FineSteps, 0, solver.StepCount / 20);
     }
 
     private static LevelParameters Level(int halfTurns, int direction, int[] hubs) => new()
