@@ -63,6 +63,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("level1.jsonl", 2)]
     [InlineData("level1-fail.jsonl", 1)]
+    [InlineData("level1-slow.jsonl", 2)] // the same moves carried slowly and high: the same outcome
     public void The_sample_scripts_win_and_lose_level_1_from_the_main_menu(string script, int levelAfter)
     {
         using var data = new TempFolder();
