@@ -53,8 +53,7 @@ public sealed class RopeEndHub : Component
         if (route is not null)
         {
             var points = route.Waypoints(from, to);
-            var end = ropeEnd;
-            RopeEndRoute.Travel(ropeEnd.Transform, points, RopeEndRoute.Seconds(from, points, ConnectSeconds), () => end.currentHub == this);
+            RopeEndRoute.Travel(ropeEnd.Transform, points, RopeEndRoute.Seconds(from, points, ConnectSeconds), () => ropeEnd.currentHub == this);
         }
         else if (across > GlideOverFrom)
         {

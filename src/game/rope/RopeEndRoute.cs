@@ -58,13 +58,20 @@ public sealed class RopeEndRoute(Func<float, float, Vector3> planePoint)
     public static float Seconds(Vector3 from, IReadOnlyList<Vector3> points, float atLeast)
     {
         var length = 0f;
-        var at = from;
-        foreach (var p in points)
-        {
-            length += Vector3.Distance(at, p);
-            at = p;
-        }
+        foreach (var leg in LegLengths(from, points)) length += leg;
         return MathF.Max(atLeast, length / Speed);
+    }
+
+    private static float[] LegLengths(Vector3 from, IReadOnlyList<Vector3> points)
+    {
+        var lengths = new float[points.Count];
+        var at = from;
+        for (var i = 0; i < points.Count; i++)
+        {
+            lengths[i] = Vector3.Distance(at, points[i]);
+            at = points[i];
+        }
+        return lengths;
     }
 
     /// <summary>
@@ -75,13 +82,7 @@ public sealed class RopeEndRoute(Func<float, float, Vector3> planePoint)
     public static void Travel(Transform transform, IReadOnlyList<Vector3> points, float seconds, Func<bool>? goOn = null, Action? done = null,
         float delay = 0f)
     {
-        var lengths = new float[points.Count];
-        var at = transform.Position;
-        for (var i = 0; i < points.Count; i++)
-        {
-            lengths[i] = Vector3.Distance(at, points[i]);
-            at = points[i];
-        }
+        var lengths = LegLengths(transform.Position, points);
         var total = lengths.Sum();
         var way = new Sequence();
         for (var i = 0; i < points.Count; i++)

@@ -262,21 +262,18 @@ public sealed class RopeMoving : Component
     }
 
     /// <summary>Where the camera's line of sight through <paramref name="world"/> meets the dragging plane.</summary>
-    private Vector3 SeenOnPlane(Camera camera, Vector3 world)
-    {
-        var c = camera.Transform.Position;
-        var (forward, _, _) = CameraMath.Basis(camera);
-        var direction = world - c;
-        var depth = Vector3.Dot(Transform.Position - c, forward);
-        return c + direction * (depth / Vector3.Dot(direction, forward));
-    }
+    private Vector3 SeenOnPlane(Camera camera, Vector3 world) => AlongSight(camera, world - camera.Transform.Position);
 
     /// <summary>The pointer on the dragging plane: the plane facing the camera through this object.</summary>
-    public Vector3 MouseWorldPosition(Camera camera)
+    public Vector3 MouseWorldPosition(Camera camera) =>
+        AlongSight(camera, CameraMath.ScreenPointToRay(camera, Engine.Pointer.Position, UiCanvas.ScreenSize).Direction);
+
+    // Where the line of sight from the camera along direction meets the dragging plane.
+    private Vector3 AlongSight(Camera camera, Vector3 direction)
     {
         var (forward, _, _) = CameraMath.Basis(camera);
-        var depth = Vector3.Dot(Transform.Position - camera.Transform.Position, forward);
-        var ray = CameraMath.ScreenPointToRay(camera, Engine.Pointer.Position, UiCanvas.ScreenSize);
-        return ray.Origin + ray.Direction * (depth / Vector3.Dot(ray.Direction, forward));
+        var c = camera.Transform.Position;
+        var depth = Vector3.Dot(Transform.Position - c, forward);
+        return c + direction * (depth / Vector3.Dot(direction, forward));
     }
 }

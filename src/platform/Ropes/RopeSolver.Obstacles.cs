@@ -6,8 +6,6 @@ public sealed partial class RopeSolver
 {
     private readonly List<RopeObstacle> _obstacles = new();
 
-    public IReadOnlyList<RopeObstacle> Obstacles => _obstacles;
-
     public void AddObstacle(RopeObstacle obstacle)
     {
         if (!_obstacles.Contains(obstacle)) _obstacles.Add(obstacle);
