@@ -65,7 +65,7 @@ public static class CrossingCheck
 
     // As many moves as the level allows, each of a rope to a socket no rope holds (as far as the moves alone tell:
     // a rope pulled away on the way frees its socket, and its later moves are skipped).
-    private static LevelMove[] RandomMoves(LevelParameters level, Random dice)
+    internal static LevelMove[] RandomMoves(LevelParameters level, Random dice)
     {
         var hubs = level.ropeSettings.Select(r => r.hubIndex).ToArray();
         var moves = new LevelMove[level.steps];

@@ -23,6 +23,8 @@ public sealed class LabOptions
           --misses N       with --verify: describe the first N plays of the gesture table that did not clear (default 0)
           --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
           --random N       with --crossings: also play N move sequences made up at random for each level
+          --fairness N     play N move sequences made up at random for each level with every gesture, and count
+                           those whose plays all end alike (needs no recorded solution)
           --screen         for trying out levels: give a level up at its first solution shorter than its rope count
           --write          write the solution found for each level into the catalogue as "solution"
           --help           this text
@@ -39,6 +41,7 @@ public sealed class LabOptions
     public int ShowMisses { get; private set; }
     public bool Crossings { get; private set; }
     public int Random { get; private set; }
+    public int Fairness { get; private set; }
     public bool Write { get; private set; }
     public bool Screen { get; private set; }
     public bool Help { get; private set; }
@@ -63,6 +66,7 @@ public sealed class LabOptions
                 case "--misses": o.ShowMisses = Number(Value(), arg, 0); break;
                 case "--crossings": o.Crossings = true; break;
                 case "--random": o.Random = Number(Value(), arg, 0); break;
+                case "--fairness": o.Fairness = Number(Value(), arg, 1); break;
                 case "--write": o.Write = true; break;
                 case "--screen": o.Screen = true; break;
                 case "--help": o.Help = true; break;

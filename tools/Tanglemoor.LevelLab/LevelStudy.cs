@@ -16,7 +16,8 @@ public sealed record LevelReport(
         var shortest = new[] { Shortest, ShortestBrisk }.Where(s => s is not null).Min();
         if (shortest is null) yield return "no solution found";
         else if (shortest < Ropes) yield return $"a {shortest}-move solution exists, fewer moves than its {Ropes} ropes";
-        if (Solution is null) yield return "no solution holds under every seed at the required paces";
+        if (Solution is null) yield return "no solution clears it in any run";
+        else if (!Solution.Holds) yield return $"its solution clears it in {Solution.Cleared:P0} of the runs over the gestures, paces and seeds, not all";
         else if (Solution.Moves.Length + SolutionProof.SpareMoves > Level.steps)
             yield return $"its solution needs {Solution.Moves.Length} moves and one to spare, but it allows {Level.steps}";
     }
@@ -33,6 +34,9 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
     private readonly SolutionSearch _search = new(runner, log);
     private readonly SolutionProof _proof = new(runner, seeds, log);
 
+    /// <summary>Batches of solutions proven before the search settles for the one that cleared the most runs.</summary>
+    private const int BatchesBeforeBest = 6;
+
     /// <summary>The pace solutions are searched at: a person's who lets the ropes settle before each move.</summary>
     public static readonly MovePacing Searched = MovePacing.People[1];
 
@@ -45,7 +49,14 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
         log.WriteLine($"  {Searched}:");
         var ropes = level.ropeSettings.Length;
         SolutionProof.Choice? solution = null;
-        var main = _search.Run(level, Searched, maxDepth, found => (solution = _proof.Choose(level, found))?.Moves, screen ? ropes : 0);
+        var looks = 0;
+        LevelMove[]? Accept(IReadOnlyList<LevelMove[]> found)
+        {
+            if (_proof.Choose(level, found) is { } choice && (solution is null || choice.Cleared > solution.Cleared)) solution = choice;
+            // The first that holds in every run; else, after a few batches of solutions, the best of them.
+            return solution is not null && (solution.Holds || ++looks >= BatchesBeforeBest) ? solution.Moves : null;
+        }
+        var main = _search.Run(level, Searched, maxDepth, Accept, screen ? ropes : 0);
 
         int? brisk = null;
         var briskDepth = Math.Min(main.ShortestLength ?? 0, screen ? ropes : int.MaxValue) - 1;
@@ -58,7 +69,7 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
         var report = new LevelReport(index, level, main.ShortestLength, brisk, solution, main.Found);
         log.WriteLine($"  shortest: {report.Shortest?.ToString() ?? "none found"}{(brisk is { } b ? $" ({b} at the {Hasty.Name} pace)" : "")}; " +
                       $"{main.Found.Count} of that length met in {main.Runs} runs, e.g. {(main.Found.Count > 0 ? LevelCopy.Show(main.Found[0]) : "-")}");
-        log.WriteLine($"  solution: {(solution is { } s ? $"{LevelCopy.Show(s.Moves)} ({s.Moves.Length} moves, holds at {Paces(s)})" : "none")}");
+        log.WriteLine($"  solution: {(solution is { } s ? $"{LevelCopy.Show(s.Moves)} ({s.Moves.Length} moves, {Paces(s)})" : "none")}");
         foreach (var problem in report.Problems()) log.WriteLine($"  PROBLEM: {problem}");
         return report;
     }
@@ -74,11 +85,12 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
         }
         var trials = _proof.Try(level, [level.solution], SolutionProof.All, level.steps)[0];
         foreach (var t in trials.Where(t => t.Result.End != PlaythroughEnd.Completed))
-            log.WriteLine($"  misses at {t.Pace}, seed {t.Seed}:{Environment.NewLine}    " +
+            log.WriteLine($"  misses at {t.Pace}, {t.Gesture}, seed {t.Seed}:{Environment.NewLine}    " +
                           t.Result.Describe(level.solution).Replace(Environment.NewLine, Environment.NewLine + "    "));
         var holds = SolutionProof.HoldsAt(trials, SolutionProof.Required);
+        var cleared = trials.Count(t => t.Result.End == PlaythroughEnd.Completed);
         var problems = new List<string>();
-        if (!holds) problems.Add($"does not hold at the {string.Join(" and ", SolutionProof.Required.Select(p => p.Name))} paces");
+        if (!holds) problems.Add($"clears it in {cleared} of {trials.Count} runs over the gestures, paces and seeds");
         if (level.solution.Length < level.ropeSettings.Length) problems.Add("shorter than its rope count");
         if (level.solution.Length > level.steps) problems.Add("longer than its steps");
         foreach (var problem in problems) log.WriteLine($"  PROBLEM: {problem}");
@@ -87,8 +99,7 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
         return problems.Count == 0;
     }
 
-    public static string Paces(SolutionProof.Choice choice) =>
-        string.Join(", ", (choice.AtEveryPace ? SolutionProof.All : SolutionProof.Required).Select(p => p.Name));
+    public static string Paces(SolutionProof.Choice choice) => $"clears {choice.Cleared:P0} of the runs";
 
     public static string Describe(LevelParameters level) =>
         $"{level.ropeSettings.Length} ropes, twist {level.tieUpStrength * level.tieUpDirection:+0;-0;0} half turns, steps {level.steps}, hubs " +

@@ -39,22 +39,25 @@ if (options.Crossings)
 
 Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} worker(s)");
 using IPlayRunner runner = options.Jobs == 1 ? new InProcessRunner() : new WorkerPool(options.Jobs);
+if (options.Fairness > 0)
+    return FairnessCheck.Run(runner, chosen, levels, options.Fairness, options.Seeds[0], Console.Out, options.ShowMisses) == 0 ? 0 : 1;
 var study = new LevelStudy(runner, options.Seeds, Console.Out, options.Screen);
 
 if (options.Verify)
 {
     var failing = chosen.Where(i => !study.Verify(i, levels[i])).ToList();
     Console.WriteLine(failing.Count == 0 ? "Every recorded solution holds." : $"Recorded solutions that do not hold: levels {string.Join(", ", failing)}.");
-    var misses = new GestureTable(runner, options.Seeds, Console.Out).Run(chosen, levels);
+    var table = new GestureTable(runner, options.Seeds, Console.Out);
+    var misses = table.Run(chosen, levels);
     foreach (var miss in misses.Take(options.ShowMisses))
         Console.WriteLine($"level {miss.Level}, {miss.Gesture}, {miss.Pace}, seed {miss.Seed}:{Environment.NewLine}  " +
                           miss.Result.Describe(levels[miss.Level].solution).Replace(Environment.NewLine, Environment.NewLine + "  "));
-    return failing.Count == 0 && misses.Count == 0 ? 0 : 1;
+    return failing.Count == 0 && misses.Count == 0 && table.OneMoveClears == 0 ? 0 : 1;
 }
 
 var reports = chosen.Select(i => study.Study(i, levels[i], Math.Min(options.MaxDepth, levels[i].steps))).ToList();
 Console.WriteLine();
-Console.WriteLine("level  ropes  twist  steps  shortest  solution (paces it holds at)");
+Console.WriteLine("level  ropes  twist  steps  shortest  solution (share of the runs it clears)");
 foreach (var r in reports)
     Console.WriteLine($"{r.Index,5}  {r.Ropes,5}  {r.Level.tieUpStrength * r.Level.tieUpDirection,5:+0;-0;0}  {r.Level.steps,5}  {Shortest(r),8}  " +
                       $"{(r.Solution is { } s ? $"{LevelCopy.Show(s.Moves)} ({LevelStudy.Paces(s)})" : "-")}" +

@@ -16,11 +16,10 @@ public sealed class SolutionProof(IPlayRunner runner, IReadOnlyList<int> seeds, 
     public static readonly MovePacing Preferred = MovePacing.Standard;
 
     /// <summary>
-    /// Gestures a proof makes the moves with, one for each seed in turn. The drag along the table only, for now: the
-    /// lab's --verify plays the whole table of gestures, and carries that lift the end high, or two taps, do not
-    /// yet leave the same tangle (see README).
+    /// Gestures a proof makes the moves with: every way of moving in the table, at every pace and under every seed, so
+    /// that a recorded solution clears its level however a person carries the ends.
     /// </summary>
-    public static readonly MoveGesture[] Gestures = [MoveGesture.ScriptDrag];
+    public static readonly IReadOnlyList<MoveGesture> Gestures = MoveGesture.Table;
 
     public static readonly MovePacing[] All = [.. Required, Preferred];
 
@@ -31,43 +30,55 @@ public sealed class SolutionProof(IPlayRunner runner, IReadOnlyList<int> seeds, 
     /// </summary>
     public const int SpareMoves = 1;
 
-    public sealed record Trial(MovePacing Pace, int Seed, PlaythroughResult Result);
+    public sealed record Trial(MovePacing Pace, int Seed, MoveGesture Gesture, PlaythroughResult Result);
 
-    /// <summary>A sequence that holds at the required paces, and whether it holds at the preferred one too.</summary>
-    public sealed record Choice(LevelMove[] Moves, bool AtEveryPace);
+    /// <summary>
+    /// A sequence with the share of its runs that cleared the level (every gesture, a person's paces, every seed);
+    /// it holds when that is all of them.
+    /// </summary>
+    public sealed record Choice(LevelMove[] Moves, double Cleared)
+    {
+        public bool Holds => Cleared >= 1.0;
+    }
 
     /// <summary>For each sequence, its runs at each pace and seed, with the given moves or one to spare.</summary>
     public IReadOnlyList<Trial>[] Try(LevelParameters level, IReadOnlyList<LevelMove[]> sequences, IReadOnlyList<MovePacing> paces, int? steps = null)
     {
-        var settings = (from pace in paces from seed in seeds select (pace, seed)).ToArray();
+        var settings = (from pace in paces from seed in seeds from gesture in Gestures select (pace, seed, gesture)).ToArray();
         var jobs = (from moves in sequences
                     from s in settings
                     select new PlayJob(LevelCopy.WithSteps(level, steps ?? moves.Length + SpareMoves), moves, s.pace, s.seed,
-                        LevelPlaythrough.PersonAftermath, Gestures[Math.Abs(s.seed) % Gestures.Length])).ToList();
+                        LevelPlaythrough.PersonAftermath, s.gesture)).ToList();
         var results = runner.PlayAll(jobs);
         return sequences.Select((_, i) => (IReadOnlyList<Trial>)settings
-            .Select((s, k) => new Trial(s.pace, s.seed, results[i * settings.Length + k])).ToArray()).ToArray();
+            .Select((s, k) => new Trial(s.pace, s.seed, s.gesture, results[i * settings.Length + k])).ToArray()).ToArray();
     }
 
     public static bool HoldsAt(IEnumerable<Trial> trials, IEnumerable<MovePacing> paces) =>
         trials.Where(t => paces.Contains(t.Pace)).All(t => t.Result.End == PlaythroughEnd.Completed);
 
-    /// <summary>The first sequence that holds at every pace, else the first that holds at the required ones, else null.</summary>
+    /// <summary>Of the sequences, the one that clears the level in the most runs at a person's paces (the first on a tie), or null when none clears any.</summary>
     public Choice? Choose(LevelParameters level, IReadOnlyList<LevelMove[]> sequences)
     {
-        var trials = Try(level, sequences, All);
+        var trials = Try(level, sequences, Required);
         Log(sequences.Count, trials);
-        for (var i = 0; i < sequences.Count; i++) if (HoldsAt(trials[i], All)) return new Choice(sequences[i], true);
-        for (var i = 0; i < sequences.Count; i++) if (HoldsAt(trials[i], Required)) return new Choice(sequences[i], false);
-        return null;
+        Choice? best = null;
+        for (var i = 0; i < sequences.Count; i++)
+        {
+            var cleared = trials[i].Count(t => t.Result.End == PlaythroughEnd.Completed) / (double)trials[i].Count;
+            if (cleared > 0 && (best is null || cleared > best.Cleared)) best = new Choice(sequences[i], cleared);
+        }
+        return best;
     }
 
     private void Log(int count, IReadOnlyList<Trial>[] trials)
     {
-        var tally = trials[0].Select((t, k) => $"{t.Pace.Name}/seed {t.Seed}: {trials.Count(run => run[k].Result.End == PlaythroughEnd.Completed)}");
+        var tally = trials[0].Select((t, k) => (t, k)).GroupBy(x => x.t.Pace).Select(g =>
+            $"{g.Key.Name}: {trials.Count(run => g.All(x => run[x.k].Result.End == PlaythroughEnd.Completed))}");
         var misses = trials.SelectMany(run => run).Where(t => t.Result.End != PlaythroughEnd.Completed)
             .GroupBy(t => t.Result.End).Select(g => $"{g.Count()} {g.Key.ToString().ToLowerInvariant()}");
-        log.WriteLine($"      proofs of {count}: {string.Join(", ", tally)}; required: {trials.Count(t => HoldsAt(t, Required))}, " +
-                      $"every pace: {trials.Count(t => HoldsAt(t, All))}{(misses.Any() ? $" (misses: {string.Join(", ", misses)})" : "")}");
+        log.WriteLine($"      proofs of {count}: {string.Join(", ", tally)}; hold: {trials.Count(t => HoldsAt(t, Required))}; " +
+                      $"most runs cleared by one: {trials.Max(t => t.Count(r => r.Result.End == PlaythroughEnd.Completed))} of {trials[0].Count}" +
+                      $"{(misses.Any() ? $" (misses: {string.Join(", ", misses)})" : "")}");
     }
 }

@@ -23,7 +23,7 @@ public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
     /// How long a search run watches after its last move: the tangle checks look half a second after it and once
     /// more when the ropes have come to rest, which they have by then (the proofs watch longer).
     /// </summary>
-    private const double SearchAftermath = 4.0;
+    private const double SearchAftermath = 6.0;
 
     /// <summary>A sequence that has been played, with the ropes' hubs before each move and after the last.</summary>
     private sealed record Node(LevelMove[] Moves, int[][] States)

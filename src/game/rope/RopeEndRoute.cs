@@ -25,7 +25,8 @@ public sealed class RopeEndRoute(Func<float, float, Vector3> planePoint)
     /// <summary>Sideways travel up to which an end that has not left its socket goes straight back in: it passes no other rope.</summary>
     public const float StraightWithin = 0.3f;
 
-    private const float OnThePlane = 0.02f;
+    /// <summary>How near the dragging plane an end counts as on it.</summary>
+    public const float OnThePlane = 0.02f;
 
     /// <summary>
     /// The corners of the way from <paramref name="from"/> to <paramref name="to"/>, ending at <paramref name="to"/>.

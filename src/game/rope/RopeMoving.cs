@@ -42,6 +42,7 @@ public sealed class RopeMoving : Component
     private bool _isWaitingForHub;
     private bool _isHubActivated;
     private RopeEndRoute? _route;
+    private Vector3? _carryTo;
 
     public static RopeMoving? Instance => Singleton.Live(_instance);
 
@@ -98,6 +99,7 @@ public sealed class RopeMoving : Component
             if (end is not null)
             {
                 _selectedRope = end;
+                _carryTo = null;
                 // Taken where the end is seen on the dragging plane: a carried end moves in that plane, in front of the ropes.
                 _offset = SeenOnPlane(camera, end.Transform.Position) - MouseWorldPosition(camera);
                 end.DisableCollider();
@@ -111,21 +113,35 @@ public sealed class RopeMoving : Component
             var right = _isHubActivated ? ExtendedRightEdge : SideRestrictionPose;
             if (w.Y > hubsHeight + MinYMovePosOffset && w.Y < hubsHeight + MaxYMovePosOffset && w.X > -SideRestrictionPose && w.X < right)
             {
-                var to = w + _offset;
-                var at = _selectedRope.Transform.Position;
-                // Out of the socket, the end first comes straight forward to the plane, never sideways past the ropes beside it.
-                if (Vector3.Distance(at, PlanePoint(at.X, at.Y)) > RopeEndRoute.StraightWithin) to = PlanePoint(at.X, MathF.Max(at.Y, to.Y));
-                _selectedRope.Transform.Position = to;
+                _carryTo = w + _offset;
                 _wasMove = true;
             }
         }
+        if (_carryTo is { } target && _selectedRope is not null && !_isWaitingForHub) Carry(_selectedRope, target);
 
         if (pointer.WentUp) Release(ray);
         _lastMousePos = p;
     }
 
+    /// <summary>
+    /// The carried end goes after the pointer no faster than ends travel along their way. A pointer that leaves the
+    /// dragging area and comes back somewhere else, or a flick, would otherwise jump the end across the ropes between.
+    /// </summary>
+    private void Carry(RopeEnd end, Vector3 target)
+    {
+        var at = end.Transform.Position;
+        // Out of the socket, the end first comes straight forward to the plane, never sideways past the ropes beside it.
+        if (Vector3.Distance(at, PlanePoint(at.X, at.Y)) > RopeEndRoute.OnThePlane) target = PlanePoint(at.X, MathF.Max(at.Y, target.Y));
+        var step = RopeEndRoute.Speed * Engine.Time.DeltaTime;
+        var to = target - at;
+        end.Transform.Position = to.Length() <= step ? target : at + Vector3.Normalize(to) * step;
+    }
+
     private void Release(Ray ray)
     {
+        // Where the pointer has the end go: a quick release lets go of it on its way there.
+        var meant = _carryTo;
+        _carryTo = null;
         if (_selectedRope is null)
         {
             CancelSelection();
@@ -136,7 +152,7 @@ public sealed class RopeMoving : Component
             var hit = Cast(ray);
             if (hit is null)
             {
-                if (_wasMove) DropAtNearestHub(); else CancelSelection();
+                if (_wasMove) DropAtNearestHub(meant); else CancelSelection();
             }
             else if (hit.Value.SceneObject.Tag == RopeEndTag)
             {
@@ -145,7 +161,7 @@ public sealed class RopeMoving : Component
                     booster.IsBoosterStarted = false;
                     booster.SetTarget(_selectedRope);
                 }
-                else if (_wasMove) DropAtNearestHub();
+                else if (_wasMove) DropAtNearestHub(meant);
                 else if (!_isWaitingForHub)
                 {
                     _isWaitingForHub = true;
@@ -167,9 +183,9 @@ public sealed class RopeMoving : Component
 
     private RaycastHit? Cast(Ray ray) => PhysicsQuery.Raycast(ray, out var hit, float.PositiveInfinity, inputLayerMask) ? hit : null;
 
-    private void DropAtNearestHub()
+    private void DropAtNearestHub(Vector3? meant)
     {
-        var hub = FindNearestHub(_selectedRope!.Transform.Position);
+        var hub = FindNearestHub(meant ?? _selectedRope!.Transform.Position);
         if (hub is null || hub.isConnected) CancelSelection();
         else ChangeHub(hub);
     }

@@ -18,10 +18,10 @@ public sealed class RopeRemoving : Component, ITangleDetector
     public const float CheckDelaySeconds = 0.5f;
 
     /// <summary>
-    /// A check that finds nothing clear while the ropes still move looks once more when they have come to rest (or
-    /// after this long at most): a rope that swings or slides free a moment after the check is pulled away then,
-    /// not only after the next move. Only the newest check waits so; looking at rest, not again and again while
-    /// the ropes swing, keeps a braid from being passed for clear by a lucky swing.
+    /// A check that comes while the ropes still move waits for them to come to rest (or this long at most) and looks
+    /// then. A swing can carry a rope that is still wound round another clear of it for a moment: looking then would
+    /// pull it away through the other rope, and whether a move cleared a rope would depend on how the end was carried.
+    /// At rest the look sees the tangle the moves made. Only the newest check waits so; the older ones give way to it.
     /// </summary>
     public const float RestWaitSeconds = 5f;
 
@@ -62,7 +62,13 @@ public sealed class RopeRemoving : Component, ITangleDetector
     private IEnumerator Check(int id)
     {
         yield return new WaitForSeconds(CheckDelaySeconds);
-        if (RemoveClear() || id != _latestCheck || !AnyMoving()) yield break;
+        // A rope left on its own is clear however it swings.
+        if (_ropes.Count <= 1 || !AnyMoving())
+        {
+            RemoveClear();
+            yield break;
+        }
+        if (id != _latestCheck) yield break;
         for (var waited = 0f; waited < RestWaitSeconds && AnyMoving(); waited += Engine.Time.DeltaTime)
         {
             yield return null;
@@ -77,22 +83,28 @@ public sealed class RopeRemoving : Component, ITangleDetector
         if (_ropes.Count == 0) return false;
         var q = SampleStep(_ropes);
         var removed = false;
+        var held = false;
         for (var i = 0; i < _ropes.Count; i++)
         {
             // A rope the player holds is not pulled out of their hand; it is looked at again once it is let go.
-            if (IsHeldByPlayer(_ropesEnds[i]) || !IsClearOfAll(_ropes, i, q)) continue;
+            if (IsHeldByPlayer(_ropesEnds[i]))
+            {
+                held = true;
+                continue;
+            }
+            if (!IsClearOfAll(_ropes, i, q)) continue;
             SetRopeRemove(i);
             removed = true;
             if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
             else WaitAndCheck();
             // The rope that closed up into position i is looked at by the check just started.
         }
+        if (held && !removed) WaitAndCheck();
         return removed;
     }
 
     private bool AnyMoving()
     {
-        if (RopeMoving.Instance?.SelectedRope is not null) return true;
         foreach (var rope in _ropes)
             if (rope.Rope is { IsAsleep: false }) return true;
         return false;

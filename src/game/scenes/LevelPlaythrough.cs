@@ -23,7 +23,7 @@ public static class LevelPlaythrough
     /// How long a person with moves to spare watches after their last move: the ropes come to rest and the tangle
     /// checks, which look again while anything moves, pull the free ones away one after another.
     /// </summary>
-    public const double PersonAftermath = 6.0;
+    public const double PersonAftermath = 8.0;
 
     /// <param name="watch">Called with the game once it is set up, before the first move (to attach a watch to it).</param>
     /// <param name="gesture">How each move is made (the input scripts' drag unless told).</param>
@@ -41,12 +41,14 @@ public static class LevelPlaythrough
         game.StartPlay();
 
         var hubs = new List<int[]>();
+        var tangles = new List<string>();
         var lastEnded = 0.0;
         for (var k = 0; k < moves.Count; k++)
         {
             game.StepUntilDue(pacing.Due(k, lastEnded));
             var now = RopeHubs(game);
             hubs.Add(now);
+            tangles.Add($"before move {k + 1}: {TangleReport.Describe(game)}");
             if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
             // A player skips the moves of a rope that has already come free (a slower one may see that happen sooner).
             if (moves[k].Rope < now.Length && now[moves[k].Rope] < 0) continue;
@@ -60,16 +62,19 @@ public static class LevelPlaythrough
 
         // The counter's failure check starts at the release, a few frames into the last drag.
         var released = game.Engine.Time.Time;
+        tangles.Add($"last release at {released:0.00} s");
         var observeAt = pacing.Due(moves.Count, lastEnded);
         var stopAt = Math.Max(observeAt, released + aftermath);
         int[]? final = null;
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
         {
             game.Step();
+            if (tangles.Count == moves.Count && game.Engine.Time.Time >= released + 0.45) tangles.Add($"0.45 s after the last release: {TangleReport.Describe(game)}");
             if (final is null && game.Engine.Time.Time + 1e-6 >= observeAt) final = RopeHubs(game);
         }
         hubs.Add(final ?? RopeHubs(game));
-        return new PlaythroughResult(end ?? PlaythroughEnd.Unfinished, moves.Count, hubs, endedAt);
+        var ended = end ?? PlaythroughEnd.Unfinished;
+        return new PlaythroughResult(ended, moves.Count, hubs, endedAt, ended == PlaythroughEnd.Completed ? null : string.Join(Environment.NewLine, [.. tangles, $"at the end: {TangleReport.Describe(game)}"]));
     }
 
     private static string? Refusal(HeadlessGame game, LevelMove move)

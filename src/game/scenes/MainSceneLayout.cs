@@ -31,9 +31,11 @@ public static class MainSceneLayout
 
     /// <summary>
     /// Where the rope template leaves its end before it glides into a hub. The distance from a start point to here is
-    /// the rope's length (about 13 units): a fifth more than the farthest start-to-hub reach, the slack a full twist takes up.
+    /// the rope's length (about 12 units): a tenth more than the farthest start-to-hub reach, enough for the twist to
+    /// wind the ropes round one another. Longer ropes leave slack piled about the sockets, where the ropes' slack
+    /// interleaves and a move's outcome comes to depend on how the end was carried.
     /// </summary>
-    public static readonly Vector3 RopeEndTemplatePosition = new(0f, -3.4f, 1.4f);
+    public static readonly Vector3 RopeEndTemplatePosition = new(0f, -2.4f, 1.4f);
 
     public static readonly Vector3 CameraPosition = new(0f, 6.2f, 21f);
     public static readonly Vector3 CameraTarget = new(0f, 4.6f, 0f);

@@ -88,13 +88,35 @@ public class RopeInputTests
         var end = End(game, 0);
         var from = EndOnScreen(game, 0);
         game.Pointer(from, true);
-        game.Pointer(from + new Vector2(0, -60), true);
+        game.Pointer(from + new Vector2(0, -60), true, frames: 20); // the end catches up with the pointer
         var inside = end.Transform.Position;
         game.Pointer(game.ScreenOf(new Vector3(-3f, 6f, 1.4f)), true); // above hubsHeight + 4
         Assert.Equal(inside, end.Transform.Position);
         game.Pointer(game.ScreenOf(new Vector3(-4.2f, 2f, 1.4f)), true); // left of -3.8
         Assert.Equal(inside, end.Transform.Position);
         Assert.True(inside.Y > 1f && inside.Y < 4.5f, $"end at {inside}");
+    }
+
+    [Fact]
+    public void A_pointer_that_leaves_the_area_and_comes_back_far_away_does_not_jump_the_end_across()
+    {
+        using var game = Play((0, 1), (1, 4));
+        var end = End(game, 0);
+        var from = EndOnScreen(game, 0);
+        game.Pointer(from, true);
+        game.Pointer(from + new Vector2(0, -60), true, frames: 10);
+        game.Pointer(game.ScreenOf(new Vector3(-2f, 7f, 2.8f)), true); // out over the top of the area
+        var back = game.ScreenOf(new Vector3(3.2f, 2f, 2.8f)); // back in at the far side
+        var fastest = 0f;
+        var at = end.Transform.Position;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            game.Pointer(back, true);
+            fastest = MathF.Max(fastest, Vector3.Distance(at, end.Transform.Position));
+            at = end.Transform.Position;
+        }
+        Assert.True(fastest <= RopeEndRoute.Speed / 60f + 1e-3f, $"the end jumped {fastest:0.00} in a frame");
+        Assert.True(end.Transform.Position.X > 3f, $"the end caught up with the pointer: {end.Transform.Position}");
     }
 
     [Fact]
@@ -125,7 +147,7 @@ public class RopeInputTests
         Tanglemoor.Game.Level.LevelEnding.LevelCompleted.Subscribe(() => completed = true);
         game.Drag(EndOnScreen(game, 0), HubOnScreen(game, 0));
         var held = End(game, 1);
-        game.Pointer(EndOnScreen(game, 1), true, frames: 120); // pressed and held through the checks
+        game.Pointer(EndOnScreen(game, 1), true, frames: 360); // pressed and held through the checks, till the ropes rest
         Assert.True(End(game, 0).IsRemoving, "the free rope that was not held stays");
         Assert.False(held.IsRemoving);
         Assert.Same(held, RopeMoving.Instance!.SelectedRope);

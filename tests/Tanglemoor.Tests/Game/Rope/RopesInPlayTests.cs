@@ -46,6 +46,17 @@ public sealed class RopesInPlayTests
         Assert.InRange(solver!.FineSteps, 0, solver.StepCount / 20);
     }
 
+    [Fact]
+    public void A_rope_still_wound_round_another_is_not_pulled_away_when_a_swing_carries_it_clear_for_a_moment()
+    {
+        // Wound one and a half turns, then one pass: the two ropes still hang wound round each other. Just after
+        // the long last move the swing holds their sample points apart at the half-second check; at rest they touch.
+        var level = Level(3, -1, [5, 4]);
+        var result = LevelPlaythrough.Play(level, Moves((1, 3), (0, 0)), MovePacing.Person(3.0), 1, LevelPlaythrough.PersonAftermath);
+        Assert.True(result.End != PlaythroughEnd.Completed, result.Describe(Moves((1, 3), (0, 0))));
+        Assert.DoesNotContain(-1, result.HubsBeforeMove[^1]);
+    }
+
     private static LevelParameters Level(int halfTurns, int direction, int[] hubs) => new()
     {
         tieUpStrength = halfTurns,
