@@ -4,7 +4,9 @@ using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Desktop;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.Hosting;
+using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Storage;
+using Tanglemoor.Platform.Text;
 
 namespace Tanglemoor;
 
@@ -55,8 +57,13 @@ public static class Program
         using var recordingToClose = recording;
 
         GameContent content;
-        try { content = GameContent.Load(AssetPaths.Root); }
-        catch (LevelCatalogException e)
+        try
+        {
+            content = GameContent.Load(AssetPaths.Root);
+            // Loaded now in both hosts: a bad font stops the start, not the first label drawn.
+            _ = FontLibrary.Shared;
+        }
+        catch (Exception e) when (e is LevelCatalogException or LocalizationTablesException or FontLibraryException or MissingAssetsException)
         {
             Console.Error.WriteLine($"The game cannot start: {e.Message}");
             return 1;
