@@ -27,13 +27,13 @@ internal static class StoreFileOpener
             Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
             try
             {
-                return OpenFile(fullPath, busyTimeoutSeconds);
+                return OpenFile(fullPath, busyTimeoutSeconds, log);
             }
             catch (Exception e) when (UnreadableReason(e) is { } reason)
             {
                 var keptAs = UnreadableFile.MoveAside(fullPath, clock());
                 log.Warning($"Saved state at {fullPath} could not be read ({reason}); it was kept as {keptAs} and the game starts fresh.");
-                return OpenFile(fullPath, busyTimeoutSeconds);
+                return OpenFile(fullPath, busyTimeoutSeconds, log);
             }
         }
         catch (Exception e) when (e is SqliteException or UnreadableStateException or IOException
@@ -44,8 +44,10 @@ internal static class StoreFileOpener
         }
     }
 
-    private static OpenedStoreFile OpenFile(string fullPath, int busyTimeoutSeconds)
+    private static OpenedStoreFile OpenFile(string fullPath, int busyTimeoutSeconds, GameLog log)
     {
+        // A pipe would block the first read until something wrote to it, and a device is no save at all.
+        if (FileKind.NotARegularFile(fullPath) is { } what) throw new IOException($"it is {what}, not a file");
         CheckHeader(fullPath);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -61,7 +63,8 @@ internal static class StoreFileOpener
             // Everything that can reject the file runs before anything writes to it, so a kept file is as we found it.
             StoreSchema.CheckIntegrity(connection);
             var blank = StoreSchema.CheckLayout(connection);
-            var values = blank ? new Dictionary<string, object>(StringComparer.Ordinal) : StoreSchema.LoadAll(connection);
+            var values = blank ? new Dictionary<string, object>(StringComparer.Ordinal) : StoreSchema.LoadAll(connection, (key, why) =>
+                log.Warning($"Saved state at {fullPath}: the entry \"{key}\" holds {why}; it reads as absent and the other entries are kept."));
             // WAL with FULL sync: each save is on disk when Save returns, and a kill mid-save leaves the previous one.
             StoreSchema.Scalar(connection, "PRAGMA journal_mode = WAL");
             StoreSchema.Scalar(connection, "PRAGMA synchronous = FULL");
