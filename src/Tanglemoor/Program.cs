@@ -71,7 +71,19 @@ public static class Program
 
         var log = new GameLog();
         log.AddSink(GameLog.StandardErrorSink);
-        var dataDirectory = DataDirectory.Resolve(options.DataDir);
+        DataFolderLock folderLock;
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDir);
+            folderLock = DataFolderLock.Take(dataDirectory);
+        }
+        catch (Exception e) when (e is DataDirectoryException or DataFolderInUseException)
+        {
+            Console.Error.WriteLine($"The game cannot start: {e.Message}");
+            return 1;
+        }
+        using var folderLockToRelease = folderLock;
         using var store = SqliteKeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
         var seed = options.Seed ?? Environment.TickCount;
 
