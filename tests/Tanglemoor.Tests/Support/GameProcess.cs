@@ -104,9 +104,14 @@ public static class GameProcess
 /// <summary>A test that needs an X display; skipped (with the reason) when there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No X display; ./test.sh runs window tests under Xvfb.";
-    }
+    internal static string? SkipWithoutDisplay =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "No X display; ./test.sh runs window tests under Xvfb." : null;
+
+    public WindowFactAttribute() => Skip = SkipWithoutDisplay;
+}
+
+/// <summary>A table of window cases; skipped (with the reason) when there is no X display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.SkipWithoutDisplay;
 }
