@@ -4,7 +4,9 @@ using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Desktop;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.Hosting;
+using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Storage;
+using Tanglemoor.Platform.Text;
 
 namespace Tanglemoor;
 
@@ -55,8 +57,13 @@ public static class Program
         using var recordingToClose = recording;
 
         GameContent content;
-        try { content = GameContent.Load(AssetPaths.Root); }
-        catch (LevelCatalogException e)
+        try
+        {
+            content = GameContent.Load(AssetPaths.Root);
+            // Loaded now in both hosts: a bad font stops the start, not the first label drawn.
+            _ = FontLibrary.Shared;
+        }
+        catch (Exception e) when (e is LevelCatalogException or LocalizationTablesException or FontLibraryException or MissingAssetsException)
         {
             Console.Error.WriteLine($"The game cannot start: {e.Message}");
             return 1;
@@ -64,7 +71,19 @@ public static class Program
 
         var log = new GameLog();
         log.AddSink(GameLog.StandardErrorSink);
-        var dataDirectory = DataDirectory.Resolve(options.DataDir);
+        DataFolderLock folderLock;
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDir);
+            folderLock = DataFolderLock.Take(dataDirectory);
+        }
+        catch (Exception e) when (e is DataDirectoryException or DataFolderInUseException)
+        {
+            Console.Error.WriteLine($"The game cannot start: {e.Message}");
+            return 1;
+        }
+        using var folderLockToRelease = folderLock;
         using var store = SqliteKeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
         var seed = options.Seed ?? Environment.TickCount;
 

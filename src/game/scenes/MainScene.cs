@@ -4,6 +4,7 @@ using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
+using Tanglemoor.Platform.UI;
 using Tanglemoor.Platform.Ropes;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
@@ -17,6 +18,9 @@ public static class MainScene
         var cameraObject = Node("Main Camera", position: MainSceneLayout.CameraPosition);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = MainSceneLayout.CameraFieldOfView;
+        // The table, hub row and rod are laid out across the portrait reference window: a narrower one sees more
+        // above and below them instead of losing the outer hubs and the rod's ends.
+        camera.NarrowestAspect = UiCanvas.ReferenceResolution.X / UiCanvas.ReferenceResolution.Y;
         camera.Background = GamePalette.SkyTop;
         camera.BackgroundBottom = GamePalette.SkyBottom;
         camera.LookAt(MainSceneLayout.CameraTarget);

@@ -57,7 +57,8 @@ public sealed class LanguageSetting : Component
         SystemLanguage.Thai => "Thai",
         SystemLanguage.Ukrainian => "Ukrainian",
         SystemLanguage.Unknown when device.ThreeLetterCode == "hin" => "Hindi",
-        SystemLanguage.Unknown when device.ThreeLetterCode == "fil" => "Filipino",
+        // A desktop locale of tl_PH names Tagalog ("tgl"), the language Filipino is built on.
+        SystemLanguage.Unknown when device.ThreeLetterCode is "fil" or "tgl" => "Filipino",
         _ => "English",
     };
 }

@@ -11,7 +11,7 @@ public static class AssetPaths
 
     private static readonly Lazy<string> root = new(() =>
         Find(AppContext.BaseDirectory)
-        ?? throw new DirectoryNotFoundException(
+        ?? throw new MissingAssetsException(
             $"No '{FolderName}' folder next to {AppContext.BaseDirectory} and no {RepositoryMarker} above it."));
 
     /// <summary>The assets folder for this process.</summary>
@@ -37,3 +37,6 @@ public static class AssetPaths
         return null;
     }
 }
+
+/// <summary>The game's assets folder is nowhere to be found; the message says where it was looked for.</summary>
+public sealed class MissingAssetsException(string message) : DirectoryNotFoundException(message);

@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(camera.Background));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(camera.Background), ToColor(camera.BackgroundBottom));
 
-        var cam3 = ToCamera3D(camera);
+        var cam3 = ToCamera3D(camera, width / (float)height);
         CurrentCamera = cam3;
         var light = engine.Scenes.FindObjectOfType<DirectionalLight>();
         SetVec3(_lightDirLoc, light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)));
@@ -156,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static ReadOnlySpan<float> MemoryMarshalFloats(Vector3[] v) =>
         System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(v.AsSpan());
 
-    public static Camera3D ToCamera3D(Camera camera)
+    public static Camera3D ToCamera3D(Camera camera, float aspect)
     {
         var position = camera.Transform.Position;
         return new Camera3D
@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Position = position,
             Target = position + camera.Transform.Forward,
             Up = camera.Transform.Up,
-            FovY = camera.FieldOfView,
+            FovY = camera.FieldOfViewFor(aspect),
             Projection = CameraProjection.Perspective,
         };
     }

@@ -23,6 +23,7 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             return 1;
         }
         Application.Reset();
+        NativeLogs.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -81,8 +82,9 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             Raylib.BeginDrawing();
             scene.Draw(engine, width, height);
             ui.Draw(engine);
-            if (frame == screenshotFrame) SaveScreenshot(options.ScreenshotPath!);
+            var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(options.ScreenshotPath!);
             Raylib.EndDrawing();
+            if (screenshotFailed) return 1;
 
             if (Application.QuitRequested) return Application.ExitCode;
             if (frame == lastFrame) break;
@@ -124,14 +126,26 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
     // Held keys repeat, as in any text box.
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Writes the window to <paramref name="path"/>; false (with a message on stderr) when it cannot.</summary>
+    private static bool SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The screenshot cannot be written to {path}: {e.Message}");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Console.Error.WriteLine($"Could not write the screenshot to {full}.");
+            if (Raylib.ExportImage(image, full)) return true;
+            Console.Error.WriteLine($"The screenshot cannot be written to {full} (the folder is not writable, or the name does not end in .png).");
+            return false;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -62,7 +62,11 @@ public sealed class GameOptions
                         throw new OptionsException($"--seed needs a whole number, not '{seedText}'.");
                     o.Seed = seed;
                     break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    // An empty folder name would quietly mean the default folder (or the working directory).
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new OptionsException("--data-dir needs a folder, not an empty name.");
+                    break;
                 case "--dump-state": o.DumpState = true; break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--at-frame": o.ScreenshotFrame = Number(1); break;

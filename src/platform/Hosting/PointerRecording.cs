@@ -63,8 +63,8 @@ public sealed class PointerRecording : IDisposable
 
     /// <summary>
     /// A window pixel as the same place in the reference window: the interface scales uniformly about the window's
-    /// centre and the camera keeps its height, so this is exact for a window of the reference shape and for the
-    /// table in a wider one.
+    /// centre, and the camera keeps its height in a wider window and its width in a narrower one, so this is exact
+    /// for the interface and for the table in a window of any shape.
     /// </summary>
     public static Vector2 ToReference(Vector2 windowPixel, Vector2 windowSize)
     {

@@ -40,7 +40,10 @@ public sealed class LocalizationTables
     {
         string json;
         try { json = File.ReadAllText(path); }
-        catch (IOException e) { throw new LocalizationTablesException($"{path} cannot be read: {e.Message}", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LocalizationTablesException($"{path} cannot be read: {e.Message}", e);
+        }
         return Parse(json, path);
     }
 
@@ -59,6 +62,9 @@ public sealed class LocalizationTables
                     row[cell.Name] = cell.Value.GetString() ?? "";
                 texts[entry.Name] = row;
             }
+            // Every text falls back to English, so a file without it would show bare keys.
+            if (!languages.Contains(Localizer.FallbackLanguage, StringComparer.Ordinal))
+                throw new LocalizationTablesException($"{source} is not a valid localization file: its \"languages\" has no {Localizer.FallbackLanguage}.");
             return new LocalizationTables(languages, texts);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)

@@ -17,8 +17,8 @@ public static class CameraMath
     public static Ray ScreenPointToRay(Camera camera, Vector2 screenPoint, Vector2 screenSize)
     {
         var (forward, right, up) = Basis(camera);
-        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var aspect = screenSize.X / screenSize.Y;
+        var tanHalf = MathF.Tan(camera.FieldOfViewFor(aspect) * MathF.PI / 360f);
         var ndcX = screenPoint.X / screenSize.X * 2f - 1f;
         var ndcY = 1f - screenPoint.Y / screenSize.Y * 2f;
         var direction = Vector3.Normalize(forward + right * (ndcX * tanHalf * aspect) + up * (ndcY * tanHalf));
@@ -32,8 +32,8 @@ public static class CameraMath
         var d = world - camera.Transform.Position;
         var depth = Vector3.Dot(d, forward);
         if (depth <= 1e-5f) return null;
-        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var aspect = screenSize.X / screenSize.Y;
+        var tanHalf = MathF.Tan(camera.FieldOfViewFor(aspect) * MathF.PI / 360f);
         var ndcX = Vector3.Dot(d, right) / (depth * tanHalf * aspect);
         var ndcY = Vector3.Dot(d, up) / (depth * tanHalf);
         return new Vector2((ndcX + 1f) / 2f * screenSize.X, (1f - ndcY) / 2f * screenSize.Y);

@@ -34,9 +34,10 @@ public static class DataDirectory
     }
 
     /// <summary>The data folder as an absolute path (it may not exist yet).</summary>
-    public static string Resolve(string? overridePath) => Resolve(overridePath, Environment.GetEnvironmentVariable);
+    /// <exception cref="DataDirectoryException">No home folder is known: HOME is unset or relative and the user database has none.</exception>
+    public static string Resolve(string? overridePath) => Resolve(overridePath, Environment.GetEnvironmentVariable, UserDatabase.HomeFolder);
 
-    internal static string Resolve(string? overridePath, Func<string, string?> environment)
+    internal static string Resolve(string? overridePath, Func<string, string?> environment, Func<string?> userDatabaseHome)
     {
         if (!string.IsNullOrEmpty(overridePath)) return Path.GetFullPath(overridePath);
 
@@ -45,11 +46,18 @@ public static class DataDirectory
         if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
             return Path.Combine(dataHome, FolderName);
 
+        // A relative home would put the save wherever the game was started from.
         var home = environment("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = userDatabaseHome();
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            throw new DataDirectoryException(
+                $"there is no home folder to keep the saved state in (HOME is unset or relative and the user database names none); give one with {OverrideOption} DIR.");
         return Path.Combine(home, ".local", "share", FolderName);
     }
 
     /// <summary>The saved-state file inside <paramref name="dataDirectory"/>.</summary>
     public static string StorePath(string dataDirectory) => Path.Combine(dataDirectory, StoreFileName);
 }
+
+/// <summary>The player's data folder cannot be worked out; the message says why, for the player.</summary>
+public sealed class DataDirectoryException(string message) : Exception(message);

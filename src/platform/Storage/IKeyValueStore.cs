@@ -14,6 +14,9 @@ public interface IKeyValueStore
     void DeleteAll();
     void Save();
 
+    /// <summary>Whether <see cref="Save"/> reaches a file that outlives the run (false when it could not be opened or only read).</summary>
+    bool KeepsProgress => true;
+
     /// <summary>Every stored value, for dumps: an int or a string per key.</summary>
     IReadOnlyDictionary<string, object> Snapshot();
 }

@@ -7,6 +7,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public int SaveCount { get; private set; }
 
+    /// <summary>Tests set it to stand for a save the game could not write.</summary>
+    public bool KeepsProgress { get; init; } = true;
+
     public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
     public void SetInt(string key, int value) => _values[key] = value;
     public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";

@@ -18,10 +18,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteCommand _deleteAll;
     private bool _deleteAllPending;
     private bool _disposed;
+    private readonly bool _readOnly;
 
-    private SqliteKeyValueStore(string path, SqliteConnection connection, Dictionary<string, object> values, GameLog log)
+    private SqliteKeyValueStore(string path, SqliteConnection connection, Dictionary<string, object> values, GameLog log, bool readOnly)
     {
         Path = path;
+        _readOnly = readOnly;
         _connection = connection;
         _values = values;
         _log = log;
@@ -32,6 +34,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>The file the state is saved to; <c>:memory:</c> when the file could not be used at all.</summary>
     public string Path { get; }
 
+    /// <summary>False when the file could not be opened (state in memory) or only read (a read-only folder).</summary>
+    public bool KeepsProgress => !_readOnly && Path != StoreFileOpener.InMemoryPath;
+
     /// <summary>
     /// Opens the store at <paramref name="path"/>, creating the folder and the file when missing.
     /// Never throws for a bad file: an unreadable one is kept aside and the game starts fresh.
@@ -41,7 +46,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     internal static SqliteKeyValueStore Open(string path, GameLog log, Func<DateTime> clock, int busyTimeoutSeconds = 5)
     {
         var opened = StoreFileOpener.Open(path, log, clock, busyTimeoutSeconds);
-        return new SqliteKeyValueStore(opened.Path, opened.Connection, opened.Values, log);
+        return new SqliteKeyValueStore(opened.Path, opened.Connection, opened.Values, log, opened.ReadOnly);
     }
 
     public int GetInt(string key)
@@ -87,7 +92,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void Save()
     {
         ThrowIfDisposed();
-        if (_dirty.Count == 0 && !_deleteAllPending) return;
+        // A read-only save keeps the changes in memory; the log said so when it was opened.
+        if (_readOnly || (_dirty.Count == 0 && !_deleteAllPending)) return;
         try
         {
             WritePending();

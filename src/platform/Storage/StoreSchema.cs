@@ -46,7 +46,11 @@ internal static class StoreSchema
         return false;
     }
 
-    public static Dictionary<string, object> LoadAll(SqliteConnection connection)
+    /// <summary>
+    /// Every entry this game can use. An entry of the wrong kind or out of range is left out (it reads as absent
+    /// and the file keeps it until the key is written again); <paramref name="skipped"/> hears its key and why.
+    /// </summary>
+    public static Dictionary<string, object> LoadAll(SqliteConnection connection, Action<string, string> skipped)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         using var command = connection.CreateCommand();
@@ -56,15 +60,26 @@ internal static class StoreSchema
         {
             var key = reader.GetString(0);
             var kind = reader.GetInt64(1);
-            values[key] = (kind, reader.GetValue(2)) switch
+            var value = reader.GetValue(2);
+            switch (kind, value)
             {
-                (IntKind, long number) when number is >= int.MinValue and <= int.MaxValue => (int)number,
-                (TextKind, string text) => text,
-                _ => throw new UnreadableStateException($"the entry \"{key}\" holds a value this game does not understand"),
-            };
+                case (IntKind, long number) when number is >= int.MinValue and <= int.MaxValue: values[key] = (int)number; break;
+                case (TextKind, string text): values[key] = text; break;
+                case (IntKind, _): skipped(key, $"{Describe(value)} where an int belongs"); break;
+                case (TextKind, _): skipped(key, $"{Describe(value)} where a text belongs"); break;
+                default: skipped(key, $"kind {kind}, which this game does not know"); break;
+            }
         }
         return values;
     }
+
+    private static string Describe(object value) => value switch
+    {
+        long number => $"the number {number}, beyond 32 bits,",
+        double => "a fraction",
+        string => "a text",
+        _ => "bytes",
+    };
 
     /// <summary>Reads every page, so damage anywhere in the file shows up now rather than in the middle of a game.</summary>
     public static void CheckIntegrity(SqliteConnection connection)

@@ -29,24 +29,52 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The fonts from the game's assets folder, loaded on first use and kept for the process.</summary>
     public static FontLibrary Shared => shared.Value;
 
-    /// <summary>Loads NotoSans, NotoSansDevanagari and NotoSansThai (Regular and Bold) from a folder.</summary>
+    /// <summary>
+    /// Loads NotoSans, NotoSansDevanagari and NotoSansThai (Regular and Bold) from a folder. Every family is
+    /// checked, whatever the current language shows: a language can be picked later in the game.
+    /// A missing Bold is drawn emboldened from the Regular; a missing Regular, or any file that is there but is
+    /// not a font of its script, throws <see cref="FontLibraryException"/> naming the file.
+    /// </summary>
     public static FontLibrary Load(string fontsDirectory)
     {
         var regular = new FontFace[FallbackOrder.Count];
         var bold = new FontFace[FallbackOrder.Count];
-        foreach (var family in FallbackOrder)
+        try
         {
-            var i = (int)family;
-            var stem = Path.Combine(fontsDirectory, FileStem(family));
-            var regularFace = SKTypeface.FromFile(stem + "-Regular.ttf")
-                ?? throw new FileNotFoundException($"Font {stem}-Regular.ttf is missing or unreadable.");
-            regular[i] = new FontFace(regularFace, syntheticBold: false);
-            var boldFace = SKTypeface.FromFile(stem + "-Bold.ttf");
-            bold[i] = boldFace is null ? new FontFace(SKTypeface.FromFile(stem + "-Regular.ttf"), syntheticBold: true)
-                                       : new FontFace(boldFace, syntheticBold: false);
+            foreach (var family in FallbackOrder)
+            {
+                var i = (int)family;
+                var stem = Path.Combine(fontsDirectory, FileStem(family));
+                if (!File.Exists(stem + "-Regular.ttf")) throw new FontLibraryException($"{stem}-Regular.ttf: the font is missing.");
+                regular[i] = LoadFace(stem + "-Regular.ttf", family, syntheticBold: false);
+                bold[i] = File.Exists(stem + "-Bold.ttf") ? LoadFace(stem + "-Bold.ttf", family, syntheticBold: false)
+                                                          : LoadFace(stem + "-Regular.ttf", family, syntheticBold: true);
+            }
+        }
+        catch
+        {
+            foreach (var face in regular.Concat(bold)) face?.Dispose();
+            throw;
         }
         return new FontLibrary(regular, bold);
     }
+
+    private static FontFace LoadFace(string path, FontFamily family, bool syntheticBold)
+    {
+        var typeface = SKTypeface.FromFile(path) ?? throw new FontLibraryException($"{path}: cannot be read as a font.");
+        var face = new FontFace(typeface, syntheticBold);
+        if (face.HasGlyph(SampleLetter(family))) return face;
+        face.Dispose();
+        throw new FontLibraryException($"{path}: has no {family} letters (no {char.ConvertFromUtf32(SampleLetter(family))}); it is not the {FileStem(family)} font.");
+    }
+
+    /// <summary>A letter every font of the family has: a file that lacks it is the wrong font.</summary>
+    private static int SampleLetter(FontFamily family) => family switch
+    {
+        FontFamily.Devanagari => 0x0915, // क
+        FontFamily.Thai => 0x0E01, // ก
+        _ => 'A',
+    };
 
     public static string FileStem(FontFamily family) => family switch
     {
@@ -93,3 +121,6 @@ public sealed class FontLibrary : IDisposable
         foreach (var face in regular.Concat(bold)) face.Dispose();
     }
 }
+
+/// <summary>A font file of the game that is missing or unusable; the message names the file and what is wrong.</summary>
+public sealed class FontLibraryException(string message) : Exception(message);

@@ -43,6 +43,8 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--script", "play.jsonl", "--record", "./play.jsonl")]
     [InlineData("--record")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var result = GameProcess.Run(args);

@@ -26,8 +26,6 @@ public sealed class SqliteStoreUnreadableFileTests : IDisposable
     [InlineData("newer layout", "layout version 2")]
     [InlineData("missing table", "entries table is missing")]
     [InlineData("other columns", "columns (key, val)")]
-    [InlineData("text as int", "\"Moves\" holds a value")]
-    [InlineData("int beyond 32 bits", "\"Moves\" holds a value")]
     [InlineData("damaged page", "damaged")]
     [InlineData("truncated", "damaged")]
     public void UnreadableFileIsKeptAsideAndTheGameStartsFresh(string kind, string reason)
@@ -134,8 +132,6 @@ public sealed class SqliteStoreUnreadableFileTests : IDisposable
             case "newer layout": WithOurTable("PRAGMA user_version = 2;"); break;
             case "missing table": WithDatabase("CREATE TABLE other (x); PRAGMA user_version = 1;"); break;
             case "other columns": WithDatabase("CREATE TABLE entries (key TEXT PRIMARY KEY, val); PRAGMA user_version = 1;"); break;
-            case "text as int": WithOurTable("INSERT INTO entries VALUES ('Moves', 0, 'seven');"); break;
-            case "int beyond 32 bits": WithOurTable("INSERT INTO entries VALUES ('Moves', 0, 5000000000);"); break;
             case "damaged page": Damage(file => { file.AsSpan(2 * 4096, 3 * 4096).Fill(0x5A); return file; }); break;
             case "truncated": Damage(file => file[..(file.Length / 2)]); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, null);

@@ -16,15 +16,36 @@ public sealed class StoreDataDirectoryTests
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
 
-        var folder = DataDirectory.Resolve(overridePath, name => environment.GetValueOrDefault(name));
+        var folder = DataDirectory.Resolve(overridePath, name => environment.GetValueOrDefault(name), () => "/from/passwd");
 
         Assert.Equal(expected, folder);
+    }
+
+    [Theory]
+    [InlineData(null, "/home/ash", "/home/ash/.local/share/tanglemoor")]   // HOME unset: the user database
+    [InlineData("", "/home/ash", "/home/ash/.local/share/tanglemoor")]
+    [InlineData("relative/home", "/home/ash", "/home/ash/.local/share/tanglemoor")]
+    [InlineData(null, null, null)]                                          // no entry either: the start stops
+    [InlineData(null, "", null)]
+    [InlineData("relative/home", "also/relative", null)]
+    public void Without_a_usable_HOME_the_folder_comes_from_the_user_database_or_the_start_stops(string? home, string? userDatabaseHome, string? expected)
+    {
+        string Resolve() => DataDirectory.Resolve(null, name => name == "HOME" ? home : null, () => userDatabaseHome);
+
+        if (expected is not null)
+        {
+            Assert.Equal(expected, Resolve());
+            return;
+        }
+        var error = Assert.Throws<DataDirectoryException>(Resolve);
+        Assert.Contains("no home folder", error.Message);
+        Assert.Contains("--data-dir DIR", error.Message);
     }
 
     [Fact]
     public void RelativeOverrideBecomesAbsolute()
     {
-        var folder = DataDirectory.Resolve("saves", _ => null);
+        var folder = DataDirectory.Resolve("saves", _ => null, () => null);
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), folder);
     }

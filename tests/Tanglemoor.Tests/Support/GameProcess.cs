@@ -29,14 +29,26 @@ public static class GameProcess
     private static bool IsRefusedStart(Result r) =>
         (r.ExitCode == 1 && r.Stderr.Contains("could not be opened")) || (r.ExitCode == 139 && !r.Stderr.Contains("No sound device"));
 
-    public static Result Run(IDictionary<string, string>? environment, params string[] args)
+    public static Result Run(IDictionary<string, string?>? environment, params string[] args)
     {
         using var game = Start(environment, args);
         return game.WaitForExit();
     }
 
-    /// <summary>Starts the game and returns at once, for tests that act on it while it runs.</summary>
-    public static Running Start(IDictionary<string, string>? environment, params string[] args)
+    /// <summary>Runs the game built into <paramref name="gameFolder"/> (a <see cref="GameCopy"/>) instead of the one beside the tests.</summary>
+    public static Result RunFrom(string gameFolder, params string[] args)
+    {
+        using var game = Launch(null, args, gameFolder);
+        return game.WaitForExit();
+    }
+
+    /// <summary>
+    /// Starts the game and returns at once, for tests that act on it while it runs.
+    /// A null value in <paramref name="environment"/> removes that variable.
+    /// </summary>
+    public static Running Start(IDictionary<string, string?>? environment, params string[] args) => Launch(environment, args, null);
+
+    private static Running Launch(IDictionary<string, string?>? environment, string[] args, string? gameFolder)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -45,10 +57,12 @@ public static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tanglemoor.dll"));
+        start.ArgumentList.Add(Path.Combine(gameFolder ?? AppContext.BaseDirectory, "Tanglemoor.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment is not null)
-            foreach (var (key, value) in environment) start.Environment[key] = value;
+            foreach (var (key, value) in environment)
+                if (value is null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
         return new Running(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."), args);
     }
 
@@ -90,9 +104,14 @@ public static class GameProcess
 /// <summary>A test that needs an X display; skipped (with the reason) when there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No X display; ./test.sh runs window tests under Xvfb.";
-    }
+    internal static string? SkipWithoutDisplay =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "No X display; ./test.sh runs window tests under Xvfb." : null;
+
+    public WindowFactAttribute() => Skip = SkipWithoutDisplay;
+}
+
+/// <summary>A table of window cases; skipped (with the reason) when there is no X display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.SkipWithoutDisplay;
 }

@@ -36,6 +36,7 @@ public sealed class LanguageSettingTests
     [InlineData("ru-RU", "Russian", "ИГРАТЬ")]
     [InlineData("hi-IN", "Hindi", "खेलें")]
     [InlineData("fil-PH", "Filipino", "MAGLARO")]
+    [InlineData("tl-PH", "Filipino", "MAGLARO")] // a desktop locale of tl_PH: Tagalog, the base of Filipino
     [InlineData("it-IT", "English", "PLAY")]  // in the engine's list, but no tables of its own
     [InlineData("zh-CN", "English", "PLAY")]
     [InlineData("sw-KE", "English", "PLAY")]  // outside the list, and neither Hindi nor Filipino
@@ -52,6 +53,7 @@ public sealed class LanguageSettingTests
     [Theory]
     [InlineData(SystemLanguage.Unknown, "hin", "Hindi")]
     [InlineData(SystemLanguage.Unknown, "fil", "Filipino")]
+    [InlineData(SystemLanguage.Unknown, "tgl", "Filipino")]
     [InlineData(SystemLanguage.Unknown, "swa", "English")]
     [InlineData(SystemLanguage.English, "hin", "English")] // the code only matters for devices outside the list
     [InlineData(SystemLanguage.Italian, "ita", "English")]
