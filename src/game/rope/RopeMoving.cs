@@ -74,6 +74,11 @@ public sealed class RopeMoving : Component
     {
         _hubs = RopeGenerating.Instance?.GetHubs() ?? [];
         _isHubActivated = false;
+        // A selection never outlives its level: an end lifted or held when the level was left is gone with it.
+        _selectedRope = null;
+        _isWaitingForHub = false;
+        _carryTo = null;
+        _wasMove = false;
     }
 
     private void OnHubActivated(RopeEndHub hub)

@@ -68,4 +68,33 @@ public class LevelReloadTests
         Assert.False(LevelEnding.LevelEnded);
         Assert.Equal(Moves, game.MovesLeft);
     }
+
+    [Fact]
+    public void An_end_lifted_in_the_grace_period_is_not_still_selected_in_the_next_level()
+    {
+        using var game = Play();
+        var targets = new GameScriptTargets();
+        SpendEveryMove();
+        game.Tap(targets.RopeEnd(0)!.Value);
+        Assert.True(RopeMoving.Instance!.IsWaitingForHub);
+        game.StepSeconds(StepsCounting.LoseCheckSeconds + 1.2f);
+        Assert.True(Active("LevelFailedScreen"));
+        Click(game, "retryButton");
+        game.StepSeconds(1.2f);
+
+        var input = RopeMoving.Instance!;
+        Assert.Null(input.SelectedRope);
+        Assert.False(input.IsWaitingForHub);
+        game.Tap(targets.Hub(2)!.Value);
+        Assert.Equal(Moves, game.MovesLeft); // a hub tapped with nothing lifted is no move
+
+        // The first press on an end of the new level lifts it, and the move that follows plugs that end in.
+        var end = game.Generator.GetRopes()[0];
+        game.Tap(targets.RopeEnd(0)!.Value);
+        Assert.Same(end, input.SelectedRope);
+        game.Tap(targets.Hub(2)!.Value);
+        game.StepSeconds(0.4f);
+        Assert.Equal(Moves - 1, game.MovesLeft);
+        Assert.Same(game.Generator.GetHubs()[2], end.currentHub);
+    }
 }
