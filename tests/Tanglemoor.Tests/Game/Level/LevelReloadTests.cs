@@ -97,4 +97,20 @@ public class LevelReloadTests
         Assert.Equal(Moves - 1, game.MovesLeft);
         Assert.Same(game.Generator.GetHubs()[2], end.currentHub);
     }
+
+    [Fact]
+    public void The_level_complete_card_shows_the_next_level_number_after_every_completion()
+    {
+        using var game = Play();
+        var shown = new List<string>();
+        for (var completion = 0; completion < 3; completion++)
+        {
+            LevelEnding.LevelCompleted.Raise();
+            game.StepSeconds(1.2f);
+            shown.Add(SceneObject.Find("NextLevelNumber")!.GetComponent<UiText>()!.Text);
+            Click(game, "nextLevelButton");
+            game.StepSeconds(1.2f);
+        }
+        Assert.Equal(["2", "3", "4"], shown);
+    }
 }
