@@ -116,7 +116,7 @@ public sealed class UIControlling : Component
 
     public void EnableSettings()
     {
-        EnableFadeWindow(settingsWindow);
+        EnableFadeWindow(settingsWindow, ShowPlayButtonOnceClosed);
         EnablePlayButton(settingsWindow is { Alpha: >= 1f });
     }
 
@@ -124,20 +124,31 @@ public sealed class UIControlling : Component
 
     public void EnableOpenChest()
     {
-        EnableFadeWindow(openRewardChestWindow);
+        EnableFadeWindow(openRewardChestWindow, ShowPlayButtonOnceClosed);
         EnablePlayButton(openRewardChestWindow is { Alpha: >= 1f });
     }
 
-    /// <summary>Opens a closed window or closes an open one (open: alpha above 0.1); input follows at the end of the fade.</summary>
-    private void EnableFadeWindow(CanvasGroup? window)
+    // A window closed again before it was fully open leaves the play button hidden at the press; it is back once the window is gone.
+    private void ShowPlayButtonOnceClosed(bool open)
+    {
+        if (!open && settingsWindow is not { Alpha: > OpenAlpha } && openRewardChestWindow is not { Alpha: > OpenAlpha }) EnablePlayButton(true);
+    }
+
+    /// <summary>
+    /// Opens a closed window or closes an open one (open: alpha above 0.1); input follows at the end of the fade.
+    /// A press mid-fade turns the fade round from where it is, so only the last press settles the window.
+    /// </summary>
+    private void EnableFadeWindow(CanvasGroup? window, Action<bool>? settled = null)
     {
         if (window is null) return;
         var target = window.Alpha > OpenAlpha ? 0f : 1f;
+        Engine.Tweens.Kill(window);
         window.Fade(target, FadeDuration).SetEase(Ease.Linear).OnComplete(() =>
         {
             var open = window.Alpha > OpenAlpha;
             window.Interactable = open;
             window.BlocksRaycasts = open;
+            settled?.Invoke(open);
         });
     }
 

@@ -1,4 +1,5 @@
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Scenes;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.UI;
@@ -63,6 +64,42 @@ public class ScreenControllerTests
         game.StepSeconds(0.2f);
         screens.EnableSettings(); // closed mid-opening: the button stays hidden
         Assert.False(play.ActiveSelf);
+    }
+
+    // Presses of the settings (or chest) button, the seconds after the first press at which each further one comes.
+    [Theory]
+    [InlineData("settings", new[] { 0.2f })]
+    [InlineData("settings", new[] { 0.05f })]
+    [InlineData("settings", new[] { 0.2f, 0.3f })]
+    [InlineData("settings", new[] { 0.45f, 0.5f })]
+    [InlineData("chest", new[] { 0.2f })]
+    [InlineData("chest", new[] { 0.1f, 0.35f, 0.38f })]
+    public void However_quickly_a_window_is_toggled_the_main_menu_ends_with_a_way_to_play(string window, float[] pressesAfter)
+    {
+        var (game, screens) = Boot();
+        using var _ = game;
+        Action press = window == "settings" ? screens.EnableSettings : screens.EnableOpenChest;
+        var group = window == "settings" ? screens.settingsWindow! : screens.openRewardChestWindow!;
+        var start = game.Engine.Time.Time;
+        press();
+        foreach (var at in pressesAfter)
+        {
+            game.StepUntilDue(start + at);
+            press();
+        }
+        game.StepSeconds(1f);
+
+        var targets = new GameScriptTargets();
+        if (group.Alpha > 0f)
+        {
+            Assert.True(group is { Alpha: 1f, Interactable: true, BlocksRaycasts: true }, $"the {window} window is left at alpha {group.Alpha}");
+            game.Tap(targets.Control(window == "settings" ? "closeSettingsButton" : "closeChestButton")!.Value);
+            game.StepSeconds(1f);
+        }
+        Assert.True(screens.playButton!.ActiveSelf, $"no play button once the {window} window closed");
+        game.Tap(targets.Control("playButton")!.Value);
+        game.StepSeconds(0.5f);
+        Assert.True(RopeMoving.Instance!.canMove);
     }
 
     [Fact]
