@@ -84,7 +84,7 @@ public sealed class CurrencyCounting : Component
 
     private void Change(int delta, bool keySound)
     {
-        currencyCount += delta;
+        currencyCount = Saturating.Add(currencyCount, delta);
         if (_currencyAnimating is not null) _currencyAnimating.Value = currencyCount;
         UpdateCountSave();
         if (keySound) FeedBackPlaying.Instance?.PlayKey(); else FeedBackPlaying.Instance?.PlayCoin();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Engine;
 
@@ -37,7 +38,7 @@ public sealed class StepsCounting : Component, IMovesCounter
 
     public void AddSteps(int count)
     {
-        steps += count;
+        steps = Saturating.Add(steps, count);
         if (_animating is not null) _animating.Value = steps;
     }
 
