@@ -43,6 +43,7 @@ public sealed class RopeMoving : Component
     private bool _isHubActivated;
     private RopeEndRoute? _route;
     private Vector3? _carryTo;
+    private bool _pressIsTheInterfaces;
 
     public static RopeMoving? Instance => Singleton.Live(_instance);
 
@@ -96,6 +97,15 @@ public sealed class RopeMoving : Component
         var p = new Vector3(pointer.Position, 0f);
         var ray = CameraMath.ScreenPointToRay(camera, pointer.Position, UiCanvas.ScreenSize);
         _boosterApplying ??= Engine.Scenes.FindObjectOfType<ICutBooster>();
+
+        // A press that goes down on the interface (a control, an open window over the table) is not the ropes', nor is its release.
+        if (pointer.WentDown) _pressIsTheInterfaces = UiEventSystem.IsPointerOverUi;
+        if (_pressIsTheInterfaces)
+        {
+            if (pointer.WentUp) _pressIsTheInterfaces = false;
+            _lastMousePos = p;
+            return;
+        }
 
         if (pointer.WentDown && Cast(ray) is { } down && down.SceneObject.Tag == RopeEndTag)
         {

@@ -142,6 +142,8 @@ public sealed class UIControlling : Component
     {
         if (window is null) return;
         var target = window.Alpha > OpenAlpha ? 0f : 1f;
+        // An opening window takes the pointer at once, so nothing behind it (the ropes) is played while it fades in.
+        if (target > 0f) window.BlocksRaycasts = true;
         Engine.Tweens.Kill(window);
         window.Fade(target, FadeDuration).SetEase(Ease.Linear).OnComplete(() =>
         {
