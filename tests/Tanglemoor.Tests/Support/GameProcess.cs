@@ -52,6 +52,17 @@ public static class GameProcess
         return new Running(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."), args);
     }
 
+    /// <summary>Waits until the condition holds; only a guard against a hung game bounds the wait.</summary>
+    public static void WaitFor(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Guard) throw new Xunit.Sdk.XunitException($"Waited {Guard} for {what}.");
+            Thread.Sleep(20);
+        }
+    }
+
     public sealed class Running : IDisposable
     {
         private readonly Process _process;
@@ -68,6 +79,7 @@ public static class GameProcess
         }
 
         public bool HasExited => _process.HasExited;
+        public int Id => _process.Id;
 
         public Result WaitForExit()
         {
