@@ -263,6 +263,22 @@ public sealed class RopeMoving : Component
         RopeEndRoute.Travel(target.Transform, points, time, done: Arrived, delay: delay);
     }
 
+    /// <summary>
+    /// A window opened over the table (Escape mid-drag): an end carried by the pointer goes home without a move, and the
+    /// press in progress is no longer the ropes'. A lifted end stays lifted for when the window closes.
+    /// </summary>
+    public void LetGo()
+    {
+        if (Engine.Pointer.IsDown) _pressIsTheInterfaces = true;
+        _carryTo = null;
+        _wasMove = false;
+        if (_selectedRope is not null && !_isWaitingForHub)
+        {
+            _selectedRope.EnableCollider();
+            CancelSelection();
+        }
+    }
+
     /// <summary>Sends the selected end back into its hub without a move.</summary>
     public void CancelSelection()
     {

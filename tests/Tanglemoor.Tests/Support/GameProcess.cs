@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tanglemoor.Tests.Support;
 
@@ -80,6 +81,18 @@ public static class GameProcess
 
         public bool HasExited => _process.HasExited;
         public int Id => _process.Id;
+
+        /// <summary>Sends SIGTERM: the game ends its run cleanly, as when its window is closed.</summary>
+        public void Stop() => Signal(PosixSignal.SIGTERM);
+
+        public void Signal(PosixSignal signal)
+        {
+            var number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
+            if (Kill(_process.Id, number) != 0) throw new InvalidOperationException($"Could not signal the game (errno {Marshal.GetLastPInvokeError()}).");
+        }
+
+        [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static extern int Kill(int pid, int signal);
 
         public Result WaitForExit()
         {

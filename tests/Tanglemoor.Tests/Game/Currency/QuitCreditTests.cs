@@ -32,20 +32,17 @@ public class QuitCreditTests
     }
 
     [Theory]
-    [InlineData(15)] // SIGTERM
-    [InlineData(2)] // SIGINT
-    public void A_stop_signal_ends_the_run_cleanly_with_the_state_saved_and_dumped(int signal)
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGINT)]
+    public void A_stop_signal_ends_the_run_cleanly_with_the_state_saved_and_dumped(PosixSignal signal)
     {
         using var data = new TempFolder();
         using var game = GameProcess.Start(null, "--headless", "--data-dir", data.Path, "--dump-state");
         var store = data.File("player.db");
         GameProcess.WaitFor(() => File.Exists(store) || game.HasExited, "the game to open its store"); // it listens for the signals by then
-        Assert.Equal(0, Kill(game.Id, signal));
+        game.Signal(signal);
         var result = game.WaitForExit();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         Assert.Contains("\"LastLevel_Number\": 1", result.Stdout);
     }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 }
