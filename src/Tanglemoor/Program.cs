@@ -69,6 +69,8 @@ public static class Program
             return 1;
         }
 
+        // Listening before the store is opened: from then on a stop signal ends the run cleanly.
+        using var stopSignals = StopSignals.Listen();
         var log = new GameLog();
         log.AddSink(GameLog.StandardErrorSink);
         DataFolderLock folderLock;
@@ -98,6 +100,7 @@ public static class Program
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
             IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, options, player);
             exitCode = host.Run();
+            engine.Quit();
         }
         finally
         {

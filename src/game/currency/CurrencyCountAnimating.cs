@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
@@ -33,13 +34,14 @@ public sealed class CurrencyCountAnimating : Component
     {
         var previous = value;
         var wait = new WaitForSeconds(1f / countFPS);
-        var quotient = (newValue - previous) / (duration * countFPS);
-        var step = (int)(newValue - previous >= 0 ? MathF.Ceiling(quotient) : MathF.Floor(quotient));
+        // In long: the gap between two balances near the ends of the int range does not fit an int.
+        var quotient = ((long)newValue - previous) / (duration * countFPS);
+        var step = (int)(newValue >= previous ? MathF.Ceiling(quotient) : MathF.Floor(quotient));
         if (previous < newValue)
         {
             while (previous < newValue)
             {
-                previous = Math.Min(previous + step, newValue);
+                previous = Math.Min(Saturating.Add(previous, step), newValue);
                 SetText(previous);
                 yield return wait;
             }
@@ -48,7 +50,7 @@ public sealed class CurrencyCountAnimating : Component
         {
             while (previous > newValue)
             {
-                previous = Math.Max(previous + step, newValue);
+                previous = Math.Max(Saturating.Add(previous, step), newValue);
                 SetText(previous);
                 yield return wait;
             }

@@ -14,6 +14,17 @@ public sealed class CurrencyCounting : Component
     private string _saveKey = "";
     private CurrencyCountAnimating? _currencyAnimating;
     private bool _ready;
+    // Credits on their way (a level prize flying in), settled at once if the game quits first.
+    private readonly List<PendingCredit> _pending = new();
+
+    private sealed class PendingCredit(int value)
+    {
+        public readonly int Value = value;
+    }
+
+    protected override void OnCreate() => Engine.Quitting += CreditPending;
+
+    protected override void OnDestroy() => Engine.Quitting -= CreditPending;
 
     protected override void OnStart() => EnsureStarted();
 
@@ -55,12 +66,25 @@ public sealed class CurrencyCounting : Component
         Change(-value, type == CurrencyType.Key);
     }
 
-    public void AddCurrencyWithDelay(int value, float delay) => StartRoutine(AddCurrencyDelay(value, delay));
+    public void AddCurrencyWithDelay(int value, float delay)
+    {
+        var credit = new PendingCredit(value);
+        _pending.Add(credit);
+        StartRoutine(AddCurrencyDelay(credit, delay));
+    }
 
-    private IEnumerator AddCurrencyDelay(int value, float delay)
+    private IEnumerator AddCurrencyDelay(PendingCredit credit, float delay)
     {
         yield return new WaitForSeconds(delay);
-        AddCurrency(value);
+        if (_pending.Remove(credit)) AddCurrency(credit.Value);
+    }
+
+    /// <summary>Credits at once what is still on its way: the game is quitting.</summary>
+    public void CreditPending()
+    {
+        var pending = _pending.ToArray();
+        _pending.Clear();
+        foreach (var credit in pending) AddCurrency(credit.Value);
     }
 
     public void ShowCurrencyShortage() => _currencyAnimating?.HighlightRedText();
@@ -84,7 +108,7 @@ public sealed class CurrencyCounting : Component
 
     private void Change(int delta, bool keySound)
     {
-        currencyCount += delta;
+        currencyCount = Saturating.Add(currencyCount, delta);
         if (_currencyAnimating is not null) _currencyAnimating.Value = currencyCount;
         UpdateCountSave();
         if (keySound) FeedBackPlaying.Instance?.PlayKey(); else FeedBackPlaying.Instance?.PlayCoin();

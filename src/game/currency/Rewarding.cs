@@ -19,23 +19,44 @@ public sealed class Rewarding : Component
 
     private RewardingVisuals? _rewardingVisuals;
     private int _reward;
+    // The prize shown but not yet handed to the counter (the first 0.5 s), credited at once if the game quits then.
+    private bool _awaitingPayOut;
 
     public int Reward => _reward;
 
-    protected override void OnCreate() => _rewardingVisuals = GetComponent<RewardingVisuals>();
+    protected override void OnCreate()
+    {
+        _rewardingVisuals = GetComponent<RewardingVisuals>();
+        Engine.Quitting += PayOutOnQuit;
+    }
+
+    protected override void OnDestroy() => Engine.Quitting -= PayOutOnQuit;
 
     protected override void OnEnable()
     {
         _reward = ChoosePrize(a, _reward, Hscript.CoinPlusReward, SavedState.GetInt(CurrencyType.Key.ToString()), Engine.Random);
         if (prizeValueAnim is not null) prizeValueAnim.Value = _reward;
+        _awaitingPayOut = true;
         StartRoutine(PayOut());
     }
+
+    // A card hidden before its pay-out stops the pay-out, as before; only a quit credits the prize early.
+    protected override void OnDisable() => _awaitingPayOut = false;
 
     private IEnumerator PayOut()
     {
         yield return new WaitForSeconds(VisualsDelaySeconds);
+        if (!_awaitingPayOut) yield break; // credited already by a quit
+        _awaitingPayOut = false;
         _rewardingVisuals?.CreateVisuals(useValueForVisuals ? _reward : 0);
         currencyCounting?.AddCurrencyWithDelay(_reward, CreditDelaySeconds);
+    }
+
+    private void PayOutOnQuit()
+    {
+        if (!_awaitingPayOut) return;
+        _awaitingPayOut = false;
+        currencyCounting?.AddCurrency(_reward);
     }
 
     /// <summary>The prize bands: coins shrink with the shared prize figure; keys come only to a player with none.</summary>

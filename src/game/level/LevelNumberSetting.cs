@@ -23,7 +23,10 @@ public sealed class LevelNumberSetting : Component
 
     protected override void OnEnable()
     {
-        if (_isStartCompleted) LevelEnding.LevelCompleted.Subscribe(UpdateNumber);
+        if (!_isStartCompleted) return;
+        LevelEnding.LevelCompleted.Subscribe(UpdateNumber);
+        // Shown by the completion itself, after the event has gone round: it would never hear this one.
+        UpdateNumber();
     }
 
     protected override void OnDisable() => LevelEnding.LevelCompleted.Unsubscribe(UpdateNumber);

@@ -53,7 +53,7 @@ public sealed class LevelSaving : Component
     /// <summary>Advances to the next level: the number grows by one and the next index is drawn from a band that widens with it.</summary>
     public void Save()
     {
-        _levelNumber++;
+        _levelNumber = Saturating.Add(_levelNumber, 1);
         var number = _levelNumber;
         var bound = number < ThreeRopesLevelsStartNumber ? FirstThreeRopesLevelIndex
             : number < FourRopesLevelsStartNumber ? FirstFourRopesLevelIndex

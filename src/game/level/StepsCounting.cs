@@ -1,4 +1,5 @@
 using System.Collections;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Engine;
 
@@ -15,6 +16,8 @@ public sealed class StepsCounting : Component, IMovesCounter
     public int steps;
 
     private CurrencyCountAnimating? _animating;
+    // Counts the levels set up, so that a failure check knows whether its level is still the one in play.
+    private int _levelSetUps;
 
     protected override void OnCreate()
     {
@@ -30,11 +33,12 @@ public sealed class StepsCounting : Component, IMovesCounter
         steps = value;
         if (_animating is not null) _animating.Value = value;
         LevelEnding.LevelEnded = false;
+        _levelSetUps++;
     }
 
     public void AddSteps(int count)
     {
-        steps += count;
+        steps = Saturating.Add(steps, count);
         if (_animating is not null) _animating.Value = steps;
     }
 
@@ -46,13 +50,14 @@ public sealed class StepsCounting : Component, IMovesCounter
             if (_animating is not null) _animating.Value = steps;
             if (steps > 0) return;
         }
-        StartRoutine(WaitForLoseCheck());
+        StartRoutine(WaitForLoseCheck(_levelSetUps));
     }
 
-    private IEnumerator WaitForLoseCheck()
+    // The check belongs to the level it was started in: a level reloaded meanwhile (a paid replay, home, the next level) is not failed by it.
+    private IEnumerator WaitForLoseCheck(int levelSetUp)
     {
         yield return new WaitForSeconds(LoseCheckSeconds);
-        if (LevelEnding.LevelEnded) yield break;
+        if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
         LevelEnding.LevelFailed.Raise();
     }
 }

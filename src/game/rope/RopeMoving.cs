@@ -43,6 +43,7 @@ public sealed class RopeMoving : Component
     private bool _isHubActivated;
     private RopeEndRoute? _route;
     private Vector3? _carryTo;
+    private bool _pressIsTheInterfaces;
 
     public static RopeMoving? Instance => Singleton.Live(_instance);
 
@@ -74,6 +75,11 @@ public sealed class RopeMoving : Component
     {
         _hubs = RopeGenerating.Instance?.GetHubs() ?? [];
         _isHubActivated = false;
+        // A selection never outlives its level: an end lifted or held when the level was left is gone with it.
+        _selectedRope = null;
+        _isWaitingForHub = false;
+        _carryTo = null;
+        _wasMove = false;
     }
 
     private void OnHubActivated(RopeEndHub hub)
@@ -91,6 +97,15 @@ public sealed class RopeMoving : Component
         var p = new Vector3(pointer.Position, 0f);
         var ray = CameraMath.ScreenPointToRay(camera, pointer.Position, UiCanvas.ScreenSize);
         _boosterApplying ??= Engine.Scenes.FindObjectOfType<ICutBooster>();
+
+        // A press that goes down on the interface (a control, an open window over the table) is not the ropes', nor is its release.
+        if (pointer.WentDown) _pressIsTheInterfaces = UiEventSystem.IsPointerOverUi;
+        if (_pressIsTheInterfaces)
+        {
+            if (pointer.WentUp) _pressIsTheInterfaces = false;
+            _lastMousePos = p;
+            return;
+        }
 
         if (pointer.WentDown && Cast(ray) is { } down && down.SceneObject.Tag == RopeEndTag)
         {
@@ -246,6 +261,22 @@ public sealed class RopeMoving : Component
             _selectedRope = null;
         }
         RopeEndRoute.Travel(target.Transform, points, time, done: Arrived, delay: delay);
+    }
+
+    /// <summary>
+    /// A window opened over the table (Escape mid-drag): an end carried by the pointer goes home without a move, and the
+    /// press in progress is no longer the ropes'. A lifted end stays lifted for when the window closes.
+    /// </summary>
+    public void LetGo()
+    {
+        if (Engine.Pointer.IsDown) _pressIsTheInterfaces = true;
+        _carryTo = null;
+        _wasMove = false;
+        if (_selectedRope is not null && !_isWaitingForHub)
+        {
+            _selectedRope.EnableCollider();
+            CancelSelection();
+        }
     }
 
     /// <summary>Sends the selected end back into its hub without a move.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
 
@@ -47,6 +49,38 @@ public sealed class UIControlling : Component
         foreach (var window in new[] { restartWindow, settingsWindow, goHomeWindow, languageWindow, openRewardChestWindow })
             DisableCanvasGroup(window);
         _storeStartPoint = PanelPosition(store);
+    }
+
+    protected override void OnUpdate()
+    {
+        foreach (var stroke in Engine.Keyboard.Strokes)
+            if (stroke.Key == EditKey.Escape) Back();
+    }
+
+    /// <summary>
+    /// Escape: closes the window on top, the way its close button does; with none open in play, offers to go home.
+    /// On the main menu with nothing open, and on a level's end screens, it does nothing.
+    /// </summary>
+    public void Back()
+    {
+        if (_isStoreEnabled)
+        {
+            ShowStore();
+            return;
+        }
+        // Top first: the order they are drawn in, last on top.
+        (CanvasGroup? Window, Action Close)[] windows =
+        [
+            (openRewardChestWindow, EnableOpenChest), (goHomeWindow, EnableGoHome), (languageWindow, EnableLanguage),
+            (settingsWindow, EnableSettings), (restartWindow, EnableRestart),
+        ];
+        foreach (var (window, close) in windows)
+            if (window is { Alpha: > OpenAlpha, BlocksRaycasts: true })
+            {
+                close();
+                return;
+            }
+        if (inGameItems.Count > 0 && inGameItems[0].ActiveSelf && !LevelEnding.LevelEnded) EnableGoHome();
     }
 
     /// <summary>Slides the store panel in or out (0.5 s); a press while it slides is ignored.</summary>
@@ -116,7 +150,7 @@ public sealed class UIControlling : Component
 
     public void EnableSettings()
     {
-        EnableFadeWindow(settingsWindow);
+        EnableFadeWindow(settingsWindow, ShowPlayButtonOnceClosed);
         EnablePlayButton(settingsWindow is { Alpha: >= 1f });
     }
 
@@ -124,20 +158,37 @@ public sealed class UIControlling : Component
 
     public void EnableOpenChest()
     {
-        EnableFadeWindow(openRewardChestWindow);
+        EnableFadeWindow(openRewardChestWindow, ShowPlayButtonOnceClosed);
         EnablePlayButton(openRewardChestWindow is { Alpha: >= 1f });
     }
 
-    /// <summary>Opens a closed window or closes an open one (open: alpha above 0.1); input follows at the end of the fade.</summary>
-    private void EnableFadeWindow(CanvasGroup? window)
+    // A window closed again before it was fully open leaves the play button hidden at the press; it is back once the window is gone.
+    private void ShowPlayButtonOnceClosed(bool open)
+    {
+        if (!open && settingsWindow is not { Alpha: > OpenAlpha } && openRewardChestWindow is not { Alpha: > OpenAlpha }) EnablePlayButton(true);
+    }
+
+    /// <summary>
+    /// Opens a closed window or closes an open one (open: alpha above 0.1); input follows at the end of the fade.
+    /// A press mid-fade turns the fade round from where it is, so only the last press settles the window.
+    /// </summary>
+    private void EnableFadeWindow(CanvasGroup? window, Action<bool>? settled = null)
     {
         if (window is null) return;
         var target = window.Alpha > OpenAlpha ? 0f : 1f;
+        // An opening window takes the pointer at once, so nothing behind it (the ropes) is played while it fades in.
+        if (target > 0f)
+        {
+            window.BlocksRaycasts = true;
+            RopeMoving.Instance?.LetGo();
+        }
+        Engine.Tweens.Kill(window);
         window.Fade(target, FadeDuration).SetEase(Ease.Linear).OnComplete(() =>
         {
             var open = window.Alpha > OpenAlpha;
             window.Interactable = open;
             window.BlocksRaycasts = open;
+            settled?.Invoke(open);
         });
     }
 

@@ -12,7 +12,7 @@ internal sealed class UiImageDrawer(UiShapeTextures shapes)
 {
     public void Draw(UiImage image, UiRect rect, in UiNode node)
     {
-        var (topLeft, size) = rect.ScreenRect;
+        var (topLeft, size) = rect.LayoutScreenRect;
         var left = MathF.Round(topLeft.X);
         var top = MathF.Round(topLeft.Y);
         var width = (int)(MathF.Round(topLeft.X + size.X) - left);

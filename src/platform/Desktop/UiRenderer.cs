@@ -71,7 +71,7 @@ internal sealed class UiRenderer : IDisposable
     // The label's texture and where its top-left goes, in window pixels.
     private (UiTexture Texture, Vector2 At) PlaceLabel(UiText text, UiRect rect)
     {
-        var (topLeft, size) = rect.ScreenRect;
+        var (topLeft, size) = rect.LayoutScreenRect;
         var scale = UiCanvas.Scale;
         var key = new LabelKey(text.Text, MathF.Round(text.FontSize * scale * 2f) / 2f, text.Bold, text.Color, text.Align,
             text.OutlineWidth * scale, text.OutlineColor, text.Shadow, (int)size.X, (int)size.Y);
@@ -91,7 +91,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (field.TextLabel is not { } label || label.GetComponent<UiRect>() is not { } rect) return;
         var scale = UiCanvas.Scale;
-        var (topLeft, size) = rect.ScreenRect;
+        var (topLeft, size) = rect.LayoutScreenRect;
         var x = topLeft.X;
         if (!string.IsNullOrEmpty(label.Text))
         {

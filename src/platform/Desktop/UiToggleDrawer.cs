@@ -10,7 +10,7 @@ internal sealed class UiToggleDrawer(UiShapeTextures shapes)
 {
     public void Draw(UiToggle toggle, UiRect rect, in UiNode node)
     {
-        var (topLeft, size) = rect.ScreenRect;
+        var (topLeft, size) = rect.LayoutScreenRect;
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         var width = (int)MathF.Round(size.X);
         var height = (int)MathF.Round(size.Y);

@@ -33,6 +33,8 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             return 1;
         }
         Raylib.SetTargetFPS(60);
+        // Escape is the game's (it closes the top window); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         engine.Services.Set<IClipboard>(new RaylibClipboard());
         try
         {
@@ -121,6 +123,9 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) engine.Keyboard.Press(EditKey.Enter);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && Pressed(KeyboardKey.V)) engine.Keyboard.Press(EditKey.Paste);
+        // From the queue of presses: a tap quicker than a frame is missed by the key's state.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.Escape) engine.Keyboard.Press(EditKey.Escape);
     }
 
     // Held keys repeat, as in any text box.

@@ -69,6 +69,17 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after the frame's logic ran, before destroys (the renderer draws after this).</summary>
     public event Action? FrameLogicDone;
 
+    /// <summary>Raised once when the run ends cleanly, before everything is torn down: what is still pending is settled here.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Called by the entry point when the host's run is over (frame limit, quit request, window closed, a stop signal).</summary>
+    public void Quit()
+    {
+        var quitting = Quitting;
+        Quitting = null;
+        quitting?.Invoke();
+    }
+
     public void Step(float deltaSeconds)
     {
         Time.Advance(deltaSeconds);

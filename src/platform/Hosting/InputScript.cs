@@ -1,16 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Tanglemoor.Platform.Input;
 
 namespace Tanglemoor.Platform.Hosting;
 
-public enum ScriptAction { Down, Up, Move, Click, Drag, Tap }
+public enum ScriptAction { Down, Up, Move, Click, Drag, Tap, Key }
 
 /// <summary>One line of an input script: at a time (game seconds from the start), do something.</summary>
 /// <param name="Seconds">A drag's glide from the rope end to the hub, when not the default.</param>
 /// <param name="Arc">Pixels a drag's pointer rises above the straight line at mid-glide (below it when negative).</param>
+/// <param name="Key">The key a key line presses.</param>
 public sealed record ScriptStep(int Line, double At, ScriptAction Action, Vector2? Point = null, string? Target = null, int? Rope = null, int? Hub = null,
-    double? Seconds = null, float? Arc = null)
+    double? Seconds = null, float? Arc = null, EditKey? Key = null)
 {
     public override string ToString() => $"line {Line}";
 }
@@ -25,6 +27,12 @@ public static class InputScript
 
     /// <summary>The highest arc a drag line may ask for, in pixels either way.</summary>
     public const double MaxArcPixels = 5000;
+
+    /// <summary>The keys a script can press, by the names its lines give them.</summary>
+    private static readonly Dictionary<string, EditKey> ScriptKeys = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["escape"] = EditKey.Escape, ["enter"] = EditKey.Enter, ["backspace"] = EditKey.Backspace,
+    };
 
     public static IReadOnlyList<ScriptStep> Load(string path)
     {
@@ -74,11 +82,11 @@ public static class InputScript
         var at = Number("at");
         if (at < 0) throw new ScriptException($"{Where()}: \"at\" must not be negative.");
         if (!root.TryGetProperty("do", out var doElement) || doElement.ValueKind != JsonValueKind.String)
-            throw new ScriptException($"{Where()}: \"do\" must be one of down, up, move, click, drag, tap.");
+            throw new ScriptException($"{Where()}: \"do\" must be one of down, up, move, click, drag, tap, key.");
         var action = doElement.GetString() switch
         {
             "down" => ScriptAction.Down, "up" => ScriptAction.Up, "move" => ScriptAction.Move,
-            "click" => ScriptAction.Click, "drag" => ScriptAction.Drag, "tap" => ScriptAction.Tap,
+            "click" => ScriptAction.Click, "drag" => ScriptAction.Drag, "tap" => ScriptAction.Tap, "key" => ScriptAction.Key,
             var other => throw new ScriptException($"{Where()}: unknown action \"{other}\"."),
         };
         switch (action)
@@ -89,6 +97,11 @@ public static class InputScript
                 if (!root.TryGetProperty("target", out var target) || target.ValueKind != JsonValueKind.String || target.GetString() is not { Length: > 0 } name)
                     throw new ScriptException($"{Where()}: \"click\" needs a \"target\", the name of a control.");
                 return new ScriptStep(line, at, action, Target: name);
+            case ScriptAction.Key:
+                if (!root.TryGetProperty("key", out var key) || key.ValueKind != JsonValueKind.String
+                    || !ScriptKeys.TryGetValue(key.GetString()!, out var pressed))
+                    throw new ScriptException($"{Where()}: \"key\" needs a \"key\": one of {string.Join(", ", ScriptKeys.Keys)}.");
+                return new ScriptStep(line, at, action, Key: pressed);
             case ScriptAction.Drag:
                 double? seconds = root.TryGetProperty("seconds", out _) ? Number("seconds") : null;
                 if (seconds is <= 0 or > MaxDragSeconds)

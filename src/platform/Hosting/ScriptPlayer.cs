@@ -64,6 +64,7 @@ public sealed class ScriptPlayer
             case ScriptAction.Down: _gesture.Enqueue((step.Point!.Value, true)); return true;
             case ScriptAction.Up: _gesture.Enqueue((step.Point!.Value, false)); return true;
             case ScriptAction.Move: _gesture.Enqueue((step.Point!.Value, _down)); return true;
+            case ScriptAction.Key: _engine.Keyboard.Press(step.Key!.Value); return true;
             case ScriptAction.Click:
                 return Resolve(step, _targets.Control(step.Target!), $"no control named \"{step.Target}\" is on screen") is { } c && Play(PointerGesture.Tap(c));
             case ScriptAction.Tap when step.Rope is { } rope:

@@ -7,6 +7,8 @@ public enum EditKey
     Enter,
     /// <summary>Ctrl+V.</summary>
     Paste,
+    /// <summary>Back out: closes the top window (the desktop's Escape).</summary>
+    Escape,
 }
 
 /// <summary>One thing the keyboard did: typed text (<see cref="Key"/> is null) or an editing key.</summary>

@@ -93,7 +93,10 @@ public sealed class UiEventSystem
 
     internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>The topmost enabled raycast target whose rectangle holds the point (window pixels), honouring canvas groups.</summary>
+    /// <summary>
+    /// The topmost enabled raycast target whose rectangle, as drawn (scaled and turned with its subtree), holds the point
+    /// (window pixels), honouring canvas groups.
+    /// </summary>
     public UiImage? Raycast(Vector2 screenPoint)
     {
         UiTree.Flatten(CanvasesInDrawOrder, _nodes);
@@ -104,7 +107,7 @@ public sealed class UiEventSystem
             var components = _nodes[n].Object.Components;
             for (var i = components.Count - 1; i >= 0; i--)
                 if (components[i] is UiImage { Enabled: true, IsDestroyed: false, RaycastTarget: true } image
-                    && image.GetComponent<UiRect>() is { Enabled: true } rect && rect.ContainsScreenPoint(screenPoint))
+                    && image.GetComponent<UiRect>() is { Enabled: true } rect && _nodes[n].Holds(rect, screenPoint))
                     return image;
         }
         return null;

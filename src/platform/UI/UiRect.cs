@@ -5,7 +5,8 @@ namespace Tanglemoor.Platform.UI;
 
 /// <summary>
 /// A control's rectangle: anchored to a point of its parent's rectangle (0..1 each way, y down),
-/// offset by <see cref="Position"/> in reference units, with its own <see cref="Pivot"/>.
+/// offset by <see cref="Position"/> in reference units, with its own <see cref="Pivot"/>. It is laid out at full size;
+/// the object's scale and rotation are applied about the pivot when the subtree is drawn and hit.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -19,11 +20,41 @@ public sealed class UiRect : Component
     {
         get
         {
-            var (parentTopLeft, parentSize) = ParentRect();
             var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
             var size = Size * scale;
-            var pivotPoint = parentTopLeft + parentSize * Anchor + Position;
-            return (pivotPoint - size * Pivot, size);
+            return (CanvasPivotPoint - size * Pivot, size);
+        }
+    }
+
+    /// <summary>The rectangle as laid out, before any scale or rotation: canvas units, anchored to the parent's layout.</summary>
+    public (Vector2 TopLeft, Vector2 Size) LayoutRect => (CanvasPivotPoint - Size * Pivot, Size);
+
+    /// <summary><see cref="LayoutRect"/> in window pixels: what the drawers draw, through the subtree's transform.</summary>
+    public (Vector2 TopLeft, Vector2 Size) LayoutScreenRect
+    {
+        get
+        {
+            var (topLeft, size) = LayoutRect;
+            var s = UiCanvas.Scale;
+            return (topLeft * s, size * s);
+        }
+    }
+
+    /// <summary>The pivot in window pixels: what the object's scale and rotation turn about.</summary>
+    public Vector2 LayoutPivotScreenPoint => CanvasPivotPoint * UiCanvas.Scale;
+
+    public bool LayoutContainsScreenPoint(Vector2 point)
+    {
+        var (topLeft, size) = LayoutScreenRect;
+        return point.X >= topLeft.X && point.Y >= topLeft.Y && point.X <= topLeft.X + size.X && point.Y <= topLeft.Y + size.Y;
+    }
+
+    private Vector2 CanvasPivotPoint
+    {
+        get
+        {
+            var (parentTopLeft, parentSize) = ParentRect();
+            return parentTopLeft + parentSize * Anchor + Position;
         }
     }
 
@@ -59,7 +90,7 @@ public sealed class UiRect : Component
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
             var rect = t.SceneObject.GetComponent<UiRect>();
-            if (rect is not null) return rect.CanvasRect;
+            if (rect is not null) return rect.LayoutRect;
             if (t.SceneObject.GetComponent<UiCanvas>() is not null) break;
         }
         return (Vector2.Zero, UiCanvas.CanvasSize);

@@ -89,7 +89,7 @@ public class RecordingTests
             late = hand.Press(press.From, press.To) - press.UpAt;
         }
         hand.HoverUntil(presses[^1].To, hand.Time + 3.0);
-        hand.Mouse.Key("Escape");
+        game.Stop(); // Escape no longer quits: the run ends as a closed window or a stop signal ends it
         var played = game.WaitForExit();
         Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}\n{played.Stderr}");
 

@@ -15,13 +15,15 @@ public class InputScriptTests
             """{"at": 0.5, "do": "click", "target": "playButton"}""",
             """{"at": 2, "do": "tap", "hub": 0}""",
             """{"at": 3, "do": "move", "x": 10, "y": 20.5}""",
+            """{"at": 4, "do": "key", "key": "Escape"}""",
         ], "s.jsonl");
-        Assert.Equal([4, 1, 5, 6], steps.Select(s => s.Line));
+        Assert.Equal([4, 1, 5, 6, 7], steps.Select(s => s.Line));
         Assert.Equal(ScriptAction.Click, steps[0].Action);
         Assert.Equal("playButton", steps[0].Target);
         Assert.Equal((1, 3), (steps[1].Rope, steps[1].Hub));
         Assert.Equal(0, steps[2].Hub);
         Assert.Equal(new System.Numerics.Vector2(10, 20.5f), steps[3].Point);
+        Assert.Equal((ScriptAction.Key, Tanglemoor.Platform.Input.EditKey.Escape), (steps[4].Action, steps[4].Key));
     }
 
     [Fact]
@@ -58,6 +60,7 @@ public class InputScriptTests
     [InlineData("""{"at": 1, "do": "click"}""", "needs a \"target\"")]
     [InlineData("""{"at": 1, "do": "down", "x": 3}""", "\"y\" must be a number")]
     [InlineData("""not json""", "line 1: not JSON")]
+    [InlineData("""{"at": 1, "do": "key", "key": "F13"}""", "needs a \"key\": one of escape, enter, backspace")]
     [InlineData("""{"at": 1, "do": "drag", "rope": 0, "hub": 2, "seconds": 0}""", "\"seconds\" must be more than 0")]
     [InlineData("""{"at": 1, "do": "drag", "rope": 0, "hub": 2, "seconds": "slow"}""", "\"seconds\" must be a number")]
     [InlineData("""{"at": 1, "do": "drag", "rope": 0, "hub": 2, "arc": 9000}""", "\"arc\" must be between")]

@@ -5,7 +5,7 @@ using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Platform;
 
-/// <summary>What the drawing pass makes of groups and buttons: order, opacity, dimming and the pressed shrink.</summary>
+/// <summary>What the drawing pass makes of groups and buttons: order, opacity, dimming, the pressed shrink, and each subtree's scale and turn.</summary>
 public sealed class UiDrawTreeTests
 {
     [Theory]
@@ -87,6 +87,55 @@ public sealed class UiDrawTreeTests
         var corner = visual.Apply(new Vector2(100f, 100f));
         var expected = centre + (new Vector2(100f, 100f) - centre) * UiButton.PressedScale;
         Assert.True(Vector2.Distance(expected, corner) < 1e-3f, $"top-left corner drawn at {corner}, expected {expected}");
+    }
+
+    // A 200×100 button with its top-left at (100, 100) and its pivot in its centre (200, 150), scaled and turned;
+    // a label child laid out over its left half. Where the label's top-left corner is drawn.
+    [Theory]
+    [InlineData(1f, 1f, 0f, 100f, 100f)]
+    [InlineData(0.5f, 0.5f, 0f, 150f, 125f)]
+    [InlineData(0f, 0f, 0f, 200f, 150f)]
+    [InlineData(2f, 1f, 0f, 0f, 100f)]
+    [InlineData(1f, 1f, 90f, 150f, 250f)] // a quarter turn anticlockwise: the top-left corner goes to the bottom-left
+    [InlineData(0.5f, 0.5f, 180f, 250f, 175f)]
+    public void A_controls_scale_and_turn_about_its_pivot_reach_its_label_and_children(float sx, float sy, float degrees, float x, float y)
+    {
+        UiButton button = null!;
+        using var t = new TestEngine(_ =>
+        {
+            button = UiKit.Button("Play", UiKit.Canvas(), 100f, 100f, 200f, 100f, new List<string>());
+            button.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+            button.GetComponent<UiRect>()!.Position = new Vector2(200f, 150f);
+            UiKit.Image("Label", button.SceneObject, 0f, 0f, 100f, 100f);
+            button.Transform.LocalScale = new Vector3(sx, sy, 1f);
+            button.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        });
+        var nodes = Flatten();
+        var corner = Node(nodes, "Label").Visual.Apply(new Vector2(100f, 100f));
+        Assert.True(Vector2.Distance(new Vector2(x, y), corner) < 1e-3f, $"the label's corner is drawn at {corner}");
+        Assert.Equal(Node(nodes, "Play").Visual, Node(nodes, "Label").Visual);
+    }
+
+    // The same button: points pressed, and whether the press is on it as drawn.
+    [Theory]
+    [InlineData(1f, 0f, 110f, 110f, true)]
+    [InlineData(0.5f, 0f, 110f, 110f, false)] // inside the laid-out rectangle, outside the drawn one
+    [InlineData(0.5f, 0f, 155f, 130f, true)]
+    [InlineData(0f, 0f, 200f, 150f, false)] // scaled to nothing: nothing to press
+    [InlineData(1f, 90f, 200f, 240f, true)] // turned upright: 100 wide, 200 tall about the centre
+    [InlineData(1f, 90f, 290f, 150f, false)]
+    public void The_pointer_finds_a_control_where_it_is_drawn(float scale, float degrees, float x, float y, bool hit)
+    {
+        var clicks = new List<string>();
+        using var t = new TestEngine(_ =>
+        {
+            var button = UiKit.Button("Play", UiKit.Canvas(), 200f, 150f, 200f, 100f, clicks);
+            button.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+            button.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            button.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        });
+        t.Click(new Vector2(x, y));
+        Assert.Equal(hit, clicks.Count == 1);
     }
 
     private static List<UiNode> Flatten()

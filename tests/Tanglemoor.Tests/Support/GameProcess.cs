@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tanglemoor.Tests.Support;
 
@@ -66,6 +67,17 @@ public static class GameProcess
         return new Running(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."), args);
     }
 
+    /// <summary>Waits until the condition holds; only a guard against a hung game bounds the wait.</summary>
+    public static void WaitFor(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Guard) throw new Xunit.Sdk.XunitException($"Waited {Guard} for {what}.");
+            Thread.Sleep(20);
+        }
+    }
+
     public sealed class Running : IDisposable
     {
         private readonly Process _process;
@@ -82,6 +94,19 @@ public static class GameProcess
         }
 
         public bool HasExited => _process.HasExited;
+        public int Id => _process.Id;
+
+        /// <summary>Sends SIGTERM: the game ends its run cleanly, as when its window is closed.</summary>
+        public void Stop() => Signal(PosixSignal.SIGTERM);
+
+        public void Signal(PosixSignal signal)
+        {
+            var number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
+            if (Kill(_process.Id, number) != 0) throw new InvalidOperationException($"Could not signal the game (errno {Marshal.GetLastPInvokeError()}).");
+        }
+
+        [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static extern int Kill(int pid, int signal);
 
         public Result WaitForExit()
         {

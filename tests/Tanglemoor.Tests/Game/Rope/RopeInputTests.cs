@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Engine;
 using Tanglemoor.Tests.Support;
 
@@ -160,5 +161,33 @@ public class RopeInputTests
         Assert.Null(RopeMoving.Instance.SelectedRope);
         Assert.True(held.IsRemoving || !held.IsAlive, "once let go, the free rope is looked at again and pulled away");
         Assert.True(completed);
+    }
+
+    // A window opened from its button in play; the gesture made behind it after the given seconds (0.1: still fading in).
+    [Theory]
+    [InlineData("restartButton", 0.45f, false)]
+    [InlineData("restartButton", 0.45f, true)]
+    [InlineData("restartButton", 0.1f, false)]
+    [InlineData("homeButton", 0.45f, false)]
+    [InlineData("homeButton", 0.1f, true)]
+    public void An_open_window_takes_the_pointer_and_the_ropes_behind_it_do_not_move(string windowButton, float after, bool taps)
+    {
+        using var game = Play((0, 1), (1, 4));
+        var moves = game.MovesLeft;
+        var end = End(game, 0);
+        var resting = end.Transform.Position;
+        game.Tap(new GameScriptTargets().Control(windowButton)!.Value);
+        game.StepSeconds(after);
+        if (taps)
+        {
+            game.Tap(EndOnScreen(game, 0));
+            game.Tap(HubOnScreen(game, 2));
+        }
+        else game.Drag(EndOnScreen(game, 0), HubOnScreen(game, 2) + new Vector2(0, -40));
+        game.StepSeconds(0.5f);
+        Assert.Equal(moves, game.MovesLeft);
+        Assert.Same(Hub(game, 1), end.currentHub);
+        Assert.Null(RopeMoving.Instance!.SelectedRope);
+        Assert.True(Vector3.Distance(resting, end.Transform.Position) < 1e-3f, $"the end moved from {resting} to {end.Transform.Position}");
     }
 }

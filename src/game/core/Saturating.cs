@@ -1,0 +1,7 @@
+namespace Tanglemoor.Game.Core;
+
+/// <summary>Sums of balances and counters that stop at the ends of the int range instead of wrapping round.</summary>
+public static class Saturating
+{
+    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+}
