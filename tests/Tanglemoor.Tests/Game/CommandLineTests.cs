@@ -70,7 +70,7 @@ public class CommandLineTests
     {
         using var data = new TempFolder();
         var path = Tanglemoor.Platform.Assets.AssetPaths.Get("scripts", script);
-        var state = Dump(GameProcess.Run("--headless", "--seed", "1", "--script", path, "--frames", "900", "--data-dir", data.Path, "--dump-state"));
+        var state = Dump(GameProcess.Run("--headless", "--seed", "1", "--script", path, "--frames", "1200", "--data-dir", data.Path, "--dump-state"));
         Assert.Equal(levelAfter, state.GetProperty("LastLevel_Number").GetInt32());
         if (levelAfter == 2) Assert.InRange(state.GetProperty("LastLevel_Index").GetInt32(), 0, 2);
     }

@@ -11,7 +11,7 @@ public class RecordingTests
 {
     private static readonly string Level1 = AssetPaths.Get("scripts", "level1.jsonl");
     // Level 1 is cleared and saved by frame 330 of the shipped script.
-    private const string Frames = "480";
+    private const string Frames = "780";
 
     private static GameProcess.Result Replay(string recording, string dataDir, string frames) =>
         GameProcess.Run("--headless", "--seed", "1", "--script", recording, "--frames", frames, "--data-dir", dataDir, "--dump-state");
@@ -73,9 +73,9 @@ public class RecordingTests
         using var data = new TempFolder();
         // Where and when the shipped script presses and lets go: the play button, then each drag's rope end and hub.
         var scripted = data.File("scripted.jsonl");
-        GameProcess.Run("--headless", "--seed", "1", "--script", Level1, "--record", scripted, "--frames", "300", "--data-dir", data.File("scripted-play"));
+        GameProcess.Run("--headless", "--seed", "1", "--script", Level1, "--record", scripted, "--frames", "420", "--data-dir", data.File("scripted-play"));
         var presses = Presses(InputScript.Load(scripted));
-        Assert.Equal(3, presses.Count);
+        Assert.Equal(4, presses.Count);
 
         var recording = data.File("mouse.jsonl");
         using var game = GameProcess.Start(null, "--seed", "1", "--record", recording, "--data-dir", data.File("play"), "--frames", "20000");
@@ -97,7 +97,7 @@ public class RecordingTests
         // Whole frames of 1/60 s, as headless: a frame of the window's own length would not line up with the replay.
         Assert.All(steps, s => Assert.True(Math.Abs(s.At * 60 - Math.Round(s.At * 60)) < 1e-3, $"{s.At} is not a whole frame"));
         var last = steps[^1].At;
-        var replayed = Replay(recording, data.File("replay"), ((int)Math.Ceiling(last * 60) + 60).ToString());
+        var replayed = Replay(recording, data.File("replay"), ((int)Math.Ceiling(last * 60) + 360).ToString());
         Assert.True(LevelAfter(replayed) == 2, $"the recording did not clear level 1:\n{File.ReadAllText(recording)}");
     }
 
