@@ -1,6 +1,7 @@
 using System.Collections;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
+using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Engine;
 
 namespace Tanglemoor.Game.Level;
@@ -53,10 +54,20 @@ public sealed class StepsCounting : Component, IMovesCounter
         StartRoutine(WaitForLoseCheck(_levelSetUps));
     }
 
+    /// <summary>The longest the failure check waits for the tangle checks still looking at the ropes.</summary>
+    public const float TangleCheckWaitSeconds = 30f;
+
     // The check belongs to the level it was started in: a level reloaded meanwhile (a paid replay, home, the next level) is not failed by it.
+    // The last move may well have freed the ropes: while the tangle checks still wait for them to rest, the level is not lost yet.
     private IEnumerator WaitForLoseCheck(int levelSetUp)
     {
         yield return new WaitForSeconds(LoseCheckSeconds);
+        var tangles = Engine.Scenes.FindObjectOfType<ITangleDetector>();
+        for (var waited = 0f; tangles is { IsChecking: true } && waited < TangleCheckWaitSeconds; waited += Engine.Time.DeltaTime)
+        {
+            if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
+            yield return null;
+        }
         if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
         LevelEnding.LevelFailed.Raise();
     }

@@ -7,6 +7,9 @@ public interface ITangleDetector
 {
     bool IsLoaded { get; }
     void WaitAndCheck();
+
+    /// <summary>Whether the newest tangle check has still to look at the ropes (it may be waiting for them to rest).</summary>
+    bool IsChecking { get; }
 }
 
 /// <summary>The materials of the selected rope skin, as rope creation asks for them.</summary>

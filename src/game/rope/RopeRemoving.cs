@@ -29,6 +29,7 @@ public sealed class RopeRemoving : Component, ITangleDetector
     private readonly List<RopeObject> _ropes = new();
     private readonly List<RopeEnd> _ropesEnds = new();
     private int _latestCheck;
+    private bool _newestDone = true;
 
     public bool IsLoaded { get; private set; }
 
@@ -57,9 +58,27 @@ public sealed class RopeRemoving : Component, ITangleDetector
     /// <summary>For a control: one more check.</summary>
     public void CheckIfRopesTiedUp() => WaitAndCheck();
 
-    public void WaitAndCheck() => StartRoutine(Check(++_latestCheck));
+    public void WaitAndCheck()
+    {
+        _newestDone = false;
+        StartRoutine(Check(++_latestCheck));
+    }
+
+    public bool IsChecking => !_newestDone && IsAlive && _ropes.Count > 0;
 
     private IEnumerator Check(int id)
+    {
+        try
+        {
+            foreach (var step in Look(id)) yield return step;
+        }
+        finally
+        {
+            if (id == _latestCheck) _newestDone = true;
+        }
+    }
+
+    private IEnumerable<object?> Look(int id)
     {
         yield return new WaitForSeconds(CheckDelaySeconds);
         // A rope left on its own is clear however it swings.

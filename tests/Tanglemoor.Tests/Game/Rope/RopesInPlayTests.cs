@@ -57,6 +57,18 @@ public sealed class RopesInPlayTests
         Assert.DoesNotContain(-1, result.HubsBeforeMove[^1]);
     }
 
+    [Fact]
+    public void A_last_move_that_frees_the_ropes_completes_the_level_though_they_rest_after_the_failure_check()
+    {
+        // Level 1's untangling with no move to spare: the ropes come to rest, and are pulled away, only after the
+        // moves counter's 1.3 s failure check, which waits for the tangle checks still looking.
+        var level = Level(2, 1, [1, 0]);
+        level.steps = 3;
+        var moves = Moves((1, 2), (0, 3), (1, 4));
+        var result = LevelPlaythrough.Play(level, moves, MovePacing.Person(3.0), 1, LevelPlaythrough.PersonAftermath);
+        Assert.True(result.End == PlaythroughEnd.Completed, result.Describe(moves));
+    }
+
     private static LevelParameters Level(int halfTurns, int direction, int[] hubs) => new()
     {
         tieUpStrength = halfTurns,
