@@ -2,7 +2,7 @@ using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Desktop;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Storage;

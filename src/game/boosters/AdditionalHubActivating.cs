@@ -1,5 +1,5 @@
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Boosters;
 

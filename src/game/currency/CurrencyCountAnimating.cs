@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tanglemoor.Game.Core;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
 

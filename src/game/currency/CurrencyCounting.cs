@@ -1,7 +1,7 @@
 using System.Collections;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Currency;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Game.Level;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Game.Level;

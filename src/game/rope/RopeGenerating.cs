@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Ropes;
 using Tanglemoor.Platform.Tweens;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Tweens;

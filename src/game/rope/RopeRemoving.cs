@@ -1,7 +1,7 @@
 using System.Collections;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Ropes;
 
 namespace Tanglemoor.Game.Rope;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;

@@ -3,7 +3,7 @@ using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Assets;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;

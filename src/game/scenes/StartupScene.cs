@@ -4,7 +4,7 @@ using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.UI;
 using static Tanglemoor.Game.Scenes.SceneKit;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 using static Tanglemoor.Game.Scenes.SceneKit;
 

@@ -1,5 +1,5 @@
 using Tanglemoor.Game.Core;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Localization;
 
 namespace Tanglemoor.Game.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Audio;
 

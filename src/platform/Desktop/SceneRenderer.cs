@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public Camera3D? CurrentCamera { get; private set; }
 
-    public void Draw(Engine.Engine engine, int width, int height)
+    public void Draw(Engine engine, int width, int height)
     {
         var camera = Camera.Main;
         if (camera is null)
@@ -106,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    private void DrawParticles(Engine.Engine engine)
+    private void DrawParticles(Engine engine)
     {
         foreach (var burst in engine.Scenes.FindObjectsOfType<ParticleBurst>())
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Platform.Desktop;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Text;
 using Tanglemoor.Platform.UI;
 
@@ -26,7 +26,7 @@ internal sealed class UiRenderer : IDisposable
         _toggles = new UiToggleDrawer(_shapes);
     }
 
-    public void Draw(Engine.Engine engine)
+    public void Draw(Engine engine)
     {
         if (engine.Services.Get<UiEventSystem>() is not { } events) return;
         UiTree.Flatten(events.CanvasesInDrawOrder, _nodes);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tanglemoor.Platform.Audio;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.UI;
@@ -8,7 +9,7 @@ using Tanglemoor.Platform.UI;
 namespace Tanglemoor.Platform.Desktop;
 
 /// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames per second.</summary>
-public sealed class WindowHost(Engine.Engine engine, GameOptions options, ScriptPlayer? script = null) : IHost
+public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer? script = null) : IHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;

@@ -1,10 +1,10 @@
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Input;
 
 namespace Tanglemoor.Platform.Hosting;
 
 /// <summary>The game with no window: fixed 1/60 s frames, as fast as the machine goes.</summary>
-public sealed class HeadlessHost(Engine.Engine engine, int? frames, ScriptPlayer? script = null) : IHost
+public sealed class HeadlessHost(Engine engine, int? frames, ScriptPlayer? script = null) : IHost
 {
     public const float FrameSeconds = 1f / 60f;
     /// <summary>Without --frames, a scripted run goes on this long after its last step, so its effects play out.</summary>

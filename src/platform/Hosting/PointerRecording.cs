@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Platform.Hosting;
@@ -15,7 +16,7 @@ public sealed class RecordingException(string message) : Exception(message);
 public sealed class PointerRecording : IDisposable
 {
     private readonly TextWriter _writer;
-    private Engine.Engine? _engine;
+    private Engine? _engine;
     private Vector2 _position;
 
     private PointerRecording(TextWriter writer) => _writer = writer;
@@ -38,7 +39,7 @@ public sealed class PointerRecording : IDisposable
     public static PointerRecording To(TextWriter writer) => new(writer);
 
     /// <summary>Writes the heading comment and records every frame of <paramref name="engine"/> from now on.</summary>
-    public void Start(Engine.Engine engine, string heading)
+    public void Start(Engine engine, string heading)
     {
         _writer.WriteLine($"// {heading}");
         _engine = engine;

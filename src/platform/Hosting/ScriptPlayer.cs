@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Hosting;
 
@@ -20,14 +20,14 @@ public sealed class ScriptPlayer
 {
     public const int DragFrames = PointerGesture.DefaultGlideFrames;
 
-    private readonly Engine.Engine _engine;
+    private readonly Engine _engine;
     private readonly IScriptTargets _targets;
     private readonly Queue<ScriptStep> _steps;
     private readonly Queue<(Vector2 Point, bool Down)> _gesture = new();
     private Vector2 _pointer;
     private bool _down;
 
-    public ScriptPlayer(Engine.Engine engine, IReadOnlyList<ScriptStep> steps, IScriptTargets targets)
+    public ScriptPlayer(Engine engine, IReadOnlyList<ScriptStep> steps, IScriptTargets targets)
     {
         _engine = engine;
         _targets = targets;

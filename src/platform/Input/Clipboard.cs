@@ -1,3 +1,4 @@
+using Tanglemoor.Platform.Core;
 namespace Tanglemoor.Platform.Input;
 
 /// <summary>
@@ -28,7 +29,7 @@ public static class ClipboardAccess
     /// The engine's clipboard text, or null with no clipboard or one that fails to read
     /// (a display that went away must not take the game with it).
     /// </summary>
-    public static string? TryGetText(Engine.Engine engine)
+    public static string? TryGetText(Engine engine)
     {
         if (engine.Services.Get<IClipboard>() is not { } clipboard) return null;
         try

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Localization;
 
@@ -19,7 +19,7 @@ public sealed class Localizer
     {
         get
         {
-            var services = Engine.Engine.Current.Services;
+            var services = Engine.Current.Services;
             var localizer = services.Get<Localizer>();
             if (localizer is null)
             {
@@ -89,6 +89,6 @@ public sealed class Localizer
 
     private static void Log(string message)
     {
-        if (Engine.Engine.IsRunning) Engine.Engine.Current.Log.Warning(message);
+        if (Engine.IsRunning) Engine.Current.Log.Warning(message);
     }
 }

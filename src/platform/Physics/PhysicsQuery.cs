@@ -1,4 +1,4 @@
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Physics;
 
@@ -13,7 +13,7 @@ public static class PhysicsQuery
         hit = default;
         var best = maxDistance;
         var found = false;
-        foreach (var scene in Engine.Engine.Current.Scenes.LoadedScenes)
+        foreach (var scene in Engine.Current.Scenes.LoadedScenes)
             foreach (var obj in scene.Objects)
             {
                 if ((layerMask & (1 << obj.Layer)) == 0 || !obj.ActiveInHierarchy) continue;

@@ -1,5 +1,5 @@
 using Microsoft.Data.Sqlite;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Storage;
 

@@ -1,4 +1,4 @@
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Tweens;
 
@@ -21,7 +21,7 @@ public abstract partial class Tween : IAwaitable
 
     private protected Tween(float duration)
     {
-        var runner = Engine.Engine.Current.Tweens;
+        var runner = Engine.Current.Tweens;
         Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
         Ease = runner.DefaultEase;
         runner.Register(this);

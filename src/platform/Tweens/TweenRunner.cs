@@ -1,4 +1,4 @@
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Tweens;
 
@@ -9,10 +9,10 @@ namespace Tanglemoor.Platform.Tweens;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly Engine.Engine _engine;
+    private readonly Engine _engine;
     private readonly List<Tween> _tweens = new(256);
 
-    internal TweenRunner(Engine.Engine engine) => _engine = engine;
+    internal TweenRunner(Engine engine) => _engine = engine;
 
     /// <summary>The ease given to new tweens (sequences and punches/shakes start linear).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;

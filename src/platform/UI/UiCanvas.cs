@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.UI;
 

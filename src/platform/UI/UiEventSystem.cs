@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.UI;
 
@@ -11,7 +11,7 @@ namespace Tanglemoor.Platform.UI;
 /// </summary>
 public sealed class UiEventSystem
 {
-    private readonly Engine.Engine _engine;
+    private readonly Engine _engine;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiCanvas> _ordered = new();
     private readonly List<UiNode> _nodes = new();
@@ -21,17 +21,17 @@ public sealed class UiEventSystem
     /// <summary>How far (canvas units) a press on a button may wander before an enclosing scroll view takes it as a drag.</summary>
     public const float DragThreshold = 12f;
 
-    private UiEventSystem(Engine.Engine engine)
+    private UiEventSystem(Engine engine)
     {
         _engine = engine;
         engine.PointerReady += OnPointerReady;
     }
 
     /// <summary>The running engine's event system, if it has one.</summary>
-    public static UiEventSystem? Current => Engine.Engine.IsRunning ? Engine.Engine.Current.Services.Get<UiEventSystem>() : null;
+    public static UiEventSystem? Current => Engine.IsRunning ? Engine.Current.Services.Get<UiEventSystem>() : null;
 
     /// <summary>The engine's event system, created on first call.</summary>
-    public static UiEventSystem Install(Engine.Engine engine)
+    public static UiEventSystem Install(Engine engine)
     {
         var existing = engine.Services.Get<UiEventSystem>();
         if (existing is not null) return existing;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Platform;

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.UI.Shapes;
 

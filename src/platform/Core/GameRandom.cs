@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// Seedable uniform random numbers (xoshiro128**), identical on every machine for one seed.

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// Scenes by build index, each made by a scene-building routine of the game.

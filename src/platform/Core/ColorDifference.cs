@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>A colour in CIE L*a*b* (D65 white): L from 0 (black) to 100 (white), a green–red, b blue–yellow.</summary>
 public readonly record struct CieLab(double L, double A, double B);

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// A node of a scene: a name, tag, layer, active flag, a transform and its components.

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// A static event of the game: a plain list of callbacks. Raising it with no listener does nothing.

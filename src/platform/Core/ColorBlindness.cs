@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>Whose eyes a colour is seen with: normal vision or one of the common red–green colour blindnesses.</summary>
 public enum ColorVision

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>Wait a number of seconds of game time (scaled by the time scale).</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// A script on a scene object. Lifecycle, in order:

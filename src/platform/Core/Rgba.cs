@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>A colour with float channels in [0, 1] (straight, not premultiplied, alpha).</summary>
 public readonly record struct Rgba(float R, float G, float B, float A = 1f)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// Runs the component lifecycle: creation, enable, set-up, per-frame steps, disable and destruction.

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// Calls of a component's operation by name after a delay in game time. A call that falls due

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>A loaded scene: the objects it holds, in creation order.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>Game time (scaled) and real time, advanced once per frame.</summary>
 public sealed class FrameClock

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -4,7 +4,7 @@ using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.Tweens;
 
-namespace Tanglemoor.Platform.Engine;
+namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// The game's engine: scenes, the component lifecycle and the frame tick. One engine runs at a time
