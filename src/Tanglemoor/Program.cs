@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Assets;
@@ -95,7 +96,7 @@ public static class Program
         {
             engine.Services.Set(new FramePacing());
             GameScenes.Register(engine, content);
-            engine.Scenes.LoadNow(GameScenes.Startup);
+            engine.Scenes.LoadNow(SceneIndex.Startup);
             recording?.Start(engine, RecordingHeading(options, seed));
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
             IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, options, player);

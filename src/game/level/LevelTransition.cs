@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 
@@ -13,7 +14,7 @@ public sealed class LevelTransition : Component
     protected override void OnStart() => _uiControlling = GetComponent<UIControlling>();
 
     /// <summary>Loads the main scene: the saved index only changes on completion, so after a failure it is the same level.</summary>
-    public void LoadLevel() => Engine.Scenes.LoadScene(MainSceneLoading.MainSceneIndex);
+    public void LoadLevel() => Engine.Scenes.LoadScene(SceneIndex.Main);
 
     public void RestartForCurrency()
     {
@@ -26,7 +27,7 @@ public sealed class LevelTransition : Component
         }
         _uiControlling?.EnableRestart();
         coins.RemoveCurrency(CurrencyForRestart);
-        Engine.Scenes.LoadScene(MainSceneLoading.MainSceneIndex);
+        Engine.Scenes.LoadScene(SceneIndex.Main);
     }
 
     public void ShowAd() { }

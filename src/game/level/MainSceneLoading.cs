@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Level;
@@ -5,7 +6,5 @@ namespace Tanglemoor.Game.Level;
 /// <summary>Opens the main scene once everything of the start-up scene is set up.</summary>
 public sealed class MainSceneLoading : Component
 {
-    public const int MainSceneIndex = 1;
-
-    protected override void OnStart() => Engine.Scenes.LoadScene(MainSceneIndex);
+    protected override void OnStart() => Engine.Scenes.LoadScene(SceneIndex.Main);
 }

@@ -16,8 +16,6 @@ namespace Tanglemoor.Game.Rope;
 /// </summary>
 public sealed class RopeMoving : Component
 {
-    public const string RopeEndTag = "RopeEnd";
-    public const string HubTag = "RopeEndHub";
     public const float MaxYMovePosOffset = 4.0f;
     public const float MinYMovePosOffset = 0.5f;
     public const float SideRestrictionPose = 3.8f;
@@ -107,7 +105,7 @@ public sealed class RopeMoving : Component
             return;
         }
 
-        if (pointer.WentDown && Cast(ray) is { } down && down.SceneObject.Tag == RopeEndTag)
+        if (pointer.WentDown && Cast(ray) is { } down && down.SceneObject.Tag == RopeTags.RopeEnd)
         {
             if (_selectedRope is not null && _isWaitingForHub) return;
             var end = down.SceneObject.GetComponent<RopeEnd>();
@@ -169,7 +167,7 @@ public sealed class RopeMoving : Component
             {
                 if (_wasMove) DropAtNearestHub(meant); else CancelSelection();
             }
-            else if (hit.Value.SceneObject.Tag == RopeEndTag)
+            else if (hit.Value.SceneObject.Tag == RopeTags.RopeEnd)
             {
                 if (_boosterApplying is { IsBoosterStarted: true } booster)
                 {
@@ -184,7 +182,7 @@ public sealed class RopeMoving : Component
                     _selectedRope.Transform.Position += Vector3.UnitY * LiftHeight;
                 }
             }
-            else if (hit.Value.SceneObject.Tag == HubTag && hit.Value.SceneObject.GetComponent<RopeEndHub>() is { } hub)
+            else if (hit.Value.SceneObject.Tag == RopeTags.RopeEndHub && hit.Value.SceneObject.GetComponent<RopeEndHub>() is { } hub)
             {
                 ChangeHub(hub);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.UI;
@@ -31,7 +32,7 @@ public class HeadlessGame : IDisposable
         Content = levels is null ? GameContent.Load(AssetPaths.Root) : new GameContent { Levels = levels };
         Engine = new Engine(Store, seed);
         GameScenes.Register(Engine, Content);
-        Engine.Scenes.LoadNow(GameScenes.Startup);
+        Engine.Scenes.LoadNow(SceneIndex.Startup);
         // Frame 1 sets up the start-up scene and opens the main scene; frame 2 sets the level up.
         Step(2);
     }

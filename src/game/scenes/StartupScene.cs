@@ -85,9 +85,9 @@ public static class StartupScene
         // The moves label stays on the menu too: its counter must be live when a level is set up.
         var inGame = Node("InGameItems", ui);
         Button("restartButton", inGame.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
-            StartupScreens.Orange, StartupScreens.OrangeEdge, () => controller.GetComponent<UIControlling>()!.EnableRestart(), icon: UiIcon.Retry);
+            InterfacePalette.Orange, InterfacePalette.OrangeEdge, () => controller.GetComponent<UIControlling>()!.EnableRestart(), icon: UiIcon.Retry);
         Button("homeButton", inGame.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
-            StartupScreens.Blue, StartupScreens.BlueEdge, () => controller.GetComponent<UIControlling>()!.EnableGoHome(), icon: UiIcon.Home);
+            InterfacePalette.Blue, InterfacePalette.BlueEdge, () => controller.GetComponent<UIControlling>()!.EnableGoHome(), icon: UiIcon.Home);
         Label("MovesCaption", ui, top, new Vector2(0f, 150f), new Vector2(240f, 34f), "", 20f).Localized("moves");
         var moves = Label("MovesCounter", ui, top, new Vector2(0f, 182f), new Vector2(240f, 40f), "0", 34f);
         moves.SceneObject.AddComponent<CurrencyCountAnimating>().text = moves;
@@ -100,7 +100,7 @@ public static class StartupScene
         var pill = Panel($"{name}Back", ui, anchor, position, new Vector2(160f, 52f), new Rgba(0.1f, 0.14f, 0.25f, 0.45f), 26f);
         pill.Icon = icon;
         pill.IconSize = 40f;
-        pill.IconColor = icon == UiIcon.Coin ? Rgba.FromHex("#FFC83D") : Rgba.FromHex("#FFD86B");
+        pill.IconColor = icon == UiIcon.Coin ? InterfacePalette.CoinGold : InterfacePalette.KeyGold;
         pill.IconOffset = new Vector2(-58f, 0f);
         pill.RaycastTarget = false;
         var label = Label(name, ui, anchor, position + new Vector2(18f, 0f), new Vector2(110f, 40f), "0", 30f);

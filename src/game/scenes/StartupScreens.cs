@@ -3,6 +3,7 @@ using Tanglemoor.Game.Level;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
+using static Tanglemoor.Game.Scenes.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -13,16 +14,6 @@ namespace Tanglemoor.Game.Scenes;
 /// </summary>
 internal sealed class StartupScreens
 {
-    public static readonly Rgba Green = Rgba.FromHex("#3CC35E");
-    public static readonly Rgba GreenEdge = Rgba.FromHex("#1F7A39");
-    public static readonly Rgba Orange = Rgba.FromHex("#FF9A2E");
-    public static readonly Rgba OrangeEdge = Rgba.FromHex("#B35C0C");
-    public static readonly Rgba Blue = Rgba.FromHex("#3B8BEB");
-    public static readonly Rgba BlueEdge = Rgba.FromHex("#1E4F99");
-    private static readonly Rgba Card = Rgba.FromHex("#FFF8EE");
-    private static readonly Rgba Dim = new(0.05f, 0.08f, 0.15f, 0.5f);
-    private static readonly Rgba Ink = Rgba.FromHex("#2B3450");
-
     public required CanvasGroup MainMenu { get; init; }
     public required SceneObject PlayButton { get; init; }
     public required SceneObject Completed { get; init; }
@@ -67,8 +58,8 @@ internal sealed class StartupScreens
         nextNumber.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.AppearOnly;
         var flying = Node("FlyingRewards", ui);
         Rect(flying, Vector2.Zero, Vector2.Zero, UiCanvas.ReferenceResolution, Vector2.Zero);
-        Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, Rgba.FromHex("#FFC83D"), new Vector2(-70f, 0f));
-        Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, Rgba.FromHex("#FFD86B"), new Vector2(70f, 0f));
+        Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, CoinGold, new Vector2(-70f, 0f));
+        Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, KeyGold, new Vector2(70f, 0f));
         Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
             Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
 
@@ -81,7 +72,7 @@ internal sealed class StartupScreens
         var restartGroup = restart.AddComponent<CanvasGroup>();
         Panel("RestartDim", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
         var restartCard = Panel("RestartCard", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 330f), Card);
-        restartCard.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
+        restartCard.Shadow = CardShadow;
         Label("RestartTitle", restartCard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "", 40f, Ink, true).Localized("restart_title").OutlineWidth = 0f;
         Button("replayForCoinsButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 88f),
             Blue, BlueEdge, () => Transition().RestartForCurrency(), "restart_for_coins", UiIcon.Coin, 34f,
@@ -148,7 +139,7 @@ internal sealed class StartupScreens
         Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
         var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 440f), Card);
-        card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
+        card.Shadow = CardShadow;
         card.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.Curtain;
         var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), "", 46f, Ink, true).Localized(titleKey);
         heading.OutlineWidth = 0f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
+using static Tanglemoor.Game.Scenes.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -9,10 +10,6 @@ namespace Tanglemoor.Game.Scenes;
 /// <summary>The settings and language windows of the persistent interface.</summary>
 internal static class StartupWindows
 {
-    private static readonly Rgba Card = Rgba.FromHex("#FFF8EE");
-    private static readonly Rgba Dim = new(0.05f, 0.08f, 0.15f, 0.5f);
-    private static readonly Rgba Ink = Rgba.FromHex("#2B3450");
-
     public sealed record Windows(CanvasGroup Settings, CanvasGroup Language, CanvasGroup GoHome, CanvasGroup OpenChest, SceneObject Store, SceneObject StorePoint);
 
     public static Windows Build(Transform ui, SceneObject controller, FeedBackPlaying feedBack)
@@ -25,9 +22,9 @@ internal static class StartupWindows
         feedBack.effectsToggle = SwitchRow(card, "sound", "EffectsToggle", 150f);
         feedBack.vibroToggle = SwitchRow(card, "vibration", "VibroToggle", 230f);
         Button("languageButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(320f, 78f),
-            StartupScreens.Blue, StartupScreens.BlueEdge, () => Screens().EnableLanguage(), "language", fontSize: 30f);
+            Blue, BlueEdge, () => Screens().EnableLanguage(), "language", fontSize: 30f);
         Button("privacyPolicyButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 430f), new Vector2(320f, 64f),
-            StartupScreens.Green, StartupScreens.GreenEdge, () => FeedBackPlaying.Instance?.Urlka(), "privacy_policy", fontSize: 24f);
+            Green, GreenEdge, () => FeedBackPlaying.Instance?.Urlka(), "privacy_policy", fontSize: 24f);
 
         var language = Window(ui, "LanguageWindow", "language", new Vector2(460f, 700f), () => Screens().EnableLanguage(), "closeLanguageButton");
         var languageCard = language.Transform.GetChild(1);
@@ -37,25 +34,25 @@ internal static class StartupWindows
             var column = i % 2;
             var row = i / 2;
             Button($"language{name}Button", languageCard, new Vector2(0.5f, 0f), new Vector2(column == 0 ? -104f : 104f, 140f + row * 88f),
-                new Vector2(196f, 72f), StartupScreens.Blue, StartupScreens.BlueEdge,
+                new Vector2(196f, 72f), Blue, BlueEdge,
                 () => LanguageSetting.Instance?.ChangeLanguage(name), $"language_{name.ToLowerInvariant()}", fontSize: 26f);
         }
         var goHome = Window(ui, "GoHomeWindow", "go_home_title", new Vector2(440f, 300f), () => Screens().EnableGoHome(), "closeGoHomeButton");
         var goHomeCard = goHome.Transform.GetChild(1);
         Button("goHomeYesButton", goHomeCard, new Vector2(0.5f, 1f), new Vector2(-100f, -80f), new Vector2(170f, 80f),
-            StartupScreens.Green, StartupScreens.GreenEdge, () =>
+            Green, GreenEdge, () =>
             {
                 Screens().EnableGoHome();
                 Screens().EnableMainMenu();
                 Transition().LoadLevel();
             }, "yes", fontSize: 32f);
         Button("goHomeNoButton", goHomeCard, new Vector2(0.5f, 1f), new Vector2(100f, -80f), new Vector2(170f, 80f),
-            StartupScreens.Orange, StartupScreens.OrangeEdge, () => Screens().EnableGoHome(), "no", fontSize: 32f);
+            Orange, OrangeEdge, () => Screens().EnableGoHome(), "no", fontSize: 32f);
 
         var chest = Window(ui, "OpenChestWindow", "key_chest", new Vector2(440f, 300f), () => Screens().EnableOpenChest(), "closeChestButton");
         var chestIcon = Panel("ChestIcon", chest.Transform.GetChild(1), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(120f, 120f), Rgba.Clear);
         chestIcon.Icon = UiIcon.Key;
-        chestIcon.IconColor = Rgba.FromHex("#FFC83D");
+        chestIcon.IconColor = CoinGold;
         chestIcon.IconSize = 90f;
         chestIcon.RaycastTarget = false;
 
@@ -66,7 +63,7 @@ internal static class StartupWindows
         Label("StoreTitle", store.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(400f, 60f), "", 40f, Ink, true)
             .Localized("store").OutlineWidth = 0f;
         Button("closeStoreButton", store.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
-            StartupScreens.Orange, StartupScreens.OrangeEdge, () => Screens().ShowStore(), icon: UiIcon.Close);
+            Orange, OrangeEdge, () => Screens().ShowStore(), icon: UiIcon.Close);
         var storePoint = Node("StorePoint", ui);
         Rect(storePoint, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(520f, 640f), new Vector2(0.5f, 1f));
 
@@ -87,11 +84,11 @@ internal static class StartupWindows
         window.AddComponent<CanvasGroup>();
         Panel($"{name}Dim", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
         var card = Panel($"{name}Card", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Card);
-        card.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, 10), 18f);
+        card.Shadow = CardShadow;
         Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(size.X - 120f, 60f), "", 40f, Ink, true)
             .Localized(titleKey).OutlineWidth = 0f;
         Button(closeName, card.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
-            StartupScreens.Orange, StartupScreens.OrangeEdge, close, icon: UiIcon.Close);
+            Orange, OrangeEdge, close, icon: UiIcon.Close);
         return window;
     }
 

@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.UI;
@@ -7,6 +8,6 @@ public sealed class ElementsChecking : Component
 {
     protected override void OnCreate()
     {
-        if (UISingleton.Instance is null) Engine.Scenes.LoadScene(0);
+        if (UISingleton.Instance is null) Engine.Scenes.LoadScene(SceneIndex.Startup);
     }
 }
