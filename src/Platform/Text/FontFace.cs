@@ -9,10 +9,10 @@ internal sealed class FontFace(SKTypeface typeface, bool syntheticBold) : IDispo
 {
     public SKTypeface Typeface { get; } = typeface;
     public SKShaper Shaper { get; } = new(typeface);
-    private readonly SKFont coverage = new(typeface);
+    private readonly SKFont _coverage = new(typeface);
     public bool SyntheticBold { get; } = syntheticBold;
 
-    public bool HasGlyph(int codePoint) => coverage.ContainsGlyph(codePoint);
+    public bool HasGlyph(int codePoint) => _coverage.ContainsGlyph(codePoint);
 
     public SKFont CreateFont(float sizePx) => new(Typeface, sizePx)
     {
@@ -25,7 +25,7 @@ internal sealed class FontFace(SKTypeface typeface, bool syntheticBold) : IDispo
 
     public void Dispose()
     {
-        coverage.Dispose();
+        _coverage.Dispose();
         Shaper.Dispose();
         Typeface.Dispose();
     }

@@ -14,16 +14,16 @@ public sealed class FontLibrary : IDisposable
 
     private static readonly Lazy<FontLibrary> shared = new(() => Load(AssetPaths.Fonts));
 
-    private readonly FontFace[] regular;
-    private readonly FontFace[] bold;
+    private readonly FontFace[] _regular;
+    private readonly FontFace[] _bold;
 
     // Family per BMP code point, plus one (0 = not looked up yet). Writes are idempotent bytes, so racing is harmless.
-    private readonly byte[] bmpFamilyCache = new byte[0x10000];
+    private readonly byte[] _bmpFamilyCache = new byte[0x10000];
 
     private FontLibrary(FontFace[] regular, FontFace[] bold)
     {
-        this.regular = regular;
-        this.bold = bold;
+        _regular = regular;
+        _bold = bold;
     }
 
     /// <summary>The fonts from the game's assets folder, loaded on first use and kept for the process.</summary>
@@ -86,10 +86,10 @@ public sealed class FontLibrary : IDisposable
 
     public SKTypeface Typeface(FontFamily family, bool isBold) => Face(family, isBold).Typeface;
 
-    internal FontFace Face(FontFamily family, bool isBold) => (isBold ? bold : regular)[(int)family];
+    internal FontFace Face(FontFamily family, bool isBold) => (isBold ? _bold : _regular)[(int)family];
 
     /// <summary>Whether the family's regular face has a glyph for the code point.</summary>
-    public bool Covers(FontFamily family, int codePoint) => regular[(int)family].HasGlyph(codePoint);
+    public bool Covers(FontFamily family, int codePoint) => _regular[(int)family].HasGlyph(codePoint);
 
     /// <summary>The family for one grapheme: the first in <see cref="FallbackOrder"/> that has its base character,
     /// else Sans (which then shows its missing-glyph box).</summary>
@@ -98,12 +98,12 @@ public sealed class FontLibrary : IDisposable
         if (grapheme.IsEmpty || Rune.DecodeFromUtf16(grapheme, out var rune, out _) != System.Buffers.OperationStatus.Done)
             return FontFamily.Sans;
         var cp = rune.Value;
-        if (cp < bmpFamilyCache.Length)
+        if (cp < _bmpFamilyCache.Length)
         {
-            var cached = bmpFamilyCache[cp];
+            var cached = _bmpFamilyCache[cp];
             if (cached != 0) return (FontFamily)(cached - 1);
             var found = LookUp(cp);
-            bmpFamilyCache[cp] = (byte)((int)found + 1);
+            _bmpFamilyCache[cp] = (byte)((int)found + 1);
             return found;
         }
         return LookUp(cp);
@@ -118,7 +118,7 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var face in regular.Concat(bold)) face.Dispose();
+        foreach (var face in _regular.Concat(_bold)) face.Dispose();
     }
 }
 

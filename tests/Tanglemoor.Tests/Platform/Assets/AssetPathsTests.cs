@@ -4,26 +4,26 @@ namespace Tanglemoor.Tests.Platform.Assets;
 
 public sealed class AssetPathsTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("tanglemoor-assets-").FullName;
+    private readonly string _root = Directory.CreateTempSubdirectory("tanglemoor-assets-").FullName;
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private string Make(params string[] parts) => Directory.CreateDirectory(Path.Combine([root, .. parts])).FullName;
+    private string Make(params string[] parts) => Directory.CreateDirectory(Path.Combine([_root, .. parts])).FullName;
 
     [Fact]
     public void Assets_next_to_the_executable_win_over_the_repository_copy()
     {
-        File.WriteAllText(Path.Combine(root, AssetPaths.RepositoryMarker), "");
+        File.WriteAllText(Path.Combine(_root, AssetPaths.RepositoryMarker), "");
         Make("assets");
         var beside = Make("bin", "Debug", "assets");
 
-        Assert.Equal(beside, AssetPaths.Find(Path.Combine(root, "bin", "Debug")));
+        Assert.Equal(beside, AssetPaths.Find(Path.Combine(_root, "bin", "Debug")));
     }
 
     [Fact]
     public void Without_a_local_copy_the_repository_assets_are_found_by_walking_up()
     {
-        File.WriteAllText(Path.Combine(root, AssetPaths.RepositoryMarker), "");
+        File.WriteAllText(Path.Combine(_root, AssetPaths.RepositoryMarker), "");
         var repoAssets = Make("assets");
         var deep = Make("tests", "bin", "Debug", "net10.0");
 
