@@ -1,6 +1,7 @@
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Scripting;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Desktop;
 using Tanglemoor.Platform.Core;

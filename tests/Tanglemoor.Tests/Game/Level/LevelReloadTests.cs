@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Scripting;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;

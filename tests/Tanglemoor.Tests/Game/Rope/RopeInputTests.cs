@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Scripting;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Tests.Support;
 

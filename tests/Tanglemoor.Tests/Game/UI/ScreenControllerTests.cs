@@ -1,5 +1,5 @@
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Scripting;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Input;

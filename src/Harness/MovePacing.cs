@@ -1,4 +1,4 @@
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Harness;
 
 /// <summary>
 /// When scripted moves are played: the first one, then one every <see cref="Spacing"/> seconds (game time since the

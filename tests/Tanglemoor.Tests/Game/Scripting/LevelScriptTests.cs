@@ -1,9 +1,10 @@
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Hosting;
 
-namespace Tanglemoor.Tests.Game;
+namespace Tanglemoor.Tests.Game.Scripting;
 
 /// <summary>The shipped scripts that play level 1 from the main menu: one wins it, one spends its moves on wrong hubs.</summary>
 public class LevelScriptTests

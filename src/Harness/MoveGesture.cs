@@ -1,4 +1,4 @@
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Harness;
 
 public enum GestureKind
 {

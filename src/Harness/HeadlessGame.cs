@@ -2,6 +2,8 @@ using System.Numerics;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Scripting;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Core;
@@ -11,7 +13,7 @@ using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Harness;
 
 /// <summary>
 /// The real game on its real scenes, in memory and without a window, stepped at 1/60 s: boots into the main scene

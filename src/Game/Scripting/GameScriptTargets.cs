@@ -6,7 +6,7 @@ using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.UI;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Game.Scripting;
 
 /// <summary>Screen positions of the game's controls, rope ends and hubs, as input scripts name them.</summary>
 public sealed class GameScriptTargets : IScriptTargets

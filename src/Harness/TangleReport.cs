@@ -4,7 +4,7 @@ using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Ropes;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Harness;
 
 /// <summary>
 /// What holds the ropes still in play together, as the camera sees them: for each pair, the signed sum of the places

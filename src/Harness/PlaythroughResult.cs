@@ -1,6 +1,6 @@
 using Tanglemoor.Game.Level;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Harness;
 
 public enum PlaythroughEnd
 {

@@ -2,7 +2,7 @@ using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Harness;
 
 /// <summary>
 /// Plays a level headless from a list of moves, each a pointer drag from the rope end to the hub at its paced time
