@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 
 namespace Tanglemoor.Benchmarks;

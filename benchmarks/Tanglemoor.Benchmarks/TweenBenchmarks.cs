@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.Tweens;
 

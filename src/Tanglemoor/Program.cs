@@ -1,8 +1,10 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Scripting;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Desktop;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Storage;
@@ -95,7 +97,7 @@ public static class Program
         {
             engine.Services.Set(new FramePacing());
             GameScenes.Register(engine, content);
-            engine.Scenes.LoadNow(GameScenes.Startup);
+            engine.Scenes.LoadNow(SceneIndex.Startup);
             recording?.Start(engine, RecordingHeading(options, seed));
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
             IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, options, player);

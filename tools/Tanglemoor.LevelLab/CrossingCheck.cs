@@ -1,6 +1,7 @@
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 using Tanglemoor.Platform.Ropes;
 
 namespace Tanglemoor.LevelLab;

@@ -1,5 +1,6 @@
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;
 

@@ -1,5 +1,5 @@
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;
 

@@ -1,6 +1,6 @@
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 using Tanglemoor.Platform.Storage;
 
 namespace Tanglemoor.Tests.Support;

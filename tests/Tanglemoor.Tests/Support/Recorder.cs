@@ -1,4 +1,4 @@
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Tests.Support;
 

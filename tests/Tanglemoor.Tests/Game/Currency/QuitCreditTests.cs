@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Currency;

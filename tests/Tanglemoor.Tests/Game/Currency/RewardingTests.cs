@@ -1,7 +1,7 @@
 using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Currency;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
 

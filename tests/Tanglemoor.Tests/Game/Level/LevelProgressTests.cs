@@ -1,6 +1,6 @@
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Tests.Support;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Game.Scripting;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
 

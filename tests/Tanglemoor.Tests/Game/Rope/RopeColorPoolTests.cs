@@ -1,5 +1,5 @@
 using Tanglemoor.Game.Scenes;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Tests.Game.Rope;
 

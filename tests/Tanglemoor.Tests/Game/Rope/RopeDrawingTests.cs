@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Ropes;
 using Tanglemoor.Tests.Support;

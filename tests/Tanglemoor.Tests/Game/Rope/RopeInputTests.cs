@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Game.Scripting;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Rope;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Harness;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Rope;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
 

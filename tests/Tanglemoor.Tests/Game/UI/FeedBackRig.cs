@@ -1,6 +1,6 @@
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Audio;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Haptics;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;

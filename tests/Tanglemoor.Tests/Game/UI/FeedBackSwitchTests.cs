@@ -76,7 +76,7 @@ public sealed class FeedBackSwitchTests
     {
         using var rig = new FeedBackRig();
         var first = FeedBackPlaying.Instance;
-        var second = new Tanglemoor.Platform.Engine.SceneObject("FeedBack (again)").AddComponent<FeedBackPlaying>();
+        var second = new Tanglemoor.Platform.Core.SceneObject("FeedBack (again)").AddComponent<FeedBackPlaying>();
         rig.Step();
 
         Assert.Same(first, FeedBackPlaying.Instance);

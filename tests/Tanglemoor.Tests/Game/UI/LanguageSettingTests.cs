@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;

@@ -1,5 +1,5 @@
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Text;
 using Tanglemoor.Platform.UI;

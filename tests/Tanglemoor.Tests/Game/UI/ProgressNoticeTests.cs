@@ -1,4 +1,4 @@
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;

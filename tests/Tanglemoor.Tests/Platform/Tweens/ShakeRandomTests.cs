@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Tests.Support;
 

@@ -1,4 +1,4 @@
-using Tanglemoor.Platform.Engine;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Tests.Support;
 

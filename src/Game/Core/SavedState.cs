@@ -1,0 +1,21 @@
+using Tanglemoor.Platform.Core;
+
+namespace Tanglemoor.Game.Core;
+
+/// <summary>
+/// The saved-state store of the running game (one per player). Reads see every write at once;
+/// <see cref="Save"/> makes what was written durable. Yes/no values are stored as 0 and 1.
+/// </summary>
+public static class SavedState
+{
+    public static int GetInt(string key) => Engine.Current.Store.GetInt(key);
+    public static void SetInt(string key, int value) => Engine.Current.Store.SetInt(key, value);
+    public static string GetString(string key) => Engine.Current.Store.GetString(key);
+    public static void SetString(string key, string value) => Engine.Current.Store.SetString(key, value);
+    public static bool HasKey(string key) => Engine.Current.Store.HasKey(key);
+    public static void DeleteAll() => Engine.Current.Store.DeleteAll();
+    public static void Save() => Engine.Current.Store.Save();
+
+    /// <summary>Integers joined by "," with no spaces, as lists are kept in the store.</summary>
+    public static string JoinList(IEnumerable<int> values) => string.Join(",", values);
+}

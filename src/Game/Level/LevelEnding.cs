@@ -1,0 +1,49 @@
+using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.UI;
+using Tanglemoor.Platform.Core;
+
+namespace Tanglemoor.Game.Level;
+
+/// <summary>Ends a level: the first of completion and failure wins, shows its screen and, on completion, saves the progress.</summary>
+public sealed class LevelEnding : Component
+{
+    public static readonly GameEvent LevelCompleted = new();
+    public static readonly GameEvent LevelFailed = new();
+
+    /// <summary>Set once a level has ended; the next level's set-up clears it.</summary>
+    public static bool LevelEnded { get; set; }
+
+    public SceneObject? levelCompletedScreen;
+    public SceneObject? levelFailedScreen;
+
+    protected override void OnStart()
+    {
+        LevelCompleted.Subscribe(OnLevelComplete);
+        LevelFailed.Subscribe(OnLevelFailed);
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelCompleted.Unsubscribe(OnLevelComplete);
+        LevelFailed.Unsubscribe(OnLevelFailed);
+    }
+
+    public void OnLevelComplete()
+    {
+        if (LevelEnded) return;
+        levelCompletedScreen?.SetActive(true);
+        LevelSaving.Instance?.Save();
+        if (RopeMoving.Instance is { } input) input.canMove = false;
+        LevelEnded = true;
+        FeedBackPlaying.Instance?.PlayWin();
+    }
+
+    public void OnLevelFailed()
+    {
+        if (LevelEnded) return;
+        levelFailedScreen?.SetActive(true);
+        LevelEnded = true;
+        if (RopeMoving.Instance is { } input) input.canMove = false;
+        FeedBackPlaying.Instance?.PlayLose();
+    }
+}

@@ -1,0 +1,73 @@
+using Tanglemoor.Game.Core;
+using Tanglemoor.Platform.Core;
+
+namespace Tanglemoor.Game.Level;
+
+/// <summary>
+/// The player's progress for the whole run: the level number shown to the player and the
+/// catalogue index of the level to play, kept side by side in the saved state.
+/// </summary>
+public sealed class LevelSaving : Component
+{
+    public const string LastLevelNumberKey = "LastLevel_Number";
+    public const string LastLevelIndexKey = "LastLevel_Index";
+    public const int ThreeRopesLevelsStartNumber = 5;
+    public const int FourRopesLevelsStartNumber = 15;
+    public const int FirstThreeRopesLevelIndex = 3;
+    public const int FirstFourRopesLevelIndex = 10;
+
+    private static LevelSaving? _instance;
+
+    public int startLevelNumber = 1;
+    public bool isDebug;
+    public int debugLevelValue;
+
+    private int _levelNumber;
+
+    public static LevelSaving? Instance => Singleton.Live(_instance);
+
+    protected override void OnCreate()
+    {
+        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (isDebug) SavedState.DeleteAll();
+        SceneObject.KeepAcrossLoads(SceneObject);
+
+        if (!SavedState.HasKey(LastLevelNumberKey))
+        {
+            _levelNumber = isDebug ? debugLevelValue : startLevelNumber;
+            SavedState.SetInt(LastLevelNumberKey, _levelNumber);
+            SavedState.SetInt(LastLevelIndexKey, 0);
+            SavedState.Save();
+        }
+        else
+        {
+            _levelNumber = SavedState.GetInt(LastLevelNumberKey);
+        }
+    }
+
+    public int GetLevelNumber() => _levelNumber;
+
+    /// <summary>The stored index, read from the store each time (not from memory).</summary>
+    public int GetLevelIndex() => SavedState.GetInt(LastLevelIndexKey);
+
+    /// <summary>Advances to the next level: the number grows by one and the next index is drawn from a band that widens with it.</summary>
+    public void Save()
+    {
+        _levelNumber = Saturating.Add(_levelNumber, 1);
+        var number = _levelNumber;
+        var bound = number < ThreeRopesLevelsStartNumber ? FirstThreeRopesLevelIndex
+            : number < FourRopesLevelsStartNumber ? FirstFourRopesLevelIndex
+            : LevelGenerating.Instance?.GetLevelsCount() ?? FirstFourRopesLevelIndex;
+        var nextIndex = Engine.Random.Range(0, bound);
+        SavedState.SetInt(LastLevelIndexKey, nextIndex);
+        SavedState.SetInt(LastLevelNumberKey, number);
+        SavedState.Save();
+    }
+
+    /// <summary>Clears every saved key; the level number in memory stays until the next start.</summary>
+    public void ResetSavedState()
+    {
+        SavedState.DeleteAll();
+        SavedState.Save();
+    }
+}

@@ -1,0 +1,34 @@
+using Tanglemoor.Game.Core;
+using Tanglemoor.Game.UI;
+using Tanglemoor.Platform.Core;
+
+namespace Tanglemoor.Game.Level;
+
+/// <summary>What the level-end screens' controls call: the next level (or the same after a failure), or a paid replay.</summary>
+public sealed class LevelTransition : Component
+{
+    public const int CurrencyForRestart = 100;
+
+    private UIControlling? _uiControlling;
+
+    protected override void OnStart() => _uiControlling = GetComponent<UIControlling>();
+
+    /// <summary>Loads the main scene: the saved index only changes on completion, so after a failure it is the same level.</summary>
+    public void LoadLevel() => Engine.Scenes.LoadScene(SceneIndex.Main);
+
+    public void RestartForCurrency()
+    {
+        var coins = UISingleton.Instance?.GetCoinCounting();
+        if (coins is null) return;
+        if (coins.GetCount() < CurrencyForRestart)
+        {
+            coins.Label?.HighlightRedText();
+            return;
+        }
+        _uiControlling?.EnableRestart();
+        coins.RemoveCurrency(CurrencyForRestart);
+        Engine.Scenes.LoadScene(SceneIndex.Main);
+    }
+
+    public void ShowAd() { }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.UI;
+using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.UI;
+using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Scenes.SceneKit;
+
+namespace Tanglemoor.Game.Scenes;
+
+/// <summary>
+/// The main menu, the level-end screens and the restart window of the persistent interface, with their controls.
+/// Controls are named after what they do; input scripts click them by these names.
+/// </summary>
+internal sealed class StartupScreens
+{
+    public required CanvasGroup MainMenu { get; init; }
+    public required SceneObject PlayButton { get; init; }
+    public required SceneObject Completed { get; init; }
+    public required SceneObject Failed { get; init; }
+    public required CanvasGroup RestartWindow { get; init; }
+
+    /// <summary>Builds the screens; their controls call into the controller and the level transition on the given object.</summary>
+    public static StartupScreens Build(Transform ui, SceneObject controller, UISingleton root)
+    {
+        UIControlling Screens() => controller.GetComponent<UIControlling>()!;
+        LevelTransition Transition() => controller.GetComponent<LevelTransition>()!;
+
+        var menu = Node("MainMenu", ui);
+        Rect(menu, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
+        var menuGroup = menu.AddComponent<CanvasGroup>();
+        var title = Label("GameTitle", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(480f, 90f), "TANGLEMOOR", 62f);
+        title.OutlineWidth = 5f;
+        title.Shadow = true;
+        var play = Button("playButton", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 96f),
+            Green, GreenEdge, () => Screens().HideMainMenu(), "play", UiIcon.Play, 44f);
+        play.SceneObject.AddComponent<UIAppearing>();
+        Button("settingsButton", menu.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
+            Blue, BlueEdge, () => Screens().EnableSettings(), icon: UiIcon.Gear);
+        Button("storeButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
+            Green, GreenEdge, () => Screens().ShowStore(), icon: UiIcon.Coin);
+        Button("chestButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 206f), new Vector2(72f, 72f),
+            Orange, OrangeEdge, () => Screens().EnableOpenChest(), icon: UiIcon.Key);
+        var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -24f), new Vector2(120f, 24f), "", 16f, bold: false);
+        version.OutlineWidth = 1.5f;
+        version.SceneObject.AddComponent<Tanglemoor.Game.UI.Version>();
+        var fps = Label("FpsLabel", menu.Transform, new Vector2(0f, 1f), new Vector2(90f, -24f), new Vector2(160f, 24f), "", 16f, bold: false);
+        fps.OutlineWidth = 1.5f;
+        fps.SceneObject.AddComponent<FPSDisplay>();
+
+        var completed = EndScreen(ui, "LevelCompletedScreen", "level_complete", "level_complete_subtitle");
+        var card = completed.Transform.GetChild(1);
+        var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 30f), "", 22f, Ink, true).Localized("next_level");
+        nextCaption.OutlineWidth = 0f;
+        var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 234f), new Vector2(300f, 50f), "", 44f, Green, true);
+        nextNumber.OutlineColor = GreenEdge;
+        nextNumber.SceneObject.AddComponent<LevelNumberSetting>();
+        nextNumber.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.AppearOnly;
+        var flying = Node("FlyingRewards", ui);
+        Rect(flying, Vector2.Zero, Vector2.Zero, UiCanvas.ReferenceResolution, Vector2.Zero);
+        Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, CoinGold, new Vector2(-70f, 0f));
+        Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, KeyGold, new Vector2(70f, 0f));
+        Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
+            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
+
+        var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle");
+        Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
+            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "retry", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
+
+        var restart = Node("RestartWindow", ui);
+        Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
+        var restartGroup = restart.AddComponent<CanvasGroup>();
+        Panel("RestartDim", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var restartCard = Panel("RestartCard", restart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 330f), Card);
+        restartCard.Shadow = CardShadow;
+        Label("RestartTitle", restartCard.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(380f, 60f), "", 40f, Ink, true).Localized("restart_title").OutlineWidth = 0f;
+        Button("replayForCoinsButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 88f),
+            Blue, BlueEdge, () => Transition().RestartForCurrency(), "restart_for_coins", UiIcon.Coin, 34f,
+            LevelTransition.CurrencyForRestart);
+        Button("closeRestartButton", restartCard.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
+            Orange, OrangeEdge, () => Screens().EnableRestart(), icon: UiIcon.Close);
+        var stay = Button("keepPlayingButton", restartCard.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(240f, 64f),
+            Green, GreenEdge, () => Screens().EnableRestart(), "keep_playing", fontSize: 26f);
+        stay.SceneObject.Transform.LocalScale = Vector3.One;
+
+        return new StartupScreens { MainMenu = menuGroup, PlayButton = play.SceneObject, Completed = completed, Failed = failed, RestartWindow = restartGroup };
+    }
+
+    /// <summary>A prize on the level-complete card: its icon, its counting amount, and the burst that flies it to its counter.</summary>
+    private static void Prize(Transform card, SceneObject flying, Currency.CurrencyCounting counter, int rule, UiIcon icon, Rgba color, Vector2 offset)
+    {
+        var row = Node(rule == 0 ? "CoinPrize" : "KeyPrize", card);
+        Rect(row, new Vector2(0.5f, 0f), new Vector2(offset.X, 292f), new Vector2(120f, 44f));
+        var image = row.AddComponent<UiImage>();
+        image.Color = Rgba.Clear;
+        image.Icon = icon;
+        image.IconColor = color;
+        image.IconSize = 36f;
+        image.IconOffset = new Vector2(-34f, 0f);
+        image.RaycastTarget = false;
+        var amount = Label($"{row.Name}Amount", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(76f, 40f), "0", 32f, Ink, true);
+        amount.OutlineWidth = 0f;
+        amount.Align = Tanglemoor.Platform.Text.TextAlign.Left;
+        var animating = amount.SceneObject.AddComponent<Currency.CurrencyCountAnimating>();
+        animating.text = amount;
+
+        var template = SceneObject.CreateTemplate(rule == 0 ? "FlyingCoin" : "FlyingKey");
+        Rect(template, Vector2.Zero, Vector2.Zero, new Vector2(40f, 40f));
+        var piece = template.AddComponent<UiImage>();
+        piece.Color = Rgba.Clear;
+        piece.Icon = icon;
+        piece.IconColor = color;
+        piece.IconSize = 40f;
+        piece.RaycastTarget = false;
+
+        var visuals = row.AddComponent<Currency.RewardingVisuals>();
+        visuals.currencyTemplate = template;
+        visuals.startPoint = row;
+        visuals.finalPoint = counter.SceneObject.Transform.Parent is { } ui ? ui.Find($"{counter.Name}Back")?.SceneObject : null;
+        visuals.parent = flying;
+        visuals.radius = 50f;
+        var rewarding = row.AddComponent<Currency.Rewarding>();
+        rewarding.a = rule;
+        rewarding.currencyCounting = counter;
+        rewarding.prizeValueAnim = animating;
+    }
+
+    // The next level after a win, the same one after a failure: the saved progress decides which.
+    private static void GoOn(SceneObject screen, UIControlling screens, LevelTransition transition)
+    {
+        screen.SetActive(false);
+        transition.LoadLevel();
+        screens.HideMainMenu();
+    }
+
+    private static SceneObject EndScreen(Transform ui, string name, string titleKey, string subtitleKey)
+    {
+        var screen = Node(name, ui);
+        Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
+        Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 440f), Card);
+        card.Shadow = CardShadow;
+        card.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.Curtain;
+        var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), "", 46f, Ink, true).Localized(titleKey);
+        heading.OutlineWidth = 0f;
+        var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), "", 26f, Ink, false).Localized(subtitleKey);
+        sub.OutlineWidth = 0f;
+        screen.SetActive(false);
+        return screen;
+    }
+}

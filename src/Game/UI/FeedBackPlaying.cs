@@ -1,0 +1,160 @@
+using Tanglemoor.Game.Core;
+using Tanglemoor.Platform.Audio;
+using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Haptics;
+using Tanglemoor.Platform.Os;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Game.UI;
+
+/// <summary>
+/// The one place that plays the game's sounds and vibrations, reached through <see cref="Instance"/>. Callers use
+/// <c>FeedBackPlaying.Instance?.PlayX()</c>, so the game runs the same when no feedback player is in the scene.
+/// Two player switches decide, each on its own, whether a sound and whether a vibration follows.
+/// </summary>
+public sealed class FeedBackPlaying : Component
+{
+    public const string EffectsKey = "Effects";
+    public const string VibroKey = "Vibro";
+    public const float ButtonEmphasisAmplitude = 1f;
+    public const float ButtonEmphasisFrequency = 1f;
+
+    private static FeedBackPlaying? _instance;
+
+    public SoundEffect ropeUp = SoundEffect.RopeUp;
+    public SoundEffect ropeDown = SoundEffect.RopeDown;
+    public SoundEffect ropeRemoving = SoundEffect.RopeRemoved;
+    public SoundEffect buttonClick = SoundEffect.ButtonClick;
+    public SoundEffect coin = SoundEffect.Coin;
+    public SoundEffect key = SoundEffect.Key;
+    public SoundEffect win = SoundEffect.Win;
+    public SoundEffect lose = SoundEffect.Lose;
+    public SoundEffect hubAdd = SoundEffect.HubAdded;
+
+    public HapticClip ropeUpHaptic = FeedBackHaptics.RopeUp;
+    public HapticClip ropeDownHaptic = FeedBackHaptics.RopeDown;
+    public HapticClip ropeRemovingHaptic = FeedBackHaptics.RopeRemoving;
+    public HapticClip coinHaptic = FeedBackHaptics.Coin;
+    public HapticClip keyHaptic = FeedBackHaptics.Key;
+    public HapticClip hubAddHaptic = FeedBackHaptics.HubAdd;
+
+    public UiToggle? effectsToggle;
+    public UiToggle? vibroToggle;
+
+    private bool _effectsEnabled;
+    private bool _vibroEnabled;
+    private Task<WebPageOutcome>? _pageOpening;
+
+    public static FeedBackPlaying? Instance => Singleton.Live(_instance);
+
+    public bool EffectsEnabled => _effectsEnabled;
+    public bool VibroEnabled => _vibroEnabled;
+
+    /// <summary>The operations called, newest last, whatever the switches let through (for tests and the debug overlay).</summary>
+    public List<string> Played { get; } = new();
+
+    // Looked up on each use: the window host plugs its player in after the start-up scene is built.
+    private static IAudioPlayer? Source => Engine.Current.Services.Get<IAudioPlayer>();
+    private static HapticsPlayer? Haptics => Engine.Current.Services.Get<HapticsPlayer>();
+
+    protected override void OnCreate()
+    {
+        // A second instance still reads the store and binds its switches; its switches go with it when it is removed.
+        if (Singleton.TryPublish(ref _instance, this)) SceneObject.KeepAcrossLoads(SceneObject);
+        if (Haptics is { } haptics) haptics.FallbackPreset = HapticPreset.RigidImpact;
+
+        if (SavedState.HasKey(VibroKey))
+        {
+            if (SavedState.GetInt(EffectsKey) == 1)
+            {
+                _effectsEnabled = true;
+                if (effectsToggle is not null) effectsToggle.IsOn = true;
+            }
+            if (SavedState.GetInt(VibroKey) == 1)
+            {
+                _vibroEnabled = true;
+                if (vibroToggle is not null) vibroToggle.IsOn = true;
+            }
+        }
+        else
+        {
+            _effectsEnabled = true;
+            _vibroEnabled = true;
+            SavedState.SetInt(EffectsKey, 1);
+            SavedState.SetInt(VibroKey, 1);
+            if (effectsToggle is not null) effectsToggle.IsOn = true;
+            if (vibroToggle is not null) vibroToggle.IsOn = true;
+        }
+
+        // Bound only now, so setting the switches up above neither clicks nor writes.
+        effectsToggle?.ValueChanged.Add(EnableEffects);
+        vibroToggle?.ValueChanged.Add(EnableVibro);
+    }
+
+    protected override void OnUpdate() => ReportPageOpening();
+
+    protected override void OnDestroy()
+    {
+        effectsToggle?.ValueChanged.Remove(EnableEffects);
+        vibroToggle?.ValueChanged.Remove(EnableVibro);
+    }
+
+    public void PlayRopeUp() => Play(nameof(PlayRopeUp), ropeUp, h => h.PlayClip(ropeUpHaptic));
+    public void PlayRopeDown() => Play(nameof(PlayRopeDown), ropeDown, h => h.PlayClip(ropeDownHaptic));
+    public void PlayRopeRemoving() => Play(nameof(PlayRopeRemoving), ropeRemoving, h => h.PlayClip(ropeRemovingHaptic));
+    public void PlayButtonClick() =>
+        Play(nameof(PlayButtonClick), buttonClick, h => h.PlayEmphasis(ButtonEmphasisAmplitude, ButtonEmphasisFrequency));
+    public void PlayCoin() => Play(nameof(PlayCoin), coin, h => h.PlayClip(coinHaptic));
+    public void PlayKey() => Play(nameof(PlayKey), key, h => h.PlayClip(keyHaptic));
+    public void PlayWin() => Play(nameof(PlayWin), win, h => h.PlayPreset(HapticPreset.Success));
+    public void PlayLose() => Play(nameof(PlayLose), lose, h => h.PlayPreset(HapticPreset.Failure));
+    public void PlayHubAdd() => Play(nameof(PlayHubAdd), hubAdd, h => h.PlayClip(hubAddHaptic));
+
+    /// <summary>Opens the document page in the system browser; a failure is logged once the browser has answered.</summary>
+    public void Urlka()
+    {
+        if (!WebPageOpener.IsWebAddress(GameSettings.DocumentAddress, out _))
+        {
+            Engine.Log.Warning($"The document address \"{GameSettings.DocumentAddress}\" is not an http or https address; nothing was opened.");
+            return;
+        }
+        _pageOpening = WebPageOpener.OpenAsync(GameSettings.DocumentAddress);
+        ReportPageOpening();
+    }
+
+    // The flag changes before the click, so switching a channel on is felt or heard on that channel, and switching it off is not.
+    private void EnableEffects(bool value)
+    {
+        _effectsEnabled = value;
+        PlayButtonClick();
+        SavedState.SetInt(EffectsKey, value ? 1 : 0);
+        SavedState.Save();
+    }
+
+    private void EnableVibro(bool value)
+    {
+        _vibroEnabled = value;
+        PlayButtonClick();
+        SavedState.SetInt(VibroKey, value ? 1 : 0);
+        SavedState.Save();
+    }
+
+    private void Play(string operation, SoundEffect sound, Action<HapticsPlayer> vibrate)
+    {
+        if (Played.Count > 200) Played.RemoveAt(0);
+        Played.Add(operation);
+        if (_effectsEnabled) Source?.PlayOneShot(sound);
+        if (_vibroEnabled && Haptics is { } haptics) vibrate(haptics);
+    }
+
+    // Reported on the main thread, where the log lives.
+    private void ReportPageOpening()
+    {
+        if (_pageOpening is not { IsCompleted: true } done) return;
+        _pageOpening = null;
+        var outcome = done.IsCompletedSuccessfully ? done.Result : WebPageOutcome.BrowserFailed;
+        if (outcome == WebPageOutcome.Opened) return;
+        var why = outcome == WebPageOutcome.NoBrowser ? "no web browser was found" : "the web browser reported a failure";
+        Engine.Log.Warning($"Could not open {GameSettings.DocumentAddress}: {why}. Visit that address in a browser.");
+    }
+}

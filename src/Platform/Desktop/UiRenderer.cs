@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Text;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Platform.Desktop;
+
+/// <summary>
+/// Draws the interface canvases over the scene in the order the pointer sees them (see <see cref="UiTree"/>):
+/// images and labels of each object in component order, children over parents. Labels and shapes are
+/// rasterised once into textures and redrawn only when their size or look changes.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly UiLabelTextures _labels = new();
+    private readonly UiShapeTextures _shapes = new();
+    private readonly UiImageDrawer _images;
+    private readonly UiToggleDrawer _toggles;
+    private readonly List<UiNode> _nodes = new();
+    private UiClip? _scissor;
+
+    public UiRenderer()
+    {
+        _images = new UiImageDrawer(_shapes);
+        _toggles = new UiToggleDrawer(_shapes);
+    }
+
+    public void Draw(Engine engine)
+    {
+        if (engine.Services.Get<UiEventSystem>() is not { } events) return;
+        UiTree.Flatten(events.CanvasesInDrawOrder, _nodes);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var node in _nodes)
+        {
+            Clip(node.Clip);
+            var components = node.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case UiImage { Enabled: true } image when image.GetComponent<UiRect>() is { } rect:
+                        _images.Draw(image, rect, node);
+                        break;
+                    case UiText { Enabled: true } text when text.GetComponent<UiRect>() is { } rect:
+                        DrawText(text, rect, node);
+                        break;
+                    case UiToggle { Enabled: true } toggle when toggle.GetComponent<UiRect>() is { } rect:
+                        _toggles.Draw(toggle, rect, node);
+                        break;
+                    case UiInputField { Enabled: true, CaretVisible: true } field:
+                        DrawCaret(field, node);
+                        break;
+                }
+            }
+        }
+        Clip(null);
+        Raylib.EndBlendMode();
+        _labels.EndFrame();
+        _shapes.EndFrame();
+    }
+
+    private void DrawText(UiText text, UiRect rect, in UiNode node)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        var (texture, at) = PlaceLabel(text, rect);
+        var tint = UiDraw.Tint(Rgba.White, text.Alpha * node.Alpha, node.Brightness);
+        UiDraw.Texture(texture, at, node.Visual, tint);
+    }
+
+    // The label's texture and where its top-left goes, in window pixels.
+    private (UiTexture Texture, Vector2 At) PlaceLabel(UiText text, UiRect rect)
+    {
+        var (topLeft, size) = rect.LayoutScreenRect;
+        var scale = UiCanvas.Scale;
+        var key = new LabelKey(text.Text, MathF.Round(text.FontSize * scale * 2f) / 2f, text.Bold, text.Color, text.Align,
+            text.OutlineWidth * scale, text.OutlineColor, text.Shadow, (int)size.X, (int)size.Y);
+        var texture = _labels.Get(text, key);
+        var x = text.Align switch
+        {
+            TextAlign.Left => topLeft.X,
+            TextAlign.Right => topLeft.X + size.X - texture.Width,
+            _ => topLeft.X + (size.X - texture.Width) / 2f,
+        };
+        var y = topLeft.Y + (size.Y - texture.Height) / 2f;
+        return (texture, new Vector2(MathF.Round(x), MathF.Round(y)));
+    }
+
+    // A thin bar just after the text (or where it would start), as tall as a line of it.
+    private void DrawCaret(UiInputField field, in UiNode node)
+    {
+        if (field.TextLabel is not { } label || label.GetComponent<UiRect>() is not { } rect) return;
+        var scale = UiCanvas.Scale;
+        var (topLeft, size) = rect.LayoutScreenRect;
+        var x = topLeft.X;
+        if (!string.IsNullOrEmpty(label.Text))
+        {
+            var (texture, at) = PlaceLabel(label, rect);
+            x = at.X + texture.Width;
+        }
+        var height = MathF.Round(label.FontSize * scale * 1.15f);
+        var width = MathF.Max(2f, MathF.Round(2f * scale));
+        var top = MathF.Round(topLeft.Y + (size.Y - height) / 2f);
+        UiDraw.Rectangle(new Vector2(MathF.Round(x + width / 2f), top), new Vector2(width, height), node.Visual,
+            UiDraw.Tint(label.Color, label.Alpha * node.Alpha, node.Brightness));
+    }
+
+    // Scissoring flushes the batch, so switch only when the confinement actually changes.
+    private void Clip(UiClip? clip)
+    {
+        if (clip == _scissor) return;
+        _scissor = clip;
+        if (clip is not { } c)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var left = (int)MathF.Floor(c.Left);
+        var top = (int)MathF.Floor(c.Top);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(c.Right) - left), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - top));
+    }
+
+    public void Dispose()
+    {
+        _labels.Dispose();
+        _shapes.Dispose();
+    }
+}
