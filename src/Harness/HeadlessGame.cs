@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Boot;
 using System.Numerics;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
@@ -32,9 +33,8 @@ public class HeadlessGame : IDisposable
             Store.SetInt(LevelSaving.LastLevelIndexKey, levelIndex);
         }
         Content = levels is null ? GameContent.Load(AssetPaths.Root) : new GameContent { Levels = levels };
-        Engine = new Engine(Store, seed);
-        GameScenes.Register(Engine, Content);
-        Engine.Scenes.LoadNow(SceneIndex.Startup);
+        var log = new GameLog();
+        Engine = GameBootstrap.Start(Store, seed, Content, HostServices.Quiet(log), log);
         // Frame 1 sets up the start-up scene and opens the main scene; frame 2 sets the level up.
         Step(2);
     }

@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Boot;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
@@ -92,12 +93,10 @@ public static class Program
         var seed = options.Seed ?? Environment.TickCount;
 
         int exitCode;
-        var engine = new Engine(store, seed, log);
+        // Quiet services to start with; the window host puts in the sound device, the clipboard and the browser.
+        var engine = GameBootstrap.Start(store, seed, content, HostServices.Quiet(log), log);
         try
         {
-            engine.Services.Set(new FramePacing());
-            GameScenes.Register(engine, content);
-            engine.Scenes.LoadNow(SceneIndex.Startup);
             recording?.Start(engine, RecordingHeading(options, seed));
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
             IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, options, player);

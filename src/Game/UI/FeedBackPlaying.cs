@@ -118,7 +118,12 @@ public sealed class FeedBackPlaying : Component
             Engine.Log.Warning($"The document address \"{GameSettings.DocumentAddress}\" is not an http or https address; nothing was opened.");
             return;
         }
-        _pageOpening = WebPageOpener.OpenAsync(GameSettings.DocumentAddress);
+        if (Engine.Services.Get<IWebPageOpener>() is not { } pages)
+        {
+            Engine.Log.Warning("Nothing here opens web pages; the document page was not opened.");
+            return;
+        }
+        _pageOpening = pages.OpenAsync(GameSettings.DocumentAddress);
         ReportPageOpening();
     }
 

@@ -1,5 +1,3 @@
-using Tanglemoor.Platform.Audio;
-using Tanglemoor.Platform.Haptics;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.Tweens;
@@ -30,9 +28,6 @@ public sealed class Engine : IDisposable
         DelayedCalls = new DelayedCallScheduler(this);
         Tweens = new TweenRunner(this);
         Lifecycle.ObjectDestroyed += Tweens.KillTargetsOf;
-        // Silent until a host plugs in a real player; there is never a vibration device on a desktop.
-        Services.Set<IAudioPlayer>(new SilentAudioPlayer());
-        Services.Set(new HapticsPlayer(new NoVibrationDevice(Log)));
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
@@ -55,8 +50,8 @@ public sealed class Engine : IDisposable
     public KeyboardInput Keyboard { get; } = new();
 
     /// <summary>
-    /// Services the hosts plug in (input, audio, clipboard ...), found by type. Every engine starts with a silent
-    /// <see cref="IAudioPlayer"/> and a <see cref="HapticsPlayer"/>; the window host replaces the audio player.
+    /// Services the hosts plug in (sound, vibration, clipboard, web pages, frame pacing ...), found by type. An engine
+    /// starts with none: the game's boot installs the host's, and callers live with a missing one.
     /// </summary>
     public ServiceRegistry Services { get; } = new();
 

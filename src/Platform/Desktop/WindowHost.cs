@@ -4,6 +4,7 @@ using Tanglemoor.Platform.Audio;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Input;
+using Tanglemoor.Platform.Os;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Platform.Desktop;
@@ -36,7 +37,9 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         Raylib.SetTargetFPS(60);
         // Escape is the game's (it closes the top window); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The real ones in place of the quiet ones the game started with.
         engine.Services.Set<IClipboard>(new RaylibClipboard());
+        engine.Services.Set<IWebPageOpener>(new SystemWebPageOpener());
         try
         {
             using var scene = new SceneRenderer();

@@ -1,9 +1,10 @@
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Storage;
 
 namespace Tanglemoor.Tests.Support;
 
-/// <summary>An engine with an in-memory store and a one-scene catalogue, stepped at a fixed 1/60 s.</summary>
+/// <summary>An engine with an in-memory store, the headless host's quiet services and a one-scene catalogue, stepped at a fixed 1/60 s.</summary>
 public sealed class TestEngine : IDisposable
 {
     public const float Frame = 1f / 60f;
@@ -12,6 +13,7 @@ public sealed class TestEngine : IDisposable
     {
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(Store, seed);
+        HostServices.Quiet(Engine.Log).InstallIn(Engine);
         Engine.Scenes.Register(0, "Test", build ?? (_ => { }));
         Engine.Scenes.LoadNow(0);
     }

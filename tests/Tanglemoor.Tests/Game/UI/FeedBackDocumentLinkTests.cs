@@ -22,12 +22,35 @@ public sealed class FeedBackDocumentLinkTests : IDisposable
         Environment.SetEnvironmentVariable("BROWSER", null);
         Environment.SetEnvironmentVariable("PATH", _emptyPath.Path);
         using var rig = new FeedBackRig();
+        rig.Engine.Services.Set<IWebPageOpener>(new SystemWebPageOpener()); // the window's: a real browser is looked for
 
         rig.FeedBack.Urlka();
         rig.Step();
 
         var line = rig.Engine.Log.Recent.LastOrDefault() ?? "(nothing logged)";
         Assert.True(line.Contains(GameSettings.DocumentAddress) && line.Contains("no web browser"), line);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void Without_a_window_the_link_is_noted_and_logged_and_no_browser_starts()
+    {
+        // A browser that would leave a mark if it were started.
+        var mark = Path.Combine(_emptyPath.Path, "opened");
+        var browser = Path.Combine(_emptyPath.Path, "browser");
+        File.WriteAllText(browser, $"#!/bin/sh\ntouch '{mark}'\n");
+        File.SetUnixFileMode(browser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Environment.SetEnvironmentVariable("BROWSER", browser + " %s");
+        using var rig = new FeedBackRig();
+
+        rig.FeedBack.Urlka();
+        rig.Step(10);
+
+        var pages = (RecordingWebPageOpener)rig.Engine.Services.Get<IWebPageOpener>()!;
+        Assert.Equal(GameSettings.DocumentAddress, Assert.Single(pages.Opened));
+        Assert.Contains(rig.Engine.Log.Recent, line => line.Contains(GameSettings.DocumentAddress) && line.Contains("not opened"));
+        Thread.Sleep(200);
+        Assert.False(File.Exists(mark), "a browser was started");
     }
 
     public void Dispose()
