@@ -14,6 +14,7 @@ public sealed class GameOptions
     public int? ScreenshotFrame { get; private set; }
     public string? ScriptPath { get; private set; }
     public string? RecordPath { get; private set; }
+    public string? LoadStatePath { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,6 +25,8 @@ public sealed class GameOptions
           --seed N            seed the random numbers, so a run can be repeated exactly
           --data-dir DIR      keep the saved state in DIR instead of the player's data folder
           --dump-state        at exit, print the whole saved state as one JSON object
+          --load-state FILE   before the run, write the keys of FILE (a JSON object as --dump-state prints it)
+                              into the saved state; a malformed file exits with code 2
           --screenshot FILE   save a PNG of the window (window only; with --at-frame)
           --at-frame N        the frame to take the screenshot at (default 60); exits after it unless --frames is larger
           --script FILE       play a file of timed input (JSON lines; see the README)
@@ -68,6 +71,7 @@ public sealed class GameOptions
                     if (string.IsNullOrWhiteSpace(o.DataDir)) throw new OptionsException("--data-dir needs a folder, not an empty name.");
                     break;
                 case "--dump-state": o.DumpState = true; break;
+                case "--load-state": o.LoadStatePath = Value(); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--at-frame": o.ScreenshotFrame = Number(1); break;
                 case "--script": o.ScriptPath = Value(); break;
