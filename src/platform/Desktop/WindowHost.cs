@@ -32,7 +32,7 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             Console.Error.WriteLine("The window could not be opened (the display refused it). Run with --headless, or try again.");
             return 1;
         }
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.FrameTimes ? 0 : 60);
         // Escape is the game's (it closes the top window); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         engine.Services.Set<IClipboard>(new RaylibClipboard());
@@ -66,6 +66,7 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
         var lastFrame = options.Frames ?? (screenshotFrame is { } s ? s : (int?)null);
         if (options.Frames is { } f && screenshotFrame is { } sf && sf > f) lastFrame = sf;
         var first = true;
+        var frameTimes = options.FrameTimes ? new FrameTimeReport() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             var width = Raylib.GetScreenWidth();
@@ -87,6 +88,7 @@ public sealed class WindowHost(Engine.Engine engine, GameOptions options, Script
             var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(options.ScreenshotPath!);
             Raylib.EndDrawing();
             if (screenshotFailed) return 1;
+            frameTimes?.FrameDone(frame);
 
             if (Application.QuitRequested) return Application.ExitCode;
             if (frame == lastFrame) break;
