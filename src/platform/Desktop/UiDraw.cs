@@ -51,6 +51,43 @@ internal static class UiDraw
         Raylib.DrawTexturePro(texture.Texture, source, target, Vector2.Zero, degrees, tint);
     }
 
+    /// <summary>
+    /// An upright texture at its own size, less a hole (window pixels) that an opaque fill drawn next will cover:
+    /// the bands around the hole sample the same texels as the whole quad would, so the picture is the same.
+    /// </summary>
+    public static void TextureAround(UiTexture texture, Vector2 topLeft, (int Left, int Top, int Right, int Bottom) hole, Color tint)
+    {
+        if (tint.A == 0) return;
+        if (_measuring)
+        {
+            Measure(topLeft, texture.Width, texture.Height, 0f);
+            return;
+        }
+        Span<(int X, int Y, int Width, int Height)> bands = stackalloc (int, int, int, int)[4];
+        AroundHole(texture.Width, texture.Height, (hole.Left - (int)topLeft.X, hole.Top - (int)topLeft.Y, hole.Right - (int)topLeft.X, hole.Bottom - (int)topLeft.Y), bands);
+        foreach (var (x, y, width, height) in bands) Band(texture, topLeft, x, y, width, height, tint);
+    }
+
+    /// <summary>Four bands (top, bottom, left, right; some may be empty) that tile a w×h texture less the hole, with no overlap.</summary>
+    internal static void AroundHole(int w, int h, (int Left, int Top, int Right, int Bottom) hole, Span<(int X, int Y, int Width, int Height)> bands)
+    {
+        var x0 = Math.Clamp(hole.Left, 0, w);
+        var x1 = Math.Clamp(hole.Right, x0, w);
+        var y0 = Math.Clamp(hole.Top, 0, h);
+        var y1 = Math.Clamp(hole.Bottom, y0, h);
+        bands[0] = (0, 0, w, y0);
+        bands[1] = (0, y1, w, h - y1);
+        bands[2] = (0, y0, x0, y1 - y0);
+        bands[3] = (x1, y0, w - x1, y1 - y0);
+    }
+
+    private static void Band(UiTexture texture, Vector2 topLeft, int x, int y, int width, int height, Color tint)
+    {
+        if (width <= 0 || height <= 0) return;
+        Raylib.DrawTexturePro(texture.Texture, new Rectangle(x, y, width, height),
+            new Rectangle(topLeft.X + x, topLeft.Y + y, width, height), Vector2.Zero, 0f, tint);
+    }
+
     public static void Rectangle(Vector2 topLeft, Vector2 size, UiVisual visual, Color tint)
     {
         if (tint.A == 0) return;
