@@ -47,6 +47,18 @@ public static class Program
             }
         }
 
+        IReadOnlyList<KeyValuePair<string, object>>? loadedState = null;
+        if (options.LoadStatePath is { } statePath)
+        {
+            // Checked in full before the store is opened: a bad file changes nothing.
+            try { loadedState = StateFile.Read(statePath); }
+            catch (StateFileException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
         PointerRecording? recording = null;
         if (options.RecordPath is { } recordPath)
         {
@@ -90,6 +102,7 @@ public static class Program
         }
         using var folderLockToRelease = folderLock;
         using var store = SqliteKeyValueStore.Open(DataDirectory.StorePath(dataDirectory), log);
+        if (loadedState is not null) StateFile.Apply(store, loadedState);
         var seed = options.Seed ?? Environment.TickCount;
 
         int exitCode;

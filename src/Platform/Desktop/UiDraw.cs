@@ -8,6 +8,23 @@ namespace Tanglemoor.Platform.Desktop;
 /// <summary>Drawing helpers for the interface; everything is drawn with premultiplied-alpha blending.</summary>
 internal static class UiDraw
 {
+    private static bool _measuring;
+    private static UiBounds _measured;
+
+    /// <summary>From here on the helpers draw nothing and only note the window box of each quad.</summary>
+    public static void BeginMeasure()
+    {
+        _measuring = true;
+        _measured = UiBounds.Empty;
+    }
+
+    /// <summary>The box of every quad since <see cref="BeginMeasure"/>; drawing is back on.</summary>
+    public static UiBounds EndMeasure()
+    {
+        _measuring = false;
+        return _measured;
+    }
+
     /// <summary>A premultiplied tint: the colour's own alpha times the fades, its channels times the brightness.</summary>
     public static Color Tint(Rgba color, float alpha, float brightness)
     {
@@ -26,7 +43,49 @@ internal static class UiDraw
         var at = visual.Apply(topLeft);
         // Turned about its top-left corner, which the mapping has already put in place.
         var target = new Rectangle(at.X, at.Y, texture.Width * scale.X, texture.Height * scale.Y);
+        if (_measuring)
+        {
+            Measure(at, target.Width, target.Height, degrees);
+            return;
+        }
         Raylib.DrawTexturePro(texture.Texture, source, target, Vector2.Zero, degrees, tint);
+    }
+
+    /// <summary>
+    /// An upright texture at its own size, less a hole (window pixels) that an opaque fill drawn next will cover:
+    /// the bands around the hole sample the same texels as the whole quad would, so the picture is the same.
+    /// </summary>
+    public static void TextureAround(UiTexture texture, Vector2 topLeft, (int Left, int Top, int Right, int Bottom) hole, Color tint)
+    {
+        if (tint.A == 0) return;
+        if (_measuring)
+        {
+            Measure(topLeft, texture.Width, texture.Height, 0f);
+            return;
+        }
+        Span<(int X, int Y, int Width, int Height)> bands = stackalloc (int, int, int, int)[4];
+        AroundHole(texture.Width, texture.Height, (hole.Left - (int)topLeft.X, hole.Top - (int)topLeft.Y, hole.Right - (int)topLeft.X, hole.Bottom - (int)topLeft.Y), bands);
+        foreach (var (x, y, width, height) in bands) Band(texture, topLeft, x, y, width, height, tint);
+    }
+
+    /// <summary>Four bands (top, bottom, left, right; some may be empty) that tile a w×h texture less the hole, with no overlap.</summary>
+    internal static void AroundHole(int w, int h, (int Left, int Top, int Right, int Bottom) hole, Span<(int X, int Y, int Width, int Height)> bands)
+    {
+        var x0 = Math.Clamp(hole.Left, 0, w);
+        var x1 = Math.Clamp(hole.Right, x0, w);
+        var y0 = Math.Clamp(hole.Top, 0, h);
+        var y1 = Math.Clamp(hole.Bottom, y0, h);
+        bands[0] = (0, 0, w, y0);
+        bands[1] = (0, y1, w, h - y1);
+        bands[2] = (0, y0, x0, y1 - y0);
+        bands[3] = (x1, y0, w - x1, y1 - y0);
+    }
+
+    private static void Band(UiTexture texture, Vector2 topLeft, int x, int y, int width, int height, Color tint)
+    {
+        if (width <= 0 || height <= 0) return;
+        Raylib.DrawTexturePro(texture.Texture, new Rectangle(x, y, width, height),
+            new Rectangle(topLeft.X + x, topLeft.Y + y, width, height), Vector2.Zero, 0f, tint);
     }
 
     public static void Rectangle(Vector2 topLeft, Vector2 size, UiVisual visual, Color tint)
@@ -35,7 +94,22 @@ internal static class UiDraw
         var (scale, degrees) = visual.ScaleAndTurn();
         if (scale.X <= 0f || scale.Y <= 0f) return;
         var at = visual.Apply(topLeft);
+        if (_measuring)
+        {
+            Measure(at, size.X * scale.X, size.Y * scale.Y, degrees);
+            return;
+        }
         Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X * scale.X, size.Y * scale.Y), Vector2.Zero, degrees, tint);
+    }
+
+    // The four corners of a quad turned about its top-left corner, as raylib draws it.
+    private static void Measure(Vector2 at, float width, float height, float degrees)
+    {
+        var turn = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, at);
+        _measured.Add(at);
+        _measured.Add(Vector2.Transform(at + new Vector2(width, 0f), turn));
+        _measured.Add(Vector2.Transform(at + new Vector2(0f, height), turn));
+        _measured.Add(Vector2.Transform(at + new Vector2(width, height), turn));
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);

@@ -30,7 +30,16 @@ internal sealed class UiImageDrawer(UiShapeTextures shapes)
             var key = ShapeKey.Shadow(width, height, radius, shadow.Blur * scale * 0.5f);
             var (texture, margin) = shapes.Get(key);
             var offset = new Vector2(MathF.Round(shadow.Offset.X * scale), MathF.Round(shadow.Offset.Y * scale));
-            UiDraw.Texture(texture, at + offset - new Vector2(margin), node.Visual, UiDraw.Tint(shadow.Color, alpha, node.Brightness));
+            var shadowAt = at + offset - new Vector2(margin);
+            var shadowTint = UiDraw.Tint(shadow.Color, alpha, node.Brightness);
+            // Under an opaque card most of the shadow is covered at once: those pixels are left out.
+            if (node.Visual.IsIdentity && image.Gradient is null && UiDraw.Tint(image.Color, alpha, node.Brightness).A == 255)
+            {
+                var inset = (int)MathF.Ceiling(radius + border) + 1;
+                var hole = ((int)left + inset, (int)top + inset, (int)left + width - inset, (int)top + height - inset);
+                UiDraw.TextureAround(texture, shadowAt, hole, shadowTint);
+            }
+            else UiDraw.Texture(texture, shadowAt, node.Visual, shadowTint);
         }
 
         var fillTint = UiDraw.Tint(image.Color, alpha, node.Brightness);

@@ -18,6 +18,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiImageDrawer _images;
     private readonly UiToggleDrawer _toggles;
     private readonly List<UiNode> _nodes = new();
+    private readonly List<UiBounds> _bounds = new();
+    private readonly List<bool> _hidden = new();
     private UiClip? _scissor;
 
     public UiRenderer()
@@ -31,33 +33,51 @@ internal sealed class UiRenderer : IDisposable
         if (engine.Services.Get<UiEventSystem>() is not { } events) return;
         UiTree.Flatten(events.CanvasesInDrawOrder, _nodes);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Every node is measured (and its textures kept fresh) first; only the ones that change pixels are drawn.
+        _bounds.Clear();
         foreach (var node in _nodes)
         {
-            Clip(node.Clip);
-            var components = node.Object.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case UiImage { Enabled: true } image when image.GetComponent<UiRect>() is { } rect:
-                        _images.Draw(image, rect, node);
-                        break;
-                    case UiText { Enabled: true } text when text.GetComponent<UiRect>() is { } rect:
-                        DrawText(text, rect, node);
-                        break;
-                    case UiToggle { Enabled: true } toggle when toggle.GetComponent<UiRect>() is { } rect:
-                        _toggles.Draw(toggle, rect, node);
-                        break;
-                    case UiInputField { Enabled: true, CaretVisible: true } field:
-                        DrawCaret(field, node);
-                        break;
-                }
-            }
+            UiDraw.BeginMeasure();
+            DrawComponents(node);
+            var bounds = UiDraw.EndMeasure();
+            if (node.Clip is { } c && !bounds.IsEmpty)
+                bounds = new UiBounds { Left = MathF.Max(bounds.Left, c.Left), Top = MathF.Max(bounds.Top, c.Top), Right = MathF.Min(bounds.Right, c.Right), Bottom = MathF.Min(bounds.Bottom, c.Bottom) };
+            _bounds.Add(bounds);
+        }
+        UiCulling.MarkHidden(_nodes, _bounds, UiCanvas.ScreenSize, _hidden);
+        for (var n = 0; n < _nodes.Count; n++)
+        {
+            if (_hidden[n]) continue;
+            Clip(_nodes[n].Clip);
+            DrawComponents(_nodes[n]);
         }
         Clip(null);
         Raylib.EndBlendMode();
         _labels.EndFrame();
         _shapes.EndFrame();
+    }
+
+    private void DrawComponents(in UiNode node)
+    {
+        var components = node.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiImage { Enabled: true } image when image.GetComponent<UiRect>() is { } rect:
+                    _images.Draw(image, rect, node);
+                    break;
+                case UiText { Enabled: true } text when text.GetComponent<UiRect>() is { } rect:
+                    DrawText(text, rect, node);
+                    break;
+                case UiToggle { Enabled: true } toggle when toggle.GetComponent<UiRect>() is { } rect:
+                    _toggles.Draw(toggle, rect, node);
+                    break;
+                case UiInputField { Enabled: true, CaretVisible: true } field:
+                    DrawCaret(field, node);
+                    break;
+            }
+        }
     }
 
     private void DrawText(UiText text, UiRect rect, in UiNode node)

@@ -34,7 +34,7 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
             Console.Error.WriteLine("The window could not be opened (the display refused it). Run with --headless, or try again.");
             return 1;
         }
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.FrameTimes ? 0 : 60);
         // Escape is the game's (it closes the top window); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The real ones in place of the quiet ones the game started with.
@@ -70,6 +70,7 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         var lastFrame = options.Frames ?? (screenshotFrame is { } s ? s : (int?)null);
         if (options.Frames is { } f && screenshotFrame is { } sf && sf > f) lastFrame = sf;
         var first = true;
+        var frameTimes = options.FrameTimes ? new FrameTimeReport() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             var width = Raylib.GetScreenWidth();
@@ -91,6 +92,7 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
             var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(options.ScreenshotPath!);
             Raylib.EndDrawing();
             if (screenshotFailed) return 1;
+            frameTimes?.FrameDone(frame);
 
             if (Application.QuitRequested) return Application.ExitCode;
             if (frame == lastFrame) break;

@@ -14,6 +14,8 @@ public sealed class GameOptions
     public int? ScreenshotFrame { get; private set; }
     public string? ScriptPath { get; private set; }
     public string? RecordPath { get; private set; }
+    public string? LoadStatePath { get; private set; }
+    public bool FrameTimes { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,11 +26,15 @@ public sealed class GameOptions
           --seed N            seed the random numbers, so a run can be repeated exactly
           --data-dir DIR      keep the saved state in DIR instead of the player's data folder
           --dump-state        at exit, print the whole saved state as one JSON object
+          --load-state FILE   before the run, write the keys of FILE (a JSON object as --dump-state prints it)
+                              into the saved state; a malformed file exits with code 2
           --screenshot FILE   save a PNG of the window (window only; with --at-frame)
           --at-frame N        the frame to take the screenshot at (default 60); exits after it unless --frames is larger
           --script FILE       play a file of timed input (JSON lines; see the README)
           --record FILE       write the pointer's presses, moves and releases to FILE as an input script, in
                               fixed 1/60 s frames so that it replays exactly (with --script too: records the script)
+          --frame-times       window only: print the mean frame time of every 120 frames to stderr (the frame
+                              rate is not capped at 60 then, so the figure is what a frame costs)
           --help              show this text
         """;
 
@@ -68,16 +74,20 @@ public sealed class GameOptions
                     if (string.IsNullOrWhiteSpace(o.DataDir)) throw new OptionsException("--data-dir needs a folder, not an empty name.");
                     break;
                 case "--dump-state": o.DumpState = true; break;
+                case "--load-state": o.LoadStatePath = Value(); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--at-frame": o.ScreenshotFrame = Number(1); break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--record": o.RecordPath = Value(); break;
+                case "--frame-times": o.FrameTimes = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"Unknown option '{arg}'.");
             }
         }
         if (o.Headless && o.ScreenshotPath is not null)
             throw new OptionsException("--screenshot needs the window; leave out --headless.");
+        if (o.Headless && o.FrameTimes)
+            throw new OptionsException("--frame-times measures the window; leave out --headless.");
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null)
             throw new OptionsException("--at-frame goes with --screenshot.");
         if (o.RecordPath is { } record && o.ScriptPath is { } script && Path.GetFullPath(record) == Path.GetFullPath(script))

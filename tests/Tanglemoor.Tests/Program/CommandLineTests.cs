@@ -41,6 +41,7 @@ public class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--seed", "1.5")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--frame-times")]
     [InlineData("--script", "play.jsonl", "--record", "./play.jsonl")]
     [InlineData("--record")]
     [InlineData("--data-dir", "")]

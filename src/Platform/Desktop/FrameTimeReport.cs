@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tanglemoor.Platform.Desktop;
+
+/// <summary>
+/// For --frame-times: the mean wall time of the window's frames, one line on stderr per stretch of
+/// <see cref="StretchFrames"/> frames. The frame rate is left uncapped meanwhile, so the figure is what a frame costs.
+/// </summary>
+internal sealed class FrameTimeReport
+{
+    public const int StretchFrames = 120;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _firstFrame = 1;
+    private double _longest;
+    private TimeSpan _stretchStart;
+    private TimeSpan _lastTick;
+
+    /// <summary>Called once at the end of each frame.</summary>
+    public void FrameDone(int frame)
+    {
+        var now = _clock.Elapsed;
+        _longest = Math.Max(_longest, (now - _lastTick).TotalMilliseconds);
+        _lastTick = now;
+        if (frame - _firstFrame + 1 < StretchFrames) return;
+        var mean = (now - _stretchStart).TotalMilliseconds / StretchFrames;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame times {_firstFrame}-{frame}: {mean:0.00} ms a frame ({1000 / mean:0} fps), longest {_longest:0.0} ms"));
+        _firstFrame = frame + 1;
+        _stretchStart = now;
+        _longest = 0;
+    }
+}
