@@ -73,6 +73,8 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         var frameTimes = options.FrameTimes ? new FrameTimeReport() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
+            // The game's pacing (set by its pacing component) takes effect here; measuring frame times runs uncapped.
+            if (frameTimes is null) ApplyPacing();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             UiCanvas.ScreenSize = new Vector2(width, height);
@@ -104,11 +106,22 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
 
     private int _appliedFrameRate = 60;
 
+    private int _appliedVSync;
+
     private void ApplyPacing()
     {
-        if (engine.Services.Get<FramePacing>() is not { } pacing || pacing.TargetFrameRate == _appliedFrameRate) return;
-        _appliedFrameRate = pacing.TargetFrameRate;
-        Raylib.SetTargetFPS(_appliedFrameRate);
+        if (engine.Services.Get<FramePacing>() is not { } pacing) return;
+        if (pacing.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = pacing.TargetFrameRate;
+            Raylib.SetTargetFPS(_appliedFrameRate);
+        }
+        if (pacing.VSyncCount != _appliedVSync)
+        {
+            _appliedVSync = pacing.VSyncCount;
+            if (_appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     private void FeedPointer()
