@@ -1,5 +1,6 @@
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Harness;
@@ -92,6 +93,15 @@ public static class LevelPlaythrough
 
     private static bool InPlay(HeadlessGame game, RopeEnd end) =>
         end.IsAlive && !end.IsRemoving && (game.Engine.Scenes.FindObjectOfType<RopeRemoving>()?.GetActiveRopesEnds().Contains(end) ?? false);
+
+    /// <summary>Every first move of the level: each rope into each free hub.</summary>
+    public static IEnumerable<LevelMove> FirstMoves(LevelParameters level)
+    {
+        var taken = level.ropeSettings.Select(r => r.hubIndex).ToHashSet();
+        foreach (var rope in level.ropeSettings)
+            for (var hub = 0; hub < MainSceneLayout.HubCount; hub++)
+                if (!taken.Contains(hub)) yield return new LevelMove(rope.startPointIndex, hub);
+    }
 
     /// <summary>For each rope by start point: the index of its hub, or -1 once it is cleared.</summary>
     public static int[] RopeHubs(HeadlessGame game)

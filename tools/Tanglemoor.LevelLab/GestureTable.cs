@@ -29,7 +29,7 @@ public sealed class GestureTable(IPlayRunner runner, IReadOnlyList<int> seeds, T
                      select (index, gesture, pace, seed)).ToList();
         var results = runner.PlayAll(cells.Select(c =>
             new PlayJob(levels[c.index], levels[c.index].solution, c.pace, c.seed, LevelPlaythrough.PersonAftermath, c.gesture)).ToList());
-        var singles = (from index in chosen from move in SingleMoves(levels[index]) from gesture in Gestures select (index, move, gesture)).ToList();
+        var singles = (from index in chosen from move in LevelPlaythrough.FirstMoves(levels[index]) from gesture in Gestures select (index, move, gesture)).ToList();
         var singleResults = runner.PlayAll(singles.Select(c =>
             new PlayJob(levels[c.index], [c.move], MovePacing.Person(3.0), seeds[0], LevelPlaythrough.PersonAftermath, c.gesture)).ToList());
         var oneMoveClears = singles.Where((_, i) => singleResults[i].End == PlaythroughEnd.Completed).ToList();
@@ -53,14 +53,5 @@ public sealed class GestureTable(IPlayRunner runner, IReadOnlyList<int> seeds, T
                       $"{chosen.Count * Gestures.Count - misses.Select(m => (m.Level, m.Gesture)).Distinct().Count()} of {chosen.Count * Gestures.Count} cells.");
         foreach (var c in oneMoveClears) log.WriteLine($"level {c.index}: one move, rope {c.move.Rope} -> hub {c.move.Hub}, clears it with the {c.gesture}");
         return misses;
-    }
-
-    /// <summary>Every first move of the level: each rope into each free hub.</summary>
-    public static IEnumerable<LevelMove> SingleMoves(LevelParameters level)
-    {
-        var taken = level.ropeSettings.Select(r => r.hubIndex).ToHashSet();
-        foreach (var rope in level.ropeSettings)
-            for (var hub = 0; hub < MainSceneLayout.HubCount; hub++)
-                if (!taken.Contains(hub)) yield return new LevelMove(rope.startPointIndex, hub);
     }
 }

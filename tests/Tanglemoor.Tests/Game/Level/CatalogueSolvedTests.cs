@@ -35,12 +35,7 @@ public class CatalogueSolvedTests
     public void No_single_move_clears_a_level(int index)
     {
         var level = Catalogue[index];
-        var taken = level.ropeSettings.Select(r => r.hubIndex).ToHashSet();
-        var moves = from rope in Enumerable.Range(0, level.ropeSettings.Length)
-                    from hub in Enumerable.Range(0, MainSceneLayout.HubCount)
-                    where !taken.Contains(hub)
-                    select new LevelMove(rope, hub);
-        var clearing = moves.Where(move => LevelPlaythrough.Play(level, [move], MovePacing.People[1], aftermath: LevelPlaythrough.PersonAftermath).End
+        var clearing = LevelPlaythrough.FirstMoves(level).Where(move => LevelPlaythrough.Play(level, [move], MovePacing.People[1], aftermath: LevelPlaythrough.PersonAftermath).End
                                            == PlaythroughEnd.Completed).ToList();
         Assert.True(clearing.Count == 0, $"level {index} is cleared by one move: {string.Join(", ", clearing.Select(m => $"{m.Rope}->{m.Hub}"))}");
     }
