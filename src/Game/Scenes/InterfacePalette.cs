@@ -13,6 +13,8 @@ internal static class InterfacePalette
     public static readonly Rgba OrangeEdge = Rgba.FromHex("#B35C0C");
     public static readonly Rgba Blue = Rgba.FromHex("#3B8BEB");
     public static readonly Rgba BlueEdge = Rgba.FromHex("#1E4F99");
+    public static readonly Rgba Purple = Rgba.FromHex("#9B5DE5");
+    public static readonly Rgba PurpleEdge = Rgba.FromHex("#5B2A99");
 
     /// <summary>A window's card, the dimmed screen behind it, and the dark ink of its texts.</summary>
     public static readonly Rgba Card = Rgba.FromHex("#FFF8EE");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
@@ -117,7 +118,19 @@ public static class MainScene
     {
         var hubs = Node("Hubs");
         for (var i = 0; i < MainSceneLayout.HubCount; i++) BuildHub($"Hub{i}", hubs.Transform, MainSceneLayout.HubPositions[i]);
-        BuildHub("ExtraHub", hubs.Transform, MainSceneLayout.ExtraHubPosition).SetActive(false);
+        var extra = BuildHub("ExtraHub", hubs.Transform, MainSceneLayout.ExtraHubPosition);
+        extra.SetActive(false);
+
+        var activating = Node("ExtraHubActivator").AddComponent<AdditionalHubActivating>();
+        activating.hubToActivate = extra.GetComponent<RopeEndHub>();
+        activating.boosterCameraPoint = Node("BoosterCameraPoint", position: MainSceneLayout.BoosterCameraPosition);
+        activating.moveSpeed = MainSceneLayout.BoosterCameraSeconds;
+        var particles = SceneObject.CreateTemplate("ExtraHubBurst");
+        var burst = particles.AddComponent<ParticleBurst>();
+        burst.Color = new Rgba(1f, 0.85f, 0.35f);
+        burst.Count = 36;
+        burst.Speed = 4f;
+        activating.activateParticles = particles;
         return hubs;
     }
 

@@ -16,8 +16,8 @@ public static class MainSceneLayout
 
     public static int HubCount => HubPositions.Length;
 
-    /// <summary>The extra hub a booster reveals, hidden until then.</summary>
-    public static readonly Vector3 ExtraHubPosition = new(4.4f, 0f, 1.4f);
+    /// <summary>The extra hub a booster reveals, hidden until then: at the right end of the row, inside the dragging area.</summary>
+    public static readonly Vector3 ExtraHubPosition = new(4.8f, 0f, 1.4f);
 
     /// <summary>Where a plugged rope end sits above its hub's base.</summary>
     public static readonly Vector3 HubSocketOffset = new(0f, 0.5f, 0f);
@@ -40,6 +40,13 @@ public static class MainSceneLayout
     public static readonly Vector3 CameraPosition = new(0f, 6.2f, 21f);
     public static readonly Vector3 CameraTarget = new(0f, 4.6f, 0f);
     public const float CameraFieldOfView = 50f;
+
+    /// <summary>
+    /// Where the camera glides to show the extra hub: to the right (and a little back) by as much as the row grew, so
+    /// the seven hubs are framed as the six were and the rod's ends stay in view.
+    /// </summary>
+    public static readonly Vector3 BoosterCameraPosition = new(0.6f, 6.4f, 21.8f);
+    public const float BoosterCameraSeconds = 0.8f;
 
     /// <summary>
     /// Depth (z at the table) of the plane that dragged rope ends move in: in front of the hub row and of the ropes,

@@ -33,10 +33,12 @@ public static class StartupScene
         var root = ui.AddComponent<UISingleton>();
         var controller = Node("Screens", ui.Transform);
         var hud = BuildHud(ui.Transform, root, controller);
+        var boosterBar = StartupBoosters.Build(ui.Transform, controller);
         Label("ProgressNotKeptNotice", ui.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(500f, 36f), "", 20f)
             .Localized("progressNotKept").SceneObject.AddComponent<ProgressNotice>();
         var screens = StartupScreens.Build(ui.Transform, controller, root);
         var windows = StartupWindows.Build(ui.Transform, controller, feedBack);
+        var currencyStore = StartupCurrencyStore.Build(ui.Transform);
 
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
@@ -51,7 +53,9 @@ public static class StartupScene
         controlling.store = windows.Store;
         controlling.storePoint = windows.StorePoint;
         controlling.playButton = screens.PlayButton;
+        controlling.currencyStoreSwiping = currencyStore;
         controlling.inGameItems.Add(hud);
+        controlling.inGameItems.Add(boosterBar);
         controller.AddComponent<LevelTransition>();
 
         // Last, so that everything above is set up before the first level is.

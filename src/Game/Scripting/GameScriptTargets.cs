@@ -29,10 +29,11 @@ public sealed class GameScriptTargets : IScriptTargets
         return OnScreen(end.Transform.Position);
     }
 
+    /// <summary>Hubs 0–5 left to right, and 6, the extra hub, once a booster has brought it into play.</summary>
     public Vector2? Hub(int hub)
     {
-        var hubs = RopeGenerating.Instance?.GetHubs();
-        if (hubs is null || hub >= hubs.Length) return null;
+        IReadOnlyList<RopeEndHub>? hubs = RopeMoving.Instance is { Hubs.Count: > 0 } input ? input.Hubs : RopeGenerating.Instance?.GetHubs();
+        if (hubs is null || hub < 0 || hub >= hubs.Count) return null;
         return OnScreen(hubs[hub].GetConnectPos());
     }
 

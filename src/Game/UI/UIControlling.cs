@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Tweens;
@@ -33,6 +34,8 @@ public sealed class UIControlling : Component
     public SceneObject? store;
     /// <summary>Where the store panel stands when shown.</summary>
     public SceneObject? storePoint;
+    /// <summary>The currency store's slider: the booster store page comes in from the left.</summary>
+    public CurrencyStoreSwiping? currencyStoreSwiping;
 
     private Vector2 _storeStartPoint;
     private bool _isStoreEnabled;
@@ -68,6 +71,11 @@ public sealed class UIControlling : Component
             ShowStore();
             return;
         }
+        if (currencyStoreSwiping is { IsMenuEnabled: true } currencyStore)
+        {
+            currencyStore.DisableMenu();
+            return;
+        }
         // Top first: the order they are drawn in, last on top.
         (CanvasGroup? Window, Action Close)[] windows =
         [
@@ -97,6 +105,13 @@ public sealed class UIControlling : Component
             _isStoreEnabled = true;
             Slide(rect, PanelPosition(storePoint)).OnComplete(() => _isStoreEnabling = false);
         }
+    }
+
+    /// <summary>Slides the currency store (the boosters for coins) in; a carried rope end goes home first.</summary>
+    public void ShowCurrencyStore()
+    {
+        RopeMoving.Instance?.LetGo();
+        currencyStoreSwiping?.EnableMenu();
     }
 
     private static Tweener<Vector2> Slide(UiRect rect, Vector2 to) =>

@@ -14,4 +14,10 @@ public enum UiIcon
     Scissors,
     Plus,
     Home,
+    /// <summary>"+5": five more moves.</summary>
+    PlusFive,
+    /// <summary>A hub socket with a plus: one more hub.</summary>
+    HubPlus,
+    /// <summary>A screen with a play mark: an ad to watch.</summary>
+    AdPlay,
 }

@@ -9,6 +9,10 @@ namespace Tanglemoor.Tests.Support;
 public sealed class GameBoot(LevelParameters[]? levels = null, int levelIndex = 0, int seed = 1, MemoryKeyValueStore? store = null)
     : HeadlessGame(levels, levelIndex, seed, store)
 {
+    /// <summary>Presses and releases on the centre of the named control, as an input script's click does.</summary>
+    public void Click(string control) =>
+        Tap(new Tanglemoor.Game.Scripting.GameScriptTargets().Control(control) ?? throw new InvalidOperationException($"No control {control}."));
+
     public static LevelParameters Level(int strength, int direction, params (int Start, int Hub)[] ropes) => new()
     {
         tieUpStrength = strength,

@@ -33,6 +33,9 @@ internal static class IconShapes
             case UiIcon.Scissors: DrawScissors(canvas, fill, stroke); break;
             case UiIcon.Plus: DrawCross(canvas, stroke, 0f); break;
             case UiIcon.Home: DrawHome(canvas, fill, stroke); break;
+            case UiIcon.PlusFive: DrawPlusFive(canvas, stroke); break;
+            case UiIcon.HubPlus: DrawHubPlus(canvas, fill, stroke); break;
+            case UiIcon.AdPlay: DrawAdPlay(canvas, fill, stroke); break;
         }
         canvas.Restore();
     }
@@ -191,6 +194,49 @@ internal static class IconShapes
             canvas.DrawPath(blade, stroke);
             stroke.StrokeWidth = 2f;
         }
+    }
+
+    // A small plus before a stroked five.
+    private static void DrawPlusFive(SKCanvas canvas, SKPaint stroke)
+    {
+        stroke.StrokeWidth = 2.8f;
+        canvas.DrawLine(6f, 8.5f, 6f, 15.5f, stroke);
+        canvas.DrawLine(2.5f, 12f, 9.5f, 12f, stroke);
+        using var five = Build(b =>
+        {
+            b.MoveTo(20f, 4.5f);
+            b.LineTo(13.8f, 4.5f);
+            b.LineTo(13.2f, 11f);
+            b.CubicTo(17.5f, 9.2f, 21.2f, 11.6f, 20.6f, 15.2f);
+            b.CubicTo(20f, 19.4f, 15f, 20.6f, 12.4f, 18.2f);
+        });
+        canvas.DrawPath(five, stroke);
+    }
+
+    // A socket seen from a little above (a ring on a short drum), with a plus over its right shoulder.
+    private static void DrawHubPlus(SKCanvas canvas, SKPaint fill, SKPaint stroke)
+    {
+        using var drum = Build(b =>
+        {
+            b.FillType = SKPathFillType.EvenOdd;
+            b.AddRoundRect(new SKRoundRect(new SKRect(2.5f, 13f, 17.5f, 20.5f), 7.5f, 3.4f));
+            b.AddOval(new SKRect(5f, 13.2f, 15f, 16.6f));
+        });
+        canvas.DrawPath(drum, fill);
+        stroke.StrokeWidth = 2.6f;
+        canvas.DrawLine(18.5f, 2.8f, 18.5f, 10.2f, stroke);
+        canvas.DrawLine(14.8f, 6.5f, 22.2f, 6.5f, stroke);
+    }
+
+    // A rounded screen with a play mark in it.
+    private static void DrawAdPlay(SKCanvas canvas, SKPaint fill, SKPaint stroke)
+    {
+        stroke.StrokeWidth = 2.2f;
+        canvas.DrawRoundRect(new SKRoundRect(new SKRect(2.5f, 5f, 21.5f, 19f), 3.5f, 3.5f), stroke);
+        using var play = Triangle(new(10f, 8.6f), new(15.6f, 12f), new(10f, 15.4f));
+        canvas.DrawPath(play, fill);
+        stroke.StrokeWidth = 1.4f;
+        canvas.DrawPath(play, stroke);
     }
 
     private static SKPath Build(Action<SKPathBuilder> describe)

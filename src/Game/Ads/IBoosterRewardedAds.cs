@@ -1,0 +1,10 @@
+namespace Tanglemoor.Game.Ads;
+
+/// <summary>
+/// What the booster inventory asks of the ad controller: a rewarded ad for an empty booster. When an ad is watched to
+/// the end the controller calls <see cref="Boosters.BoostersCounting.AfterAd"/>; an ad not completed grants nothing.
+/// </summary>
+public interface IBoosterRewardedAds
+{
+    void ShowReward1();
+}

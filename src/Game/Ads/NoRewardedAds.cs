@@ -1,0 +1,16 @@
+using Tanglemoor.Platform.Core;
+
+namespace Tanglemoor.Game.Ads;
+
+/// <summary>The ad controller while no ad network is set up: there is never an ad to show, so nothing is granted.</summary>
+public sealed class NoRewardedAds : Component, IBoosterRewardedAds
+{
+    private bool _said;
+
+    public void ShowReward1()
+    {
+        if (_said) return;
+        _said = true;
+        Engine.Log.Info("No rewarded ad is available: an empty booster stays empty until more are bought.");
+    }
+}
