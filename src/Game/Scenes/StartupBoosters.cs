@@ -37,15 +37,16 @@ internal static class StartupBoosters
         ads.AddComponent<NoRewardedAds>();
         SceneObject.KeepAcrossLoads(ads);
 
+        var bar = Node("BoosterBar", ui);
+        Rect(bar, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(540f, 120f));
+        // The inventory's object is where boosters fly in, over the bar: its children's positions are canvas points.
         var holder = Node("Boosters", ui);
         Rect(holder, Vector2.Zero, Vector2.Zero, UiCanvas.ReferenceResolution, Vector2.Zero);
-        var bar = Node("BoosterBar", holder.Transform);
-        Rect(bar, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(540f, 120f));
         var buttons = Slots.Select(slot => BoosterButton(bar.Transform, slot, holder)).ToArray();
         Button("boosterStoreButtonInPlay", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(222f, 14f), new Vector2(64f, 64f),
             Orange, OrangeEdge, () => controller.GetComponent<UIControlling>()!.ShowCurrencyStore(), icon: UiIcon.Plus);
 
-        var rewardPoint = Node("BoosterRewardPoint", holder.Transform);
+        var rewardPoint = Node("BoosterRewardPoint", ui);
         Rect(rewardPoint, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
 
         var counting = holder.AddComponent<BoostersCounting>();

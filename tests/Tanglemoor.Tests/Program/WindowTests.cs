@@ -68,4 +68,15 @@ public class WindowTests
         var where = playing.GetPixel(200, 540);
         Assert.False(where.Green > where.Red + 60 && where.Green > 150, $"the main menu faded out: {where}");
     }
+
+    [WindowFact]
+    public void The_extra_hub_script_plays_in_the_window_as_it_does_headless()
+    {
+        using var data = new TempFolder();
+        var script = Tanglemoor.Platform.Assets.AssetPaths.Get("scripts", "booster-hub.jsonl");
+        var result = GameProcess.RunWindow("--seed", "1", "--script", script, "--frames", "660", "--data-dir", data.Path, "--dump-state");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.Contains("\"AddHub\": 0", result.Stdout);
+        Assert.Contains("\"Coin\": 0", result.Stdout);
+    }
 }
