@@ -169,6 +169,8 @@ public static class MainScene
         var collider = end.AddComponent<Collider>();
         collider.Radius = 0.6f;
         var outline = end.AddComponent<Outline>();
+        // Wide enough to pick out every end at a glance while the scissors are out.
+        outline.Width = 0.45f;
         var ropeEnd = end.AddComponent<RopeEnd>();
         ropeEnd.rope = ropeObject;
         // The rope is tied to the top of the plug, where its tube would end in a rounded tip above the plug whenever
