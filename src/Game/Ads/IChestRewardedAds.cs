@@ -1,0 +1,11 @@
+namespace Tanglemoor.Game.Ads;
+
+/// <summary>
+/// What the key chest asks of the ad controller: a rewarded ad in chest mode. When it is watched to the end the
+/// controller sets the coin prize (<see cref="Hscript.CoinPlusReward"/>) and calls the chest's pay-out; an ad not
+/// completed pays nothing.
+/// </summary>
+public interface IChestRewardedAds
+{
+    void ShowReward();
+}
