@@ -59,6 +59,15 @@ public static class Program
             }
         }
 
+        OperatorSettings settings;
+        try { settings = OperatorSettings.Load(options.SettingsPath ?? AssetPaths.Get(OperatorSettings.FileName)); }
+        catch (Exception e) when (e is OperatorSettingsException or MissingAssetsException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        OperatorSettings.Current = settings;
+
         PointerRecording? recording = null;
         if (options.RecordPath is { } recordPath)
         {

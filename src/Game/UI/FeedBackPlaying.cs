@@ -113,9 +113,10 @@ public sealed class FeedBackPlaying : Component
     /// <summary>Opens the document page in the system browser; a failure is logged once the browser has answered.</summary>
     public void Urlka()
     {
-        if (!WebPageOpener.IsWebAddress(GameSettings.DocumentAddress, out _))
+        var address = OperatorSettings.Current.DocumentAddress;
+        if (!WebPageOpener.IsWebAddress(address, out _))
         {
-            Engine.Log.Warning($"The document address \"{GameSettings.DocumentAddress}\" is not an http or https address; nothing was opened.");
+            Engine.Log.Warning("The document address of the operator settings is not an http or https address; nothing was opened.");
             return;
         }
         if (Engine.Services.Get<IWebPageOpener>() is not { } pages)
@@ -123,7 +124,7 @@ public sealed class FeedBackPlaying : Component
             Engine.Log.Warning("Nothing here opens web pages; the document page was not opened.");
             return;
         }
-        _pageOpening = pages.OpenAsync(GameSettings.DocumentAddress);
+        _pageOpening = pages.OpenAsync(address);
         ReportPageOpening();
     }
 
@@ -160,6 +161,9 @@ public sealed class FeedBackPlaying : Component
         var outcome = done.IsCompletedSuccessfully ? done.Result : WebPageOutcome.BrowserFailed;
         if (outcome == WebPageOutcome.Opened) return;
         var why = outcome == WebPageOutcome.NoBrowser ? "no web browser was found" : "the web browser reported a failure";
-        Engine.Log.Warning($"Could not open {GameSettings.DocumentAddress}: {why}. Visit that address in a browser.");
+        // The address itself stays out of the log: it goes on the clipboard, for the player to paste into a browser.
+        var clipboard = Engine.Services.Get<Tanglemoor.Platform.Input.IClipboard>();
+        clipboard?.SetText(OperatorSettings.Current.DocumentAddress);
+        Engine.Log.Warning($"Could not open the document page: {why}." + (clipboard is null ? "" : " Its address is on the clipboard."));
     }
 }

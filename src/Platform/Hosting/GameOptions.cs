@@ -15,6 +15,7 @@ public sealed class GameOptions
     public string? ScriptPath { get; private set; }
     public string? RecordPath { get; private set; }
     public string? LoadStatePath { get; private set; }
+    public string? SettingsPath { get; private set; }
     public bool FrameTimes { get; private set; }
     public bool Help { get; private set; }
 
@@ -31,6 +32,8 @@ public sealed class GameOptions
           --screenshot FILE   save a PNG of the window (window only; with --at-frame)
           --at-frame N        the frame to take the screenshot at (default 60); exits after it unless --frames is larger
           --script FILE       play a file of timed input (JSON lines; see the README)
+          --settings FILE     read the operator settings from FILE instead of assets/operator-settings.json;
+                              a missing or malformed file or field exits with code 2
           --record FILE       write the pointer's presses, moves and releases to FILE as an input script, in
                               fixed 1/60 s frames so that it replays exactly (with --script too: records the script)
           --frame-times       window only: print the mean frame time of every 120 frames to stderr (the frame
@@ -78,6 +81,7 @@ public sealed class GameOptions
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--at-frame": o.ScreenshotFrame = Number(1); break;
                 case "--script": o.ScriptPath = Value(); break;
+                case "--settings": o.SettingsPath = Value(); break;
                 case "--record": o.RecordPath = Value(); break;
                 case "--frame-times": o.FrameTimes = true; break;
                 case "--help" or "-h": o.Help = true; break;

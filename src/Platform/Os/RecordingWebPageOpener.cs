@@ -16,7 +16,7 @@ public sealed class RecordingWebPageOpener(GameLog log) : IWebPageOpener
     {
         if (!WebPageOpener.IsWebAddress(address, out var uri)) return Task.FromResult(WebPageOutcome.NotAWebAddress);
         _opened.Add(uri!.AbsoluteUri);
-        log.Info($"No browser without a window: the page {uri.AbsoluteUri} was not opened.");
+        log.Info($"No browser without a window: a page on {uri.Host} was not opened.");
         return Task.FromResult(WebPageOutcome.Opened);
     }
 }

@@ -13,11 +13,11 @@ public sealed class FeedBackDocumentLinkTests : IDisposable
     [Fact]
     public void The_document_address_is_a_web_address()
     {
-        Assert.True(WebPageOpener.IsWebAddress(GameSettings.DocumentAddress, out _), GameSettings.DocumentAddress);
+        Assert.True(WebPageOpener.IsWebAddress(OperatorSettings.Current.DocumentAddress, out _), OperatorSettings.Current.DocumentAddress);
     }
 
     [Fact]
-    public void With_no_browser_the_link_logs_the_address_instead_of_failing()
+    public void With_no_browser_the_link_says_so_without_logging_the_address()
     {
         Environment.SetEnvironmentVariable("BROWSER", null);
         Environment.SetEnvironmentVariable("PATH", _emptyPath.Path);
@@ -28,7 +28,7 @@ public sealed class FeedBackDocumentLinkTests : IDisposable
         rig.Step();
 
         var line = rig.Engine.Log.Recent.LastOrDefault() ?? "(nothing logged)";
-        Assert.True(line.Contains(GameSettings.DocumentAddress) && line.Contains("no web browser"), line);
+        Assert.True(line.Contains("document page") && line.Contains("no web browser") && !line.Contains(OperatorSettings.Current.DocumentAddress), line);
     }
 
     [Fact]
@@ -47,8 +47,9 @@ public sealed class FeedBackDocumentLinkTests : IDisposable
         rig.Step(10);
 
         var pages = (RecordingWebPageOpener)rig.Engine.Services.Get<IWebPageOpener>()!;
-        Assert.Equal(GameSettings.DocumentAddress, Assert.Single(pages.Opened));
-        Assert.Contains(rig.Engine.Log.Recent, line => line.Contains(GameSettings.DocumentAddress) && line.Contains("not opened"));
+        Assert.Equal(OperatorSettings.Current.DocumentAddress, Assert.Single(pages.Opened));
+        Assert.Contains(rig.Engine.Log.Recent, line => line.Contains("not opened"));
+        Assert.DoesNotContain(rig.Engine.Log.Recent, line => line.Contains(OperatorSettings.Current.DocumentAddress));
         Thread.Sleep(200);
         Assert.False(File.Exists(mark), "a browser was started");
     }

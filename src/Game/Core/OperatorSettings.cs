@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Tanglemoor.Platform.Ads;
+
+namespace Tanglemoor.Game.Core;
+
+/// <summary>A settings file that cannot be used; the message names the file and the field.</summary>
+public sealed class OperatorSettingsException(string message) : Exception(message);
+
+/// <summary>
+/// What the operator sets for a build, read from a file shipped beside the game (or given with --settings): where
+/// remote settings and cash-out forms go, the pages the game opens, the ad networks' keys, units and behaviour, and the
+/// codes. None of it is written in the code, and none of it is logged.
+/// </summary>
+public sealed record OperatorSettings
+{
+    public const string FileName = "operator-settings.json";
+
+    /// <summary>Empty: the remote settings bundled with the game answer every fetch.</summary>
+    public required string RemoteSettingsUrl { get; init; }
+    public required string FormResponseEndpoint { get; init; }
+    public required string StorePageAddress { get; init; }
+    public required string DocumentAddress { get; init; }
+    public required string IronSourceAppKey { get; init; }
+    public required string AdMobBannerUnit { get; init; }
+    public required string AdMobInterstitialUnit { get; init; }
+    public required string AdMobRewardedUnit { get; init; }
+    public required string AdRequestKeyword { get; init; }
+    public required string ReferralCode { get; init; }
+    public required string BonusCode { get; init; }
+    public required AdNetworkBehaviour IronSource { get; init; }
+    public required AdNetworkBehaviour AdMob { get; init; }
+
+    private static OperatorSettings? _shipped;
+
+    /// <summary>The settings of the running game: the shipped file unless the host gave another.</summary>
+    public static OperatorSettings Current
+    {
+        get => _current ??= Shipped;
+        set => _current = value;
+    }
+
+    private static OperatorSettings? _current;
+
+    /// <summary>The file shipped in the assets folder.</summary>
+    public static OperatorSettings Shipped => _shipped ??= Load(Platform.Assets.AssetPaths.Get(FileName));
+
+    public static OperatorSettings Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OperatorSettingsException($"The operator settings {path} cannot be read: {e.Message}");
+        }
+        JsonElement root;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            root = document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new OperatorSettingsException($"The operator settings {path} are not valid JSON: {e.Message}");
+        }
+        if (root.ValueKind != JsonValueKind.Object) throw new OperatorSettingsException($"The operator settings {path} must be one JSON object.");
+        var reader = new Reader(root, path);
+        return new OperatorSettings
+        {
+            RemoteSettingsUrl = reader.Address("remoteSettingsUrl", allowEmpty: true),
+            FormResponseEndpoint = reader.Address("formResponseEndpoint", allowEmpty: false),
+            StorePageAddress = reader.Address("storePageAddress", allowEmpty: false),
+            DocumentAddress = reader.Address("documentAddress", allowEmpty: false),
+            IronSourceAppKey = reader.Text("ironSourceAppKey"),
+            AdMobBannerUnit = reader.Text("adMobBannerUnit"),
+            AdMobInterstitialUnit = reader.Text("adMobInterstitialUnit"),
+            AdMobRewardedUnit = reader.Text("adMobRewardedUnit"),
+            AdRequestKeyword = reader.Text("adRequestKeyword"),
+            ReferralCode = reader.Text("referralCode"),
+            BonusCode = reader.Text("bonusCode"),
+            IronSource = reader.Network("ironSource"),
+            AdMob = reader.Network("adMob"),
+        };
+    }
+
+    private readonly record struct Reader(JsonElement Root, string Path)
+    {
+        private OperatorSettingsException Bad(string field, string why) => new($"The operator settings {Path}: \"{field}\" {why}.");
+
+        public string Text(string field)
+        {
+            if (!Root.TryGetProperty(field, out var value)) throw Bad(field, "is missing");
+            if (value.ValueKind != JsonValueKind.String) throw Bad(field, "must be a text");
+            return value.GetString()!;
+        }
+
+        public string Address(string field, bool allowEmpty)
+        {
+            var text = Text(field);
+            if (text.Length == 0 && allowEmpty) return text;
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                throw Bad(field, allowEmpty ? "must be empty or an http or https address" : "must be an http or https address");
+            return text;
+        }
+
+        public AdNetworkBehaviour Network(string name)
+        {
+            var field = $"adNetworks.{name}";
+            if (!Root.TryGetProperty("adNetworks", out var networks) || networks.ValueKind != JsonValueKind.Object)
+                throw Bad("adNetworks", "is missing or not an object");
+            if (!networks.TryGetProperty(name, out var network) || network.ValueKind != JsonValueKind.Object) throw Bad(field, "is missing or not an object");
+            var path = Path;
+            float Number(string key, float max)
+            {
+                if (!network.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d)
+                    || double.IsNaN(d) || d < 0 || d > max)
+                    throw new OperatorSettingsException($"The operator settings {path}: \"{field}.{key}\" must be a number from 0 to {max}.");
+                return (float)d;
+            }
+            return new AdNetworkBehaviour(Number("fillRate", 1f), Number("loadDelaySeconds", 60f), Number("loadFailureRate", 1f));
+        }
+    }
+}
