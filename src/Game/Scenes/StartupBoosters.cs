@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.UI;
@@ -31,12 +30,8 @@ internal static class StartupBoosters
     ];
 
     /// <summary>Builds the inventory; returns the bar of buttons, which the screens show only in play.</summary>
-    public static SceneObject Build(Transform ui, SceneObject controller)
+    public static SceneObject Build(Transform ui, SceneObject controller, SceneObject ads)
     {
-        var ads = Node("AdsController");
-        ads.AddComponent<NoRewardedAds>();
-        SceneObject.KeepAcrossLoads(ads);
-
         var bar = Node("BoosterBar", ui);
         Rect(bar, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(540f, 120f));
         // The inventory's object is where boosters fly in, over the bar: its children's positions are canvas points.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
@@ -33,7 +34,7 @@ public static class StartupScene
         var root = ui.AddComponent<UISingleton>();
         var controller = Node("Screens", ui.Transform);
         var hud = BuildHud(ui.Transform, root, controller);
-        var boosterBar = StartupBoosters.Build(ui.Transform, controller);
+        var boosterBar = StartupBoosters.Build(ui.Transform, controller, BuildAdsController());
         Label("ProgressNotKeptNotice", ui.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(500f, 36f), "", 20f)
             .Localized("progressNotKept").SceneObject.AddComponent<ProgressNotice>();
         var screens = StartupScreens.Build(ui.Transform, controller, root);
@@ -60,6 +61,16 @@ public static class StartupScene
 
         // Last, so that everything above is set up before the first level is.
         Node("SceneLoader").AddComponent<MainSceneLoading>();
+    }
+
+    /// <summary>The ad networks and the controller that asks them for ads.</summary>
+    private static SceneObject BuildAdsController()
+    {
+        var ads = Node("AdsController");
+        SceneObject.KeepAcrossLoads(ads);
+        ads.AddComponent<AdNetworks>();
+        ads.AddComponent<NoRewardedAds>();
+        return ads;
     }
 
     private static void BuildRopeColors()

@@ -4,8 +4,8 @@ namespace Tanglemoor.Platform.Ads;
 /// The second simulated ad network: banner views, and interstitial and rewarded ads loaded one by one for an ad unit,
 /// each load reporting back the ad or an error. Its events come on the main thread.
 /// </summary>
-public sealed class AdMobNetwork(AdNetworkBehaviour behaviour, AdScheduler scheduler, IAdPresenter? presenter)
-    : SimulatedNetwork(NetworkName, behaviour, scheduler, presenter)
+public sealed class AdMobNetwork(AdNetworkBehaviour behaviour, AdScheduler scheduler, Tanglemoor.Platform.Core.GameRandom random)
+    : SimulatedNetwork(NetworkName, behaviour, scheduler, random)
 {
     public const string NetworkName = "AdMob";
 

@@ -5,8 +5,8 @@ namespace Tanglemoor.Platform.Ads;
 /// video ready on its own once initialised, loads interstitials on request and puts a banner at the bottom.
 /// Its notifications come on the main thread.
 /// </summary>
-public sealed class IronSourceNetwork(AdNetworkBehaviour behaviour, AdScheduler scheduler, IAdPresenter? presenter)
-    : SimulatedNetwork(NetworkName, behaviour, scheduler, presenter)
+public sealed class IronSourceNetwork(AdNetworkBehaviour behaviour, AdScheduler scheduler, Tanglemoor.Platform.Core.GameRandom random)
+    : SimulatedNetwork(NetworkName, behaviour, scheduler, random)
 {
     public const string NetworkName = "ironSource";
     public const string RewardedVideoUnit = "REWARDED_VIDEO";

@@ -20,6 +20,7 @@ public sealed class Engine : IDisposable
         _current = this;
         Store = store;
         Log = log ?? new GameLog();
+        Seed = seed;
         Random = new GameRandom(seed);
         Time = new FrameClock();
         Lifecycle = new Lifecycle(this);
@@ -36,6 +37,9 @@ public sealed class Engine : IDisposable
     public IKeyValueStore Store { get; }
     public GameLog Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>The seed the run was started with: streams of random numbers of their own start from it.</summary>
+    public int Seed { get; }
     public FrameClock Time { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
