@@ -4,4 +4,5 @@ namespace Tanglemoor.Game.Core;
 public static class Saturating
 {
     public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    public static int Multiply(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
 }

@@ -1,0 +1,303 @@
+using System.Globalization;
+using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Core;
+using Tanglemoor.Platform.Ads;
+using Tanglemoor.Platform.Localization;
+
+namespace Tanglemoor.Game.Ads;
+
+/// <summary>
+/// The two ad networks: set up after every successful fetch; the banner network by the banner mode; the network that
+/// prepares each next interstitial and rewarded ad by a rotation; interstitials paced by a countdown of 40–54 s; and a
+/// rewarded ad watched to the end pays the chest's coin prize or the booster that asked for it.
+/// </summary>
+public sealed partial class Hscript
+{
+    public string[] acCon = [];
+    public int Con;
+    public int Confa1 = 1;
+    public int Confa2 = 2;
+    public int ConR;
+    public int ConfaR1 = 1;
+    public int ConfaR2 = 2;
+    /// <summary>Which network prepared the next interstitial: 0 ironSource, 1 AdMob.</summary>
+    public int ShowWhoInt;
+    /// <summary>Which network prepared the next rewarded ad: 0 ironSource, 1 AdMob.</summary>
+    public int Rewka;
+    /// <summary>What the next completed rewarded ad pays: 1 the chest's coin prize, anything else a booster.</summary>
+    public int Adf;
+    public int InteTime;
+    public int CanShow;
+
+    private AdMobBannerView? _bannerView;
+    public AdMobInterstitial? interstitialAd;
+    public AdMobRewarded? rewardedAd;
+    private bool _ironSourceSubscribed;
+
+    private static string AdUnitIdBan => OperatorSettings.Current.AdMobBannerUnit;
+    private static string AdUnitId => OperatorSettings.Current.AdMobInterstitialUnit;
+    private static string AdUnitIdRew => OperatorSettings.Current.AdMobRewardedUnit;
+
+    private bool IsRussian => deviceCulture().Language == SystemLanguage.Russian;
+
+    public void GLoadAd()
+    {
+        if (IronSource is { } ironSource)
+        {
+            ironSource.Init(OperatorSettings.Current.IronSourceAppKey,
+                IronSourceNetwork.RewardedVideoUnit, IronSourceNetwork.InterstitialUnit, IronSourceNetwork.BannerUnit);
+            // Each set-up subscribes again on a phone; here once is enough to be told each notification once.
+            if (!_ironSourceSubscribed)
+            {
+                _ironSourceSubscribed = true;
+                ironSource.RewardedVideoOnAdOpenedEvent += Ignore;
+                ironSource.RewardedVideoOnAdClosedEvent += Ignore;
+                ironSource.RewardedVideoOnAdAvailabilityChangedEvent += Ignore;
+                ironSource.RewardedVideoOnAdEndedEvent += Ignore;
+                ironSource.RewardedVideoOnAdRewardedEvent += RewardedVideoAdRewardedEvent;
+                ironSource.SdkInitializationCompletedEvent += Ignore;
+            }
+            ironSource.ValidateIntegration();
+        }
+        LoadConfa();
+    }
+
+    private static void Ignore() { }
+    private static void Ignore(bool _) { }
+
+    private void LoadConfa()
+    {
+        acCon = ConCan.Split(' ');
+        if (IsIntegerList(ConCan, 2))
+        {
+            var first = int.Parse(acCon[0], CultureInfo.InvariantCulture);
+            var last = int.Parse(acCon[1], CultureInfo.InvariantCulture);
+            Confa1 = first;
+            Confa2 = last;
+            Con = first;
+            ConfaR1 = first;
+            ConfaR2 = last;
+            ConR = first;
+        }
+        if (IsRussian) Con = Confa1 = Confa2 = ConR = ConfaR1 = ConfaR2 = AdBner = 0;
+        AdBaner();
+        GetLoadInt();
+        GetLoadReward();
+    }
+
+    private void AdBaner()
+    {
+        switch (AdBner)
+        {
+            case 0: InitBanner(); break;
+            case 1: LoadAd(); break;
+            case 2:
+                if (Random.Range(0, 2) == 0) InitBanner(); else LoadAd();
+                break;
+        }
+    }
+
+    private void InitBanner() => IronSource?.LoadBanner();
+
+    private void LoadAd()
+    {
+        if (AdMob is not { } adMob) return;
+        if (_bannerView is null) CreateBannerView();
+        var request = NewRequest();
+        Engine.Log.Info("Loading banner ad.");
+        _bannerView!.LoadAd(request);
+    }
+
+    private void CreateBannerView()
+    {
+        Engine.Log.Info("Creating banner view");
+        if (_bannerView is not null) DestroyAd();
+        _bannerView = AdMob!.CreateBannerView(AdUnitIdBan);
+    }
+
+    public void DestroyAd()
+    {
+        _bannerView?.Destroy();
+        _bannerView = null;
+        IrnB();
+    }
+
+    public void IrnB() => IronSource?.DestroyBanner();
+
+    private static AdRequest NewRequest()
+    {
+        var request = new AdRequest();
+        request.Keywords.Add(OperatorSettings.Current.AdRequestKeyword);
+        return request;
+    }
+
+    private void GetLoadInt()
+    {
+        switch (Con)
+        {
+            case 0 or 2 or 3:
+                LoadInter();
+                ShowWhoInt = 0;
+                break;
+            case 1:
+                LoadInterstitialAd();
+                ShowWhoInt = 1;
+                break;
+        }
+        Con++;
+        if (Con > Confa2) Con = Confa1;
+        Invoke(nameof(TimerInter), 1f);
+    }
+
+    private void LoadInter() => IronSource?.LoadInterstitial();
+
+    private void LoadInterstitialAd()
+    {
+        if (AdMob is not { } adMob) return;
+        interstitialAd?.Destroy();
+        interstitialAd = null;
+        Engine.Log.Info("Loading the interstitial ad.");
+        adMob.LoadInterstitial(AdUnitId, NewRequest(), (ad, error) =>
+        {
+            if (ad is null || error is not null)
+            {
+                Engine.Log.Error("interstitial ad failed to load an ad with error : " + error);
+                return;
+            }
+            Engine.Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+            interstitialAd = ad;
+        });
+    }
+
+    private void ShowAdIntertitial()
+    {
+        if (interstitialAd is { } ad && ad.CanShowAd()) ad.Show();
+        else IronSource?.ShowInterstitial();
+    }
+
+    private void GetLoadReward()
+    {
+        switch (ConR)
+        {
+            case 0 or 2 or 3:
+                LoadRewardBasedAd();
+                Rewka = 0;
+                break;
+            case 1:
+                LoadRewardedAd();
+                Rewka = 1;
+                break;
+        }
+        ConR++;
+        if (ConR > ConfaR2) ConR = ConfaR1;
+    }
+
+    private void LoadRewardBasedAd() => _ = IronSource?.IsRewardedVideoAvailable();
+
+    private void LoadRewardedAd()
+    {
+        if (AdMob is not { } adMob) return;
+        rewardedAd?.Destroy();
+        rewardedAd = null;
+        adMob.LoadRewarded(AdUnitIdRew, NewRequest(), (ad, error) =>
+        {
+            if (ad is null || error is not null)
+            {
+                Engine.Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                return;
+            }
+            Engine.Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+            rewardedAd = ad;
+        });
+    }
+
+    private void ShowRewardedAd()
+    {
+        if (rewardedAd is { } ad && ad.CanShowAd())
+        {
+            ad.Show(_ => OnRewardedAdCompleted());
+            return;
+        }
+        _ = IronSource?.IsRewardedVideoAvailable();
+        IronSource?.ShowRewardedVideo();
+    }
+
+    private void TimerInter()
+    {
+        InteTime = Random.Range(40, 55);
+        CanShow = 0;
+        GoTimerInter();
+    }
+
+    private void GoTimerInter()
+    {
+        InteTime--;
+        if (InteTime >= 1) Invoke(nameof(GoTimerInter), 1f);
+        else CanShow = 1;
+    }
+
+    /// <summary>An interstitial, if the countdown allows one (at most 9 s left on it counts as run out).</summary>
+    public void ShowInterH()
+    {
+        if (InteTime <= 9)
+        {
+            InteTime = 0;
+            CanShow = 1;
+        }
+        else if (CanShow != 1) return;
+        Count("HintAll");
+        switch (ShowWhoInt)
+        {
+            case 0: ShowAdIntertitial(); break;
+            case 1: IronSource?.ShowInterstitial(); break;
+        }
+        Invoke(nameof(GetLoadInt), 1f);
+    }
+
+    /// <summary>The key chest's rewarded ad: watched to the end, it pays the chest's coin prize.</summary>
+    public void ShowReward()
+    {
+        Adf = 1;
+        ShowRewardedFormat();
+    }
+
+    /// <summary>An empty booster's rewarded ad: watched to the end, it grants the booster that asked.</summary>
+    public void ShowReward1()
+    {
+        Adf = 2;
+        ShowRewardedFormat();
+    }
+
+    private void ShowRewardedFormat()
+    {
+        switch (Rewka)
+        {
+            case 1: ShowRewardedAd(); break;
+            case 0: IronSource?.ShowRewardedVideo(); break;
+        }
+        Invoke(nameof(GetLoadReward), 1f);
+    }
+
+    private void RewardedVideoAdRewardedEvent(string placement) => OnRewardedAdCompleted();
+
+    /// <summary>A rewarded ad was watched to the end, on either network.</summary>
+    public void OnRewardedAdCompleted()
+    {
+        if (Adf == 1)
+        {
+            Invoke(nameof(ConfirmAd), 0.3f);
+            if (Saved("vvt") == 0)
+            {
+                Sahj?.SetActive(true);
+                SavedState.SetInt("vvt", 1);
+            }
+        }
+        else
+        {
+            (BostWW?.GetComponent<BoostersCounting>() ?? BoostersCounting.Instance)?.AfterAd();
+            Count("HrewBoost");
+        }
+        if (Saved("HrewAll") > 1 && Saved("DontOf") == 0) Hf1?.SetActive(true);
+        Count("HrewAll");
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using Tanglemoor.Game.Core;
+using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Remote;
+
+namespace Tanglemoor.Game.Ads;
+
+/// <summary>
+/// The remote settings fetch: the splash stays until one succeeds; a failed one shows the notice and is tried again
+/// 1.2 s after it ended, without end. A success reads every key, keeps the three switches in the saved state, sets the
+/// ads up, hands the codes and the prize table on, and closes the splash.
+/// </summary>
+public sealed partial class Hscript
+{
+    public const string DefaultRangi = "500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 10 30 5 20";
+    public const int RewardTableLength = 18;
+
+    /// <summary>The codes the code window accepts (fetched "CodeP").</summary>
+    public string Hpkoro = "";
+    /// <summary>The prize table as fetched ("RangiF"): nine (min, max) pairs.</summary>
+    public string Rangi = DefaultRangi;
+    /// <summary>Banner mode (fetched "BanerAd").</summary>
+    public int AdBner;
+    /// <summary>The ad rotation's first and last value (fetched "AdCon").</summary>
+    public string ConCan = "";
+    /// <summary>The social-post word lists by language, "Hty1" … "Hty11".</summary>
+    public static readonly string?[] Tbon = new string?[11];
+    /// <summary>1 while the last fetch failed and another is due.</summary>
+    public int Interri;
+
+    /// <summary>The one-time code window's opener; the earn-money work fills it in.</summary>
+    public Action? codeWindowOpener;
+
+    private bool _isSubscribed;
+
+    /// <summary>Successful fetches applied in this run.</summary>
+    public int FetchesApplied { get; private set; }
+
+    public void Hgo()
+    {
+        if (remoteSettings is null)
+        {
+            Engine.Log.Warning("No remote settings service: the splash stays up.");
+            return;
+        }
+        if (!_isSubscribed)
+        {
+            remoteSettings.FetchCompleted += OnConfigFetched;
+            _isSubscribed = true;
+        }
+        remoteSettings.FetchConfigs();
+    }
+
+    public void Hho() => remoteSettings?.FetchConfigs();
+
+    protected override void OnDestroy()
+    {
+        if (_isSubscribed && remoteSettings is not null) remoteSettings.FetchCompleted -= OnConfigFetched;
+    }
+
+    public void OnConfigFetched(RemoteFetchResult response)
+    {
+        if (!IsAlive) return;
+        if (response.Status != FetchStatus.Success)
+        {
+            Interri = 1;
+            InterT?.SetActive(true);
+            Engine.Log.Info($"The remote settings could not be fetched ({response.Problem ?? "no reason given"}); trying again.");
+            Invoke(nameof(HresInterii), 1f);
+            return;
+        }
+        InterT?.SetActive(false);
+        Interri = 0;
+        // The settings are in: the splash no longer holds the player back while it closes.
+        SetAnim?.GetComponent<SplashClosing>()?.LetInputThrough();
+        ReadSettings(remoteSettings!);
+        FetchesApplied++;
+
+        GLoadAd();
+        if (Saved("HonwFal") == 0) OpHcod();
+        HrewardCoin();
+        if (Saved("HonwFal") == 0 && Saved("HrewAll") > 1 && Saved("DontOf") == 0) Hf1?.SetActive(true);
+        Invoke(nameof(SrtAplash), 1f);
+    }
+
+    private void ReadSettings(IRemoteSettings settings)
+    {
+        Hpkoro = settings.GetString("CodeP", "");
+        var rangi = settings.GetString("RangiF", "");
+        if (IsIntegerList(rangi, RewardTableLength)) Rangi = rangi;
+        else Engine.Log.Warning($"The remote setting \"RangiF\" is not {RewardTableLength} whole numbers; the prize table stays as it was.");
+        AdBner = settings.GetInt("BanerAd", 0);
+        var adCon = settings.GetString("AdCon", "");
+        if (IsIntegerList(adCon, 2)) ConCan = adCon;
+        else Engine.Log.Warning("The remote setting \"AdCon\" is not two whole numbers; the ad rotation stays as it was.");
+        for (var i = 0; i < Tbon.Length; i++) Tbon[i] = settings.GetString($"Hty{i + 1}", "");
+        SavedState.SetInt("HonwFal", settings.GetInt("HonwFal4", 0));
+        SavedState.SetInt("HonwFalB", settings.GetInt("HonwFalBack", 0));
+        SavedState.SetInt("FalLolo", settings.GetInt("Oplolo", 0));
+        SavedState.Save();
+    }
+
+    /// <summary>Exactly <paramref name="count"/> integers, each separated by one space.</summary>
+    public static bool IsIntegerList(string text, int count)
+    {
+        var parts = text.Split(' ');
+        return parts.Length == count && parts.All(p => int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _));
+    }
+
+    private void HresInterii()
+    {
+        if (Interri == 1) Invoke(nameof(Hho), 0.2f);
+    }
+
+    private void SrtAplash()
+    {
+        SetAnim?.GetComponent<SplashClosing>()?.SetTrigger("Go");
+        Invoke(nameof(SrtAplash1), 1f);
+    }
+
+    private void SrtAplash1() => SetAnim?.SetActive(false);
+
+    /// <summary>The one-time code window (the earn-money program builds it).</summary>
+    private void OpHcod() => codeWindowOpener?.Invoke();
+}
