@@ -7,7 +7,7 @@ namespace Tanglemoor.Platform.Core;
 /// <summary>
 /// The game's engine: scenes, the component lifecycle and the frame tick. One engine runs at a time
 /// (<see cref="Current"/>); the window host and the headless host both drive it through <see cref="Step"/>.
-/// A frame runs: set-up steps, per-frame steps, timed routines, delayed calls, tweens, late steps, then destroys and a pending scene load.
+/// A frame runs: work posted from other threads, set-up steps, per-frame steps, timed routines, delayed calls, tweens, late steps, then destroys and a pending scene load.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -47,6 +47,9 @@ public sealed class Engine : IDisposable
     public TweenRunner Tweens { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Work posted from other threads, run at the start of each frame (network answers arrive here).</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     /// <summary>The primary pointer, fed by the host (window or script) and read by the game each frame.</summary>
     public PointerInput Pointer { get; } = new();
 
@@ -82,6 +85,7 @@ public sealed class Engine : IDisposable
     public void Step(float deltaSeconds)
     {
         Time.Advance(deltaSeconds);
+        MainThread.Drain();
         FrameStarted?.Invoke();
         Pointer.BeginFrame();
         Keyboard.BeginFrame();

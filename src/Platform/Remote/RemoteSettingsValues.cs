@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tanglemoor.Platform.Remote;
+
+/// <summary>The keys of one successful fetch, read from a JSON object; immutable once parsed.</summary>
+internal sealed class RemoteSettingsValues
+{
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    public static readonly RemoteSettingsValues Empty = new(new Dictionary<string, JsonElement>());
+
+    private readonly IReadOnlyDictionary<string, JsonElement> _values;
+
+    private RemoteSettingsValues(IReadOnlyDictionary<string, JsonElement> values) => _values = values;
+
+    public int Count => _values.Count;
+
+    /// <summary>The values of a JSON object, or null with a short reason when the text is no JSON object.</summary>
+    public static RemoteSettingsValues? Parse(ReadOnlyMemory<byte> json, out string? problem)
+    {
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..]; // a file saved by a Windows editor
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"the settings are a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                return null;
+            }
+            var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var property in root.EnumerateObject()) values[property.Name] = property.Value.Clone();
+            problem = null;
+            return new RemoteSettingsValues(values);
+        }
+        catch (JsonException e)
+        {
+            problem = $"the settings are not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
+            return null;
+        }
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var value)) return defaultValue;
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString() ?? defaultValue,
+            JsonValueKind.Number => value.GetRawText(),
+            _ => defaultValue,
+        };
+    }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var value)) return defaultValue;
+        return value.ValueKind switch
+        {
+            JsonValueKind.Number => WholeInt(value) ?? defaultValue,
+            JsonValueKind.String when int.TryParse(value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) => parsed,
+            _ => defaultValue,
+        };
+    }
+
+    // 3, 3.0 and 3e0 are all the whole number 3; 3.5 and numbers past int's range are not ints.
+    private static int? WholeInt(JsonElement number)
+    {
+        if (number.TryGetInt32(out var exact)) return exact;
+        if (!number.TryGetDecimal(out var value) || value != decimal.Truncate(value)) return null;
+        return value is >= int.MinValue and <= int.MaxValue ? (int)value : null;
+    }
+}
