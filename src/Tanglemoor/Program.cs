@@ -59,15 +59,6 @@ public static class Program
             }
         }
 
-        OperatorSettings settings;
-        try { settings = OperatorSettings.Load(options.SettingsPath ?? AssetPaths.Get(OperatorSettings.FileName)); }
-        catch (Exception e) when (e is OperatorSettingsException or MissingAssetsException)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        OperatorSettings.Current = settings;
-
         PointerRecording? recording = null;
         if (options.RecordPath is { } recordPath)
         {
@@ -91,6 +82,14 @@ public static class Program
         {
             Console.Error.WriteLine($"The game cannot start: {e.Message}");
             return 1;
+        }
+
+        // After the assets are known to be there: the shipped settings are one of them.
+        try { OperatorSettings.Current = OperatorSettings.Load(options.SettingsPath ?? AssetPaths.Get(OperatorSettings.FileName)); }
+        catch (OperatorSettingsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
 
         // Listening before the store is opened: from then on a stop signal ends the run cleanly.

@@ -2,6 +2,7 @@ using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
+using Tanglemoor.Platform.Remote;
 using Tanglemoor.Platform.Storage;
 
 namespace Tanglemoor.Game.Boot;
@@ -16,8 +17,15 @@ public static class GameBootstrap
     {
         var engine = new Engine(store, seed, log);
         services.InstallIn(engine);
+        engine.Services.Set(RemoteSettingsFor(OperatorSettings.Current, engine));
         GameScenes.Register(engine, content);
         engine.Scenes.LoadNow(SceneIndex.Startup);
         return engine;
     }
+
+    /// <summary>The remote settings service the operator set: theirs over HTTP, or, with no address, the defaults shipped with the game.</summary>
+    private static IRemoteSettings RemoteSettingsFor(OperatorSettings settings, Engine engine) =>
+        settings.RemoteSettingsUrl.Length == 0
+            ? new BundledRemoteSettings(BundledRemoteSettings.DefaultPath, engine)
+            : new HttpRemoteSettings(new Uri(settings.RemoteSettingsUrl), engine);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Ads;
+using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
@@ -34,12 +35,17 @@ public static class StartupScene
         var root = ui.AddComponent<UISingleton>();
         var controller = Node("Screens", ui.Transform);
         var hud = BuildHud(ui.Transform, root, controller);
-        var boosterBar = StartupBoosters.Build(ui.Transform, controller, BuildAdsController());
+        var ads = BuildAdsController();
+        var boosterBar = StartupBoosters.Build(ui.Transform, controller, ads);
         Label("ProgressNotKeptNotice", ui.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(500f, 36f), "", 20f)
             .Localized("progressNotKept").SceneObject.AddComponent<ProgressNotice>();
         var screens = StartupScreens.Build(ui.Transform, controller, root);
         var windows = StartupWindows.Build(ui.Transform, controller, feedBack);
         var currencyStore = StartupCurrencyStore.Build(ui.Transform);
+        var hscript = ads.GetComponent<Hscript>()!;
+        hscript.BostWW = BoostersCounting.Instance?.SceneObject ?? SceneObject.Find("Boosters");
+        // Last of the interface: the splash covers everything until it closes.
+        StartupSplash.Build(ui.Transform, screens.MainMenu.Transform, hscript);
 
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
@@ -69,7 +75,7 @@ public static class StartupScene
         var ads = Node("AdsController");
         SceneObject.KeepAcrossLoads(ads);
         ads.AddComponent<AdNetworks>();
-        ads.AddComponent<NoRewardedAds>();
+        ads.AddComponent<Hscript>();
         return ads;
     }
 

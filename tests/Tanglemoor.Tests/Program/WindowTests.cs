@@ -10,7 +10,7 @@ public class WindowTests
     {
         using var data = new TempFolder();
         var shot = Path.Combine(data.Path, "shot.png");
-        var result = GameProcess.RunWindow("--data-dir", data.Path, "--screenshot", shot, "--at-frame", "20", "--seed", "1");
+        var result = GameProcess.RunWindow("--data-dir", data.Path, "--screenshot", shot, "--at-frame", "160", "--seed", "1");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         using var image = SKBitmap.Decode(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -45,26 +45,26 @@ public class WindowTests
     {
         using var data = new TempFolder();
         const string clicks = """
-            {"at": 1.0, "do": "click", "target": "settingsButton"}
-            {"at": 2.0, "do": "click", "target": "languageButton"}
-            {"at": 3.0, "do": "click", "target": "closeLanguageButton"}
-            {"at": 4.0, "do": "click", "target": "closeSettingsButton"}
-            {"at": 5.0, "do": "click", "target": "playButton"}
+            {"at": 3.0, "do": "click", "target": "settingsButton"}
+            {"at": 4.0, "do": "click", "target": "languageButton"}
+            {"at": 5.0, "do": "click", "target": "closeLanguageButton"}
+            {"at": 6.0, "do": "click", "target": "closeSettingsButton"}
+            {"at": 7.0, "do": "click", "target": "playButton"}
             """;
-        using (var settings = Shot(data, clicks, 110))
+        using (var settings = Shot(data, clicks, 230))
         {
             Assert.True(IsCard(settings.GetPixel(270, 300)), $"settings card at the centre: {settings.GetPixel(270, 300)}");
             Assert.False(IsCard(settings.GetPixel(270, 150)), "the language window is still closed");
         }
-        using (var language = Shot(data, clicks, 170))
+        using (var language = Shot(data, clicks, 290))
             Assert.True(IsCard(language.GetPixel(270, 150)), $"language card high up: {language.GetPixel(270, 150)}");
-        using (var back = Shot(data, clicks, 290))
+        using (var back = Shot(data, clicks, 410))
         {
             Assert.False(IsCard(back.GetPixel(270, 300)), "both windows closed again");
             var play = back.GetPixel(200, 540);
             Assert.True(play.Green > play.Red + 60, $"the play button shows again: {play}");
         }
-        using var playing = Shot(data, clicks, 360);
+        using var playing = Shot(data, clicks, 480);
         var where = playing.GetPixel(200, 540);
         Assert.False(where.Green > where.Red + 60 && where.Green > 150, $"the main menu faded out: {where}");
     }

@@ -147,7 +147,7 @@ public class BoosterInventoryTests
     }
 
     [Fact]
-    public void Without_an_ad_network_an_empty_booster_stays_empty_and_the_log_says_so_once()
+    public void An_empty_booster_pressed_in_play_grants_nothing_until_an_ad_is_watched()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("Cut", 0);
@@ -155,10 +155,10 @@ public class BoosterInventoryTests
         game.StartPlay();
         game.Click("cutBoosterButton");
         game.Click("cutBoosterButton");
-        game.Step(30);
+        game.StepSeconds(1f);
         Assert.Equal(0, store.GetInt("Cut"));
-        Assert.Single(game.Engine.Log.Recent, line => line.Contains("No rewarded ad is available"));
         Assert.True(Button(BoosterType.Cut).onZero!.ActiveSelf);
+        Assert.Equal(2, game.Engine.Scenes.FindObjectOfType<Hscript>()!.Adf);
     }
 
     [Fact]
