@@ -39,6 +39,7 @@ public static class StartupScene
         var screens = StartupScreens.Build(ui.Transform, controller, root);
         var windows = StartupWindows.Build(ui.Transform, controller, feedBack);
         var currencyStore = StartupCurrencyStore.Build(ui.Transform);
+        StartupChest.Build(ui.Transform);
 
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
