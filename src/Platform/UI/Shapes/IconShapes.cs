@@ -249,10 +249,8 @@ internal static class IconShapes
         using var body = RoundRect(3f, 12.2f, 21f, 20f, 1.6f);
         using var chest = Union(lid, body);
         using var cut = ChestCuts(10.2f, 9.6f, 15.6f);
-        using var carved = chest.Op(cut, SKPathOp.Difference);
         using var plate = RoundRect(10.9f, 10.3f, 13.1f, 14.9f, 0.8f);
-        using var withPlate = carved.Op(plate, SKPathOp.Union);
-        canvas.DrawPath(withPlate, fill);
+        DrawCarved(canvas, fill, chest, cut, plate);
     }
 
     // The lid thrown back (its inside seen, wider at the hinge), the back wall, and the front of the body.
@@ -270,8 +268,14 @@ internal static class IconShapes
         using var front = RoundRect(3f, 13.2f, 21f, 20.5f, 1.6f);
         using var chest = Union(lid, back, front);
         using var cut = ChestCuts(12.2f, 13.9f, 17.6f);
-        using var carved = chest.Op(cut, SKPathOp.Difference);
         using var plate = RoundRect(10.9f, 14.6f, 13.1f, 17f, 0.8f);
+        DrawCarved(canvas, fill, chest, cut, plate);
+    }
+
+    // The chest with its bands and the ring round the lock cut out, the lock plate standing in the ring.
+    private static void DrawCarved(SKCanvas canvas, SKPaint fill, SKPath chest, SKPath cut, SKPath plate)
+    {
+        using var carved = chest.Op(cut, SKPathOp.Difference);
         using var withPlate = carved.Op(plate, SKPathOp.Union);
         canvas.DrawPath(withPlate, fill);
     }
