@@ -42,8 +42,10 @@ public static class StartupScene
         var screens = StartupScreens.Build(ui.Transform, controller, root);
         var windows = StartupWindows.Build(ui.Transform, controller, feedBack);
         var currencyStore = StartupCurrencyStore.Build(ui.Transform);
+        var chest = StartupChest.Build(ui.Transform);
         var hscript = ads.GetComponent<Hscript>()!;
         hscript.BostWW = BoostersCounting.Instance?.SceneObject ?? SceneObject.Find("Boosters");
+        hscript.CurencSund = chest;
         // Last of the interface: the splash covers everything until it closes.
         StartupSplash.Build(ui.Transform, screens.MainMenu.Transform, hscript);
 

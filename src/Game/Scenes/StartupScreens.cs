@@ -40,7 +40,7 @@ internal sealed class StartupScreens
         Button("storeButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
             Green, GreenEdge, () => Screens().ShowStore(), icon: UiIcon.Coin);
         Button("chestButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 206f), new Vector2(72f, 72f),
-            Orange, OrangeEdge, () => Screens().EnableOpenChest(), icon: UiIcon.Key);
+            Orange, OrangeEdge, () => Screens().EnableOpenChest(), icon: UiIcon.ChestClosed);
         Button("boosterStoreButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 290f), new Vector2(72f, 72f),
             Purple, PurpleEdge, () => Screens().ShowCurrencyStore(), icon: UiIcon.Plus);
         var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -24f), new Vector2(120f, 24f), "", 16f, bold: false);

@@ -49,12 +49,12 @@ internal static class StartupWindows
         Button("goHomeNoButton", goHomeCard, new Vector2(0.5f, 1f), new Vector2(100f, -80f), new Vector2(170f, 80f),
             Orange, OrangeEdge, () => Screens().EnableGoHome(), "no", fontSize: 32f);
 
-        var chest = Window(ui, "OpenChestWindow", "key_chest", new Vector2(440f, 300f), () => Screens().EnableOpenChest(), "closeChestButton");
-        var chestIcon = Panel("ChestIcon", chest.Transform.GetChild(1), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(120f, 120f), Rgba.Clear);
-        chestIcon.Icon = UiIcon.Key;
-        chestIcon.IconColor = CoinGold;
-        chestIcon.IconSize = 90f;
-        chestIcon.RaycastTarget = false;
+        // The chest itself is built into this card by StartupChest.
+        var chest = Window(ui, "OpenChestWindow", "key_chest", new Vector2(440f, 500f), () =>
+        {
+            Screens().EnableOpenChest();
+            StartupChest.ResetWindow();
+        }, "closeChestButton");
 
         // The store panel waits below the screen and slides up to its point.
         var store = Panel("StorePanel", ui, new Vector2(0.5f, 1f), new Vector2(0f, 700f), new Vector2(520f, 640f), Card);

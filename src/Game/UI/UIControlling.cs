@@ -79,7 +79,7 @@ public sealed class UIControlling : Component
         // Top first: the order they are drawn in, last on top.
         (CanvasGroup? Window, Action Close)[] windows =
         [
-            (openRewardChestWindow, EnableOpenChest), (goHomeWindow, EnableGoHome), (languageWindow, EnableLanguage),
+            (openRewardChestWindow, CloseChestWindow), (goHomeWindow, EnableGoHome), (languageWindow, EnableLanguage),
             (settingsWindow, EnableSettings), (restartWindow, EnableRestart),
         ];
         foreach (var (window, close) in windows)
@@ -170,6 +170,13 @@ public sealed class UIControlling : Component
     }
 
     public void EnableLanguage() => EnableFadeWindow(languageWindow);
+
+    // Escape closes the chest window as its close control does: an opened chest goes back to its closed picture.
+    private void CloseChestWindow()
+    {
+        Engine.Scenes.FindObjectOfType<Tanglemoor.Game.Currency.ChestReward>()?.ResetWindow();
+        EnableOpenChest();
+    }
 
     public void EnableOpenChest()
     {

@@ -20,4 +20,10 @@ public enum UiIcon
     HubPlus,
     /// <summary>A screen with a play mark: an ad to watch.</summary>
     AdPlay,
+    /// <summary>A shut chest: domed lid, banded body, a lock plate.</summary>
+    ChestClosed,
+    /// <summary>A chest with its lid thrown back (draw <see cref="ChestGold"/> over it for the treasure).</summary>
+    ChestOpen,
+    /// <summary>A heap of coins with a sparkle: the treasure in an open chest.</summary>
+    ChestGold,
 }

@@ -36,6 +36,9 @@ internal static class IconShapes
             case UiIcon.PlusFive: DrawPlusFive(canvas, stroke); break;
             case UiIcon.HubPlus: DrawHubPlus(canvas, fill, stroke); break;
             case UiIcon.AdPlay: DrawAdPlay(canvas, fill, stroke); break;
+            case UiIcon.ChestClosed: DrawChestClosed(canvas, fill); break;
+            case UiIcon.ChestOpen: DrawChestOpen(canvas, fill); break;
+            case UiIcon.ChestGold: DrawChestGold(canvas, fill); break;
         }
         canvas.Restore();
     }
@@ -237,6 +240,90 @@ internal static class IconShapes
         canvas.DrawPath(play, fill);
         stroke.StrokeWidth = 1.4f;
         canvas.DrawPath(play, stroke);
+    }
+
+    // A domed lid over a body, a seam between them; bands and the lock plate are cut out so one tint reads as wood and iron.
+    private static void DrawChestClosed(SKCanvas canvas, SKPaint fill)
+    {
+        using var lid = RoundRect(3f, 4.5f, 21f, 11.4f, 3.2f);
+        using var body = RoundRect(3f, 12.2f, 21f, 20f, 1.6f);
+        using var chest = Union(lid, body);
+        using var cut = ChestCuts(10.2f, 9.6f, 15.6f);
+        using var plate = RoundRect(10.9f, 10.3f, 13.1f, 14.9f, 0.8f);
+        DrawCarved(canvas, fill, chest, cut, plate);
+    }
+
+    // The lid thrown back (its inside seen, wider at the hinge), the back wall, and the front of the body.
+    private static void DrawChestOpen(SKCanvas canvas, SKPaint fill)
+    {
+        using var lid = Build(b =>
+        {
+            b.MoveTo(5.2f, 2.6f);
+            b.LineTo(18.8f, 2.6f);
+            b.LineTo(20.8f, 7.4f);
+            b.LineTo(3.2f, 7.4f);
+            b.Close();
+        });
+        using var back = RoundRect(3.6f, 8.2f, 20.4f, 12.6f, 0.8f);
+        using var front = RoundRect(3f, 13.2f, 21f, 20.5f, 1.6f);
+        using var chest = Union(lid, back, front);
+        using var cut = ChestCuts(12.2f, 13.9f, 17.6f);
+        using var plate = RoundRect(10.9f, 14.6f, 13.1f, 17f, 0.8f);
+        DrawCarved(canvas, fill, chest, cut, plate);
+    }
+
+    // The chest with its bands and the ring round the lock cut out, the lock plate standing in the ring.
+    private static void DrawCarved(SKCanvas canvas, SKPaint fill, SKPath chest, SKPath cut, SKPath plate)
+    {
+        using var carved = chest.Op(cut, SKPathOp.Difference);
+        using var withPlate = carved.Op(plate, SKPathOp.Union);
+        canvas.DrawPath(withPlate, fill);
+    }
+
+    // The two bands, and a ring round the lock plate so it stands apart from the wood.
+    private static SKPath ChestCuts(float bandTop, float plateTop, float plateBottom)
+    {
+        using var band1 = RoundRect(6.4f, bandTop - 8f, 7.4f, 21f, 0.3f);
+        using var band2 = RoundRect(16.6f, bandTop - 8f, 17.6f, 21f, 0.3f);
+        using var ring = RoundRect(10.1f, plateTop, 13.9f, plateBottom, 1.2f);
+        return Union(band1, band2, ring);
+    }
+
+    // Coins piled in a mound, the front ones with a rim, and a four-pointed sparkle over the heap.
+    private static void DrawChestGold(SKCanvas canvas, SKPaint fill)
+    {
+        (float X, float Y, float R)[] coins = [(6.6f, 11.6f, 2.6f), (10.6f, 10.6f, 2.9f), (14.8f, 10.8f, 2.8f), (18.2f, 11.8f, 2.3f),
+            (8.8f, 8.6f, 2.3f), (12.8f, 7.9f, 2.5f), (16.6f, 8.8f, 2.1f)];
+        var heap = new SKPath();
+        foreach (var (x, y, r) in coins)
+        {
+            using var coin = Circle(x, y, r);
+            var joined = heap.Op(coin, SKPathOp.Union);
+            heap.Dispose();
+            heap = joined;
+        }
+        using var rims = Build(b =>
+        {
+            b.FillType = SKPathFillType.EvenOdd;
+            foreach (var (x, y, r) in coins.Take(4))
+            {
+                b.AddCircle(x, y, r * 0.62f);
+                b.AddCircle(x, y, r * 0.45f);
+            }
+        });
+        using var rimmed = heap.Op(rims, SKPathOp.Difference);
+        heap.Dispose();
+        canvas.DrawPath(rimmed, fill);
+        using var sparkle = Build(b =>
+        {
+            b.MoveTo(19.5f, 1.8f);
+            b.QuadTo(19.9f, 3.8f, 21.7f, 4.2f);
+            b.QuadTo(19.9f, 4.6f, 19.5f, 6.6f);
+            b.QuadTo(19.1f, 4.6f, 17.3f, 4.2f);
+            b.QuadTo(19.1f, 3.8f, 19.5f, 1.8f);
+            b.Close();
+        });
+        canvas.DrawPath(sparkle, fill);
     }
 
     private static SKPath Build(Action<SKPathBuilder> describe)
