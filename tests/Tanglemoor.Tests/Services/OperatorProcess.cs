@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Tanglemoor.Platform.Assets;
+
+namespace Tanglemoor.Tests.Services;
+
+/// <summary>
+/// The operator service (services/Tanglemoor.Operator) running as a child process on a loopback port the system
+/// picks; its output lines are collected for the tests to wait on.
+/// </summary>
+public sealed partial class OperatorProcess : IDisposable
+{
+    // Only a guard against a hung service, so a fault fails the test instead of stalling the run.
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(30);
+
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+
+    private OperatorProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Collect(e.Data);
+        _process.ErrorDataReceived += (_, e) => Collect(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The service's address, once it listens.</summary>
+    public Uri Address { get; private set; } = null!;
+
+    public Uri Settings => new(Address, "/settings");
+
+    public string Output
+    {
+        get { lock (_lines) return string.Join("\n", _lines); }
+    }
+
+    /// <summary>Starts the service on the settings file and waits until it listens.</summary>
+    public static OperatorProcess Start(string settingsPath)
+    {
+        var service = new OperatorProcess(Launch(settingsPath));
+        var listening = service.WaitForLine(line => ListeningLine().IsMatch(line));
+        service.Address = new Uri(ListeningLine().Match(listening).Groups["address"].Value);
+        return service;
+    }
+
+    /// <summary>Starts the service on a file it must refuse; returns its exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) RunToRefusal(string settingsPath)
+    {
+        using var service = new OperatorProcess(Launch(settingsPath));
+        if (!service._process.WaitForExit(Guard))
+            throw new Xunit.Sdk.XunitException($"The operator service is still running after {Guard}:\n{service.Output}");
+        service._process.WaitForExit(); // the last output lines
+        return (service._process.ExitCode, service.Output);
+    }
+
+    /// <summary>Waits until the service has printed a line that matches; returns it.</summary>
+    public string WaitForLine(Func<string, bool> matches)
+    {
+        var found = "";
+        var seen = SpinWait.SpinUntil(() =>
+        {
+            lock (_lines) found = _lines.FirstOrDefault(matches) ?? "";
+            return found.Length > 0 || _process.HasExited;
+        }, Guard);
+        if (!seen || found.Length == 0)
+            throw new Xunit.Sdk.XunitException($"The operator service printed no such line. Its output:\n{Output}");
+        return found;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+
+    private void Collect(string? line)
+    {
+        if (line is null) return;
+        lock (_lines) _lines.Add(line);
+    }
+
+    private static Process Launch(string settingsPath)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { ServiceDll(), "--urls", "http://127.0.0.1:0", "--remote-settings", settingsPath })
+            start.ArgumentList.Add(arg);
+        return Process.Start(start) ?? throw new InvalidOperationException("The operator service did not start.");
+    }
+
+    // Built by the same build as the tests, into the same configuration, framework and runtime folders under its own project.
+    private static string ServiceDll()
+    {
+        var repository = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repository is not null && !File.Exists(Path.Combine(repository.FullName, AssetPaths.RepositoryMarker)))
+            repository = repository.Parent;
+        if (repository is null) throw new InvalidOperationException($"No {AssetPaths.RepositoryMarker} above {AppContext.BaseDirectory}.");
+
+        var outputBelowProject = Path.GetRelativePath(Path.Combine(repository.FullName, "tests", "Tanglemoor.Tests"), AppContext.BaseDirectory);
+        var dll = Path.Combine(repository.FullName, "services", "Tanglemoor.Operator", outputBelowProject, "Tanglemoor.Operator.dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"The operator service is not built at {dll}.", dll);
+    }
+
+    [GeneratedRegex(@"Now listening on: (?<address>http://127\.0\.0\.1:\d+)")]
+    private static partial Regex ListeningLine();
+}
