@@ -28,7 +28,7 @@ public sealed class HttpRemoteSettings : RemoteSettingsClient, IDisposable
         if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), "The timeout must be positive.");
         _address = address;
         _timeout = timeout;
-        Source = $"{address.Scheme}://{address.Host}:{address.Port}{address.AbsolutePath}";
+        Source = "the remote settings service";
     }
 
     public override string Source { get; }
@@ -98,9 +98,11 @@ public sealed class HttpRemoteSettings : RemoteSettingsClient, IDisposable
 
     private const string TooLarge = "the answer is larger than 1 MB";
 
-    // Exception texts may quote the address; keep its query (and anything after the path) out of them.
-    private string Redacted(string text) =>
-        _address.Query.Length == 0
-            ? text
-            : text.Replace(_address.OriginalString, Source).Replace(_address.AbsoluteUri, Source).Replace(_address.Query, "");
+    // The operator's address stays out of the log: exception texts that quote it, or its host, say "the service" instead.
+    private string Redacted(string text)
+    {
+        foreach (var part in new[] { _address.OriginalString, _address.AbsoluteUri, _address.Authority, _address.Host })
+            if (part.Length > 0) text = text.Replace(part, "the service", StringComparison.OrdinalIgnoreCase);
+        return _address.Query.Length == 0 ? text : text.Replace(_address.Query, "");
+    }
 }

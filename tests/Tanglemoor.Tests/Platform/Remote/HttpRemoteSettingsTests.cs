@@ -110,7 +110,7 @@ public class HttpRemoteSettingsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_query_of_the_address_never_reaches_the_log_or_the_problem(bool serverUp)
+    public void The_address_never_reaches_the_log_or_the_problem(bool serverUp)
     {
         using var server = new LoopbackHttpServer(Reply.Json("{}", status: 403));
         var port = serverUp ? server.Port : ClosedPort();
@@ -122,7 +122,8 @@ public class HttpRemoteSettingsTests
         Assert.Equal(FetchStatus.Failure, result.Status);
         Assert.DoesNotContain("s3cr3t", result.Problem);
         Assert.All(t.Engine.Log.Recent, line => Assert.DoesNotContain("s3cr3t", line));
-        Assert.True(t.Engine.Log.Contains($"http://127.0.0.1:{port}/settings failed"), string.Join("\n", t.Engine.Log.Recent));
+        Assert.All(t.Engine.Log.Recent.Append(result.Problem ?? ""), line => Assert.DoesNotContain("127.0.0.1", line));
+        Assert.True(t.Engine.Log.Contains("the remote settings service failed"), string.Join("\n", t.Engine.Log.Recent));
     }
 
     [Theory]
