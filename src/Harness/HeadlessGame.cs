@@ -24,7 +24,9 @@ public class HeadlessGame : IDisposable
 {
     public const float Frame = HeadlessHost.FrameSeconds;
 
-    public HeadlessGame(LevelParameters[]? levels = null, int levelIndex = 0, int seed = 1, MemoryKeyValueStore? store = null)
+    /// <param name="beforeFirstFrame">Runs once the scenes are built, before the first frame: where a test swaps a service.</param>
+    public HeadlessGame(LevelParameters[]? levels = null, int levelIndex = 0, int seed = 1, MemoryKeyValueStore? store = null,
+        Action<Engine>? beforeFirstFrame = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (levels is not null || levelIndex != 0)
@@ -35,6 +37,7 @@ public class HeadlessGame : IDisposable
         Content = levels is null ? GameContent.Load(AssetPaths.Root) : new GameContent { Levels = levels };
         var log = new GameLog();
         Engine = GameBootstrap.Start(Store, seed, Content, HostServices.Quiet(log), log);
+        beforeFirstFrame?.Invoke(Engine);
         // Frame 1 sets up the start-up scene and opens the main scene; frame 2 sets the level up.
         Step(2);
     }

@@ -46,15 +46,7 @@ public sealed partial class Hscript
         if (cons <= 59_999) CoinPlusReward = RandCoin = random.Range(500, 1200);
         foreach (var (atLeast, min, max) in Tiers)
             if (cons >= atLeast) CoinPlusReward = RandCoin = random.Range(min, max);
-        var t = CoinPlusReward;
-        var f = t switch
-        {
-            >= 150 => random.Range(50, 150),
-            >= 100 => random.Range(25, 50),
-            >= 50 => random.Range(10, 20),
-            >= 20 => random.Range(1, 15),
-            _ => random.Range(1, 5),
-        };
+        var f = FrameValue(CoinPlusReward, random);
         CoinPlusReward = f;
         cons = Saturating.Add(cons, f);
         if (_av == 2)
@@ -65,6 +57,16 @@ public sealed partial class Hscript
         www++;
         _av++;
     }
+
+    /// <summary>The frame's prize value, drawn by the tier value <paramref name="t"/>.</summary>
+    public static int FrameValue(int t, GameRandom random) => t switch
+    {
+        >= 150 => random.Range(50, 150),
+        >= 100 => random.Range(25, 50),
+        >= 50 => random.Range(10, 20),
+        >= 20 => random.Range(1, 15),
+        _ => random.Range(1, 5),
+    };
 
     public void HrewardCoin() => ParseRewardTable(Rangi);
 
@@ -113,6 +115,9 @@ public sealed partial class Hscript
     public void OpenChest() => Count("OpenChst");
 
     private static readonly string[] ButtonCounters = ["ContWin", "ContMenu", "Try", "ContTryMenu", "Play"];
+
+    /// <summary>The controls whose presses <see cref="OpenChestf"/> counts, by the number each passes.</summary>
+    public const int NextLevelPressed = 1, BackToMenuPressed = 2, RetryPressed = 3, FailedMenuPressed = 4, PlayPressed = 5;
 
     public void OpenChestf(int a)
     {

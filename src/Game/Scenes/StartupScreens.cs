@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
@@ -33,14 +34,22 @@ internal sealed class StartupScreens
         title.OutlineWidth = 5f;
         title.Shadow = true;
         var play = Button("playButton", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 96f),
-            Green, GreenEdge, () => Screens().HideMainMenu(), "play", UiIcon.Play, 44f);
+            Green, GreenEdge, () =>
+            {
+                Screens().HideMainMenu();
+                Hscript.Instance?.OpenChestf(Hscript.PlayPressed);
+            }, "play", UiIcon.Play, 44f);
         play.SceneObject.AddComponent<UIAppearing>();
         Button("settingsButton", menu.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
             Blue, BlueEdge, () => Screens().EnableSettings(), icon: UiIcon.Gear);
         Button("storeButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
             Green, GreenEdge, () => Screens().ShowStore(), icon: UiIcon.Coin);
         Button("chestButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 206f), new Vector2(72f, 72f),
-            Orange, OrangeEdge, () => Screens().EnableOpenChest(), icon: UiIcon.ChestClosed);
+            Orange, OrangeEdge, () =>
+            {
+                Screens().EnableOpenChest();
+                Hscript.Instance?.OpenChest();
+            }, icon: UiIcon.ChestClosed);
         Button("boosterStoreButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 290f), new Vector2(72f, 72f),
             Purple, PurpleEdge, () => Screens().ShowCurrencyStore(), icon: UiIcon.Plus);
         var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -24f), new Vector2(120f, 24f), "", 16f, bold: false);
@@ -63,11 +72,30 @@ internal sealed class StartupScreens
         Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, CoinGold, new Vector2(-70f, 0f));
         Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, KeyGold, new Vector2(70f, 0f));
         Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
-            Green, GreenEdge, () => GoOn(completed, Screens(), Transition()), "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
+            Green, GreenEdge, () =>
+            {
+                GoOn(completed, Screens(), Transition());
+                Hscript.Instance?.OpenChestf(Hscript.NextLevelPressed);
+                Hscript.Instance?.ShowInterH();
+            }, "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
 
         var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle");
-        Button("retryButton", failed.Transform.GetChild(1), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 92f),
-            Orange, OrangeEdge, () => GoOn(failed, Screens(), Transition()), "retry", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
+        var failedCard = failed.Transform.GetChild(1);
+        Button("retryButton", failedCard, new Vector2(0.5f, 1f), new Vector2(40f, -70f), new Vector2(280f, 92f),
+            Orange, OrangeEdge, () =>
+            {
+                GoOn(failed, Screens(), Transition());
+                Hscript.Instance?.OpenChestf(Hscript.RetryPressed);
+                Hscript.Instance?.ShowInterH();
+            }, "retry", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
+        Button("failedMenuButton", failedCard, new Vector2(0f, 1f), new Vector2(58f, -70f), new Vector2(72f, 72f),
+            Blue, BlueEdge, () =>
+            {
+                failed.SetActive(false);
+                Screens().EnableMainMenu();
+                Transition().LoadLevel();
+                Hscript.Instance?.OpenChestf(Hscript.FailedMenuPressed);
+            }, icon: UiIcon.Home).SceneObject.AddComponent<UIAppearing>();
 
         var restart = Node("RestartWindow", ui);
         Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);

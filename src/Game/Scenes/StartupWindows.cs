@@ -45,6 +45,7 @@ internal static class StartupWindows
                 Screens().EnableGoHome();
                 Screens().EnableMainMenu();
                 Transition().LoadLevel();
+                Tanglemoor.Game.Ads.Hscript.Instance?.OpenChestf(Tanglemoor.Game.Ads.Hscript.BackToMenuPressed);
             }, "yes", fontSize: 32f);
         Button("goHomeNoButton", goHomeCard, new Vector2(0.5f, 1f), new Vector2(100f, -80f), new Vector2(170f, 80f),
             Orange, OrangeEdge, () => Screens().EnableGoHome(), "no", fontSize: 32f);

@@ -6,8 +6,9 @@ using Tanglemoor.Platform.Storage;
 namespace Tanglemoor.Tests.Support;
 
 /// <summary>The headless game for tests, with a shorthand for one-off level definitions.</summary>
-public sealed class GameBoot(LevelParameters[]? levels = null, int levelIndex = 0, int seed = 1, MemoryKeyValueStore? store = null)
-    : HeadlessGame(levels, levelIndex, seed, store)
+public sealed class GameBoot(LevelParameters[]? levels = null, int levelIndex = 0, int seed = 1, MemoryKeyValueStore? store = null,
+    Action<Tanglemoor.Platform.Core.Engine>? beforeFirstFrame = null)
+    : HeadlessGame(levels, levelIndex, seed, store, beforeFirstFrame)
 {
     /// <summary>Presses and releases on the centre of the named control, as an input script's click does.</summary>
     public void Click(string control) =>
