@@ -60,10 +60,10 @@ public sealed record AdMobError(int Code, string Message)
     public override string ToString() => $"Code: {Code}, Message: {Message}";
 }
 
-/// <summary>The text form of a loaded ad's response information.</summary>
-public sealed record AdMobResponseInfo(string Network, string AdUnitId)
+/// <summary>The text form of a loaded ad's response information (the ad unit, an operator setting, is not in it).</summary>
+public sealed record AdMobResponseInfo(string Network, int ResponseId)
 {
-    public override string ToString() => $"{{ Adapter: {Network} (simulated), Ad unit: {AdUnitId} }}";
+    public override string ToString() => $"{{ Adapter: {Network} (simulated), Response: {ResponseId} }}";
 }
 
 public sealed class AdMobBannerView
@@ -126,7 +126,10 @@ public abstract class AdMobFullScreenAd
 
     public bool CanShowAd() => !_used;
 
-    public AdMobResponseInfo GetResponseInfo() => new(AdMobNetwork.NetworkName, AdUnitId);
+    private static int _responses;
+    private readonly int _responseId = Interlocked.Increment(ref _responses);
+
+    public AdMobResponseInfo GetResponseInfo() => new(AdMobNetwork.NetworkName, _responseId);
 
     public void Destroy() => _used = true;
 

@@ -36,9 +36,9 @@ public sealed partial class OperatorProcess : IDisposable
     }
 
     /// <summary>Starts the service on the settings file and waits until it listens.</summary>
-    public static OperatorProcess Start(string settingsPath)
+    public static OperatorProcess Start(string settingsPath, int port = 0)
     {
-        var service = new OperatorProcess(Launch(settingsPath));
+        var service = new OperatorProcess(Launch(settingsPath, port));
         var listening = service.WaitForLine(line => ListeningLine().IsMatch(line));
         service.Address = new Uri(ListeningLine().Match(listening).Groups["address"].Value);
         return service;
@@ -84,7 +84,7 @@ public sealed partial class OperatorProcess : IDisposable
         lock (_lines) _lines.Add(line);
     }
 
-    private static Process Launch(string settingsPath)
+    private static Process Launch(string settingsPath, int port = 0)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -92,7 +92,7 @@ public sealed partial class OperatorProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { ServiceDll(), "--urls", "http://127.0.0.1:0", "--remote-settings", settingsPath })
+        foreach (var arg in new[] { ServiceDll(), "--urls", $"http://127.0.0.1:{port}", "--remote-settings", settingsPath })
             start.ArgumentList.Add(arg);
         return Process.Start(start) ?? throw new InvalidOperationException("The operator service did not start.");
     }

@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using Tanglemoor.Game.Core;
+using Tanglemoor.Platform.Assets;
+using Tanglemoor.Tests.Support;
+
+namespace Tanglemoor.Tests.Program;
+
+/// <summary>The operator settings file: every field is checked at start, and a bad one stops the start naming it.</summary>
+public class OperatorSettingsTests
+{
+    private static JsonObject Shipped() => JsonNode.Parse(File.ReadAllText(AssetPaths.Get(OperatorSettings.FileName)))!.AsObject();
+
+    [Theory]
+    [InlineData("bonusCode", null, "\"bonusCode\" is missing")]
+    [InlineData("ironSourceAppKey", "7", "\"ironSourceAppKey\" must be a text")]
+    [InlineData("documentAddress", "\"file:///etc/passwd\"", "\"documentAddress\" must be an http or https address")]
+    [InlineData("remoteSettingsUrl", "\"ftp://x/settings\"", "\"remoteSettingsUrl\" must be empty or an http or https address")]
+    [InlineData("adNetworks", "{\"ironSource\": {\"fillRate\": 1.5, \"loadDelaySeconds\": 1, \"loadFailureRate\": 0}}", "\"adNetworks.ironSource.fillRate\" must be a number from 0 to 1")]
+    [InlineData("adNetworks", "{\"ironSource\": {\"fillRate\": 1, \"loadDelaySeconds\": 1, \"loadFailureRate\": 0}}", "\"adNetworks.adMob\" is missing")]
+    public void A_bad_field_is_named(string field, string? json, string message)
+    {
+        using var folder = new TempFolder();
+        var settings = Shipped();
+        if (json is null) settings.Remove(field);
+        else settings[field] = JsonNode.Parse(json);
+        var path = folder.File("settings.json");
+        File.WriteAllText(path, settings.ToJsonString());
+        var error = Assert.Throws<OperatorSettingsException>(() => OperatorSettings.Load(path));
+        Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("{ not json", "not valid JSON")]
+    [InlineData("[]", "must be one JSON object")]
+    [InlineData(null, "cannot be read")]
+    public void A_file_that_is_not_a_settings_object_stops_the_start_with_2(string? contents, string message)
+    {
+        using var data = new TempFolder();
+        var path = data.File("settings.json");
+        if (contents is not null) File.WriteAllText(path, contents);
+        var result = GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.Path, "--settings", path);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Stderr);
+    }
+
+    [Fact]
+    public void The_shipped_settings_load_and_keep_their_secrets_out_of_the_log()
+    {
+        var settings = OperatorSettings.Load(AssetPaths.Get(OperatorSettings.FileName));
+        Assert.Equal("", settings.RemoteSettingsUrl);
+        using var data = new TempFolder();
+        var result = GameProcess.Run("--headless", "--frames", "200", "--data-dir", data.Path);
+        Assert.Equal(0, result.ExitCode);
+        foreach (var secret in new[] { settings.IronSourceAppKey, settings.ReferralCode, settings.BonusCode, settings.DocumentAddress, settings.FormResponseEndpoint,
+                     settings.AdMobBannerUnit, settings.AdMobInterstitialUnit, settings.AdMobRewardedUnit })
+            Assert.DoesNotContain(secret, result.Stderr);
+    }
+}
