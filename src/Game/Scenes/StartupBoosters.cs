@@ -33,7 +33,8 @@ internal static class StartupBoosters
     public static SceneObject Build(Transform ui, SceneObject controller, SceneObject ads)
     {
         var bar = Node("BoosterBar", ui);
-        Rect(bar, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(540f, 120f));
+        // High enough that the buttons stay clear of an ad banner along the bottom edge.
+        Rect(bar, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(540f, 120f));
         // The inventory's object is where boosters fly in, over the bar: its children's positions are canvas points.
         var holder = Node("Boosters", ui);
         Rect(holder, Vector2.Zero, Vector2.Zero, UiCanvas.ReferenceResolution, Vector2.Zero);

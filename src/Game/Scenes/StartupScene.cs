@@ -37,6 +37,7 @@ public static class StartupScene
         var hud = BuildHud(ui.Transform, root, controller);
         var ads = BuildAdsController();
         var boosterBar = StartupBoosters.Build(ui.Transform, controller, ads);
+        StartupAds.Build(ui.Transform);
         Label("ProgressNotKeptNotice", ui.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(500f, 36f), "", 20f)
             .Localized("progressNotKept").SceneObject.AddComponent<ProgressNotice>();
         var screens = StartupScreens.Build(ui.Transform, controller, root);

@@ -25,6 +25,7 @@ internal static class StartupWindows
             Blue, BlueEdge, () => Screens().EnableLanguage(), "language", fontSize: 30f);
         Button("privacyPolicyButton", card, new Vector2(0.5f, 0f), new Vector2(0f, 430f), new Vector2(320f, 64f),
             Green, GreenEdge, () => FeedBackPlaying.Instance?.Urlka(), "privacy_policy", fontSize: 24f);
+        StartupAds.VersionButton(card, new Vector2(0f, 512f));
 
         var language = Window(ui, "LanguageWindow", "language", new Vector2(460f, 700f), () => Screens().EnableLanguage(), "closeLanguageButton");
         var languageCard = language.Transform.GetChild(1);
