@@ -29,14 +29,11 @@ public sealed partial class Hscript
     public int InteTime;
     public int CanShow;
 
-    private AdMobBannerView? _bannerView;
-    public AdMobInterstitial? interstitialAd;
-    public AdMobRewarded? rewardedAd;
     private bool _ironSourceSubscribed;
+    private AdMobLoads? _adMobLoads;
 
-    private static string AdUnitIdBan => OperatorSettings.Current.AdMobBannerUnit;
-    private static string AdUnitId => OperatorSettings.Current.AdMobInterstitialUnit;
-    private static string AdUnitIdRew => OperatorSettings.Current.AdMobRewardedUnit;
+    /// <summary>The second network's banner view and its last interstitial and rewarded ad, loaded as the test panel loads them.</summary>
+    private AdMobLoads? AdMobAds => _adMobLoads ??= AdMob is { } adMob ? new AdMobLoads(adMob, OperatorSettings.Current) : null;
 
     private bool IsRussian => deviceCulture().Language == SystemLanguage.Russian;
 
@@ -99,37 +96,15 @@ public sealed partial class Hscript
 
     private void InitBanner() => IronSource?.LoadBanner();
 
-    private void LoadAd()
-    {
-        if (AdMob is not { } adMob) return;
-        if (_bannerView is null) CreateBannerView();
-        var request = NewRequest();
-        Engine.Log.Info("Loading banner ad.");
-        _bannerView!.LoadAd(request);
-    }
-
-    private void CreateBannerView()
-    {
-        Engine.Log.Info("Creating banner view");
-        if (_bannerView is not null) DestroyAd();
-        _bannerView = AdMob!.CreateBannerView(AdUnitIdBan);
-    }
+    private void LoadAd() => AdMobAds?.LoadAd(DestroyAd);
 
     public void DestroyAd()
     {
-        _bannerView?.Destroy();
-        _bannerView = null;
+        AdMobAds?.DestroyBannerView();
         IrnB();
     }
 
     public void IrnB() => IronSource?.DestroyBanner();
-
-    private static AdRequest NewRequest()
-    {
-        var request = new AdRequest();
-        request.Keywords.Add(OperatorSettings.Current.AdRequestKeyword);
-        return request;
-    }
 
     private void GetLoadInt()
     {
@@ -151,28 +126,11 @@ public sealed partial class Hscript
 
     private void LoadInter() => IronSource?.LoadInterstitial();
 
-    private void LoadInterstitialAd()
-    {
-        if (AdMob is not { } adMob) return;
-        interstitialAd?.Destroy();
-        interstitialAd = null;
-        Engine.Log.Info("Loading the interstitial ad.");
-        adMob.LoadInterstitial(AdUnitId, NewRequest(), (ad, error) =>
-        {
-            if (ad is null || error is not null)
-            {
-                Engine.Log.Error("interstitial ad failed to load an ad with error : " + error);
-                return;
-            }
-            Engine.Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
-            interstitialAd = ad;
-        });
-    }
+    private void LoadInterstitialAd() => AdMobAds?.LoadInterstitialAd();
 
     private void ShowAdIntertitial()
     {
-        if (interstitialAd is { } ad && ad.CanShowAd()) ad.Show();
-        else IronSource?.ShowInterstitial();
+        if (AdMobAds?.TryShowInterstitial() != true) IronSource?.ShowInterstitial();
     }
 
     private void GetLoadReward()
@@ -194,30 +152,11 @@ public sealed partial class Hscript
 
     private void LoadRewardBasedAd() => _ = IronSource?.IsRewardedVideoAvailable();
 
-    private void LoadRewardedAd()
-    {
-        if (AdMob is not { } adMob) return;
-        rewardedAd?.Destroy();
-        rewardedAd = null;
-        adMob.LoadRewarded(AdUnitIdRew, NewRequest(), (ad, error) =>
-        {
-            if (ad is null || error is not null)
-            {
-                Engine.Log.Error("Rewarded ad failed to load an ad with error : " + error);
-                return;
-            }
-            Engine.Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
-            rewardedAd = ad;
-        });
-    }
+    private void LoadRewardedAd() => AdMobAds?.LoadRewardedAd();
 
     private void ShowRewardedAd()
     {
-        if (rewardedAd is { } ad && ad.CanShowAd())
-        {
-            ad.Show(_ => OnRewardedAdCompleted());
-            return;
-        }
+        if (AdMobAds?.TryShowRewarded(_ => OnRewardedAdCompleted()) == true) return;
         _ = IronSource?.IsRewardedVideoAvailable();
         IronSource?.ShowRewardedVideo();
     }

@@ -66,6 +66,8 @@ public sealed class UIControlling : Component
     /// </summary>
     public void Back()
     {
+        // A full-window ad has the screen: only its own close control ends it.
+        if (Tanglemoor.Game.Ads.AdScreens.Instance is { FullScreenFormat: not null }) return;
         if (_isStoreEnabled)
         {
             ShowStore();

@@ -30,6 +30,20 @@ internal sealed class AdSettingsScope : IDisposable
 internal static class AdRig
 {
     public static AdScreens Screens => AdScreens.Instance ?? throw new InvalidOperationException("No ad screens.");
+
+    /// <summary>
+    /// The game with remote settings that set the ad controller up to show nothing of its own (a rotation that prepares
+    /// nothing, no banner), so that what the networks do is what the test asks of them.
+    /// </summary>
+    public static GameBoot QuietGame()
+    {
+        var remote = new RemoteSettingsDouble();
+        var game = new GameBoot(beforeFirstFrame: e => e.Services.Set<Tanglemoor.Platform.Remote.IRemoteSettings>(remote));
+        remote.Values["AdCon"] = "9 9";
+        remote.Values["BanerAd"] = 7;
+        remote.Complete(success: true);
+        return game;
+    }
     public static TextSc Panel => TextSc.Instance ?? throw new InvalidOperationException("No ad test panel.");
     public static IronSourceNetwork IronSource => AdNetworks.Instance!.IronSource;
 

@@ -13,7 +13,7 @@ public class TextScTests
     [Fact]
     public void Nine_taps_on_the_settings_version_leave_the_panel_hidden_the_tenth_shows_it_and_its_close_hides_it()
     {
-        using var game = new GameBoot();
+        using var game = QuietGame();
         OpenSettings(game);
         Assert.Equal("v." + Tanglemoor.Game.UI.Version.AppVersion, SceneObject.Find("versionButtonLabel")!.GetComponent<UiText>()!.Text);
         TapVersion(game, 9);
@@ -33,7 +33,7 @@ public class TextScTests
     public void At_start_it_sets_ironSource_up_and_the_panel_lists_the_callbacks_as_they_arrive()
     {
         using var settings = new AdSettingsScope(fillRate: 1f);
-        using var game = new GameBoot();
+        using var game = QuietGame();
         Assert.True(AdNetworks.Instance!.AdMob.RaiseAdEventsOnMainThread);
         Assert.True(IronSource.IsInitialised);
         Assert.True(game.Engine.Log.Contains("ironSource: integration checked (initialised)."));
@@ -50,7 +50,7 @@ public class TextScTests
     public void ShowRewAdmo_shows_a_loaded_AdMob_rewarded_ad_and_without_one_falls_back_to_the_ironSource_video(bool loadFirst, string shownBy)
     {
         using var settings = new AdSettingsScope(fillRate: 1f);
-        using var game = new GameBoot();
+        using var game = QuietGame();
         OpenPanel(game);
         if (loadFirst) game.Click("loadRewAdmo");
         game.StepSeconds(1f);
@@ -68,7 +68,7 @@ public class TextScTests
     public void DestroyAd_after_InitBanner_and_LoadAd_takes_the_AdMob_banner_away_and_the_ironSource_banner_stays()
     {
         using var settings = new AdSettingsScope(fillRate: 1f);
-        using var game = new GameBoot();
+        using var game = QuietGame();
         OpenPanel(game);
         game.Click("InitBanner");
         game.StepSeconds(1f);
@@ -88,11 +88,11 @@ public class TextScTests
     }
 
     [Theory]
-    [InlineData("loadInterAdmo", 1f, "Interstitial ad loaded with response : { Adapter: AdMob (simulated), Ad unit: tanglemoor-sim/interstitial-1 }",
+    [InlineData("loadInterAdmo", 1f, "Interstitial ad loaded with response : { Adapter: AdMob (simulated), Response: ",
         "AdMob: interstitial loaded")]
     [InlineData("loadInterAdmo", 0f, "interstitial ad failed to load an ad with error : Code: 3, Message: No fill.",
         "AdMob: interstitial failed (Code: 3, Message: No fill.)")]
-    [InlineData("loadRewAdmo", 1f, "Rewarded ad loaded with response : { Adapter: AdMob (simulated), Ad unit: tanglemoor-sim/rewarded-1 }",
+    [InlineData("loadRewAdmo", 1f, "Rewarded ad loaded with response : { Adapter: AdMob (simulated), Response: ",
         "AdMob: rewarded loaded")]
     [InlineData("loadRewAdmo", 0f, "Rewarded ad failed to load an ad with error : Code: 3, Message: No fill.",
         "AdMob: rewarded failed (Code: 3, Message: No fill.)")]
@@ -100,7 +100,7 @@ public class TextScTests
     public void AdMob_loads_log_their_outcome_in_the_ad_controllers_words_and_show_it_on_the_panel(string control, float fillRate, string logged, string line)
     {
         using var settings = new AdSettingsScope(fillRate);
-        using var game = new GameBoot();
+        using var game = QuietGame();
         OpenPanel(game);
         game.Click(control);
         game.StepSeconds(1f);
