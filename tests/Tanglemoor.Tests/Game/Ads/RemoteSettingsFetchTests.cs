@@ -97,6 +97,20 @@ public class RemoteSettingsFetchTests
         Assert.Equal(shown, Shown(Controller.Hf1));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void The_code_window_is_offered_after_a_fetch_only_while_the_earn_money_switch_is_on(int honwFal, int offers)
+    {
+        var (game, remote) = Boot();
+        using var _ = game;
+        var opened = 0;
+        Controller.codeWindowOpener = () => opened++;
+        remote.Values["HonwFal4"] = honwFal;
+        remote.Complete(success: true);
+        Assert.Equal(offers, opened);
+    }
+
     [Fact]
     public void The_splash_takes_the_pointer_until_the_settings_are_in()
     {
