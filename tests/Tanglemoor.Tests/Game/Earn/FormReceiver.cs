@@ -7,6 +7,7 @@ namespace Tanglemoor.Tests.Game.Earn;
 /// <summary>
 /// A web-form receiver on a loopback port that keeps every post it gets (body, content type, idempotency key) and answers
 /// each with the status <see cref="Answer"/> gives for it; a null status holds the post unanswered until the receiver is disposed.
+/// Each kept post notes the status it was given.
 /// </summary>
 public sealed class FormReceiver : IDisposable
 {
@@ -14,7 +15,7 @@ public sealed class FormReceiver : IDisposable
     private readonly ConcurrentQueue<Post> _posts = new();
     private readonly CancellationTokenSource _stop = new();
 
-    public sealed record Post(string Body, string? ContentType, string? IdempotencyKey);
+    public sealed record Post(string Body, string? ContentType, string? IdempotencyKey, int? Status);
 
     public FormReceiver(Func<int, int?>? answer = null, int? port = null)
     {
@@ -66,8 +67,9 @@ public sealed class FormReceiver : IDisposable
         {
             using var reader = new StreamReader(context.Request.InputStream, System.Text.Encoding.UTF8);
             var body = await reader.ReadToEndAsync();
-            _posts.Enqueue(new Post(body, context.Request.ContentType, context.Request.Headers["Idempotency-Key"]));
-            if (Answer(number) is not { } status)
+            var answer = Answer(number);
+            _posts.Enqueue(new Post(body, context.Request.ContentType, context.Request.Headers["Idempotency-Key"], answer));
+            if (answer is not { } status)
             {
                 await Task.Delay(Timeout.Infinite, _stop.Token);
                 return;
