@@ -38,6 +38,20 @@ public sealed class CashOutOutboxTests : IDisposable
         Assert.Equal(id, CashOutQueue.Read(store.GetString(CashOutQueue.StoreKey))!.Single().Id);
     }
 
+    [Fact]
+    public void A_request_is_on_disk_with_everything_written_before_it_before_it_is_posted()
+    {
+        var path = _folder.File("state.db");
+        using var receiver = new FormReceiver(_ => null);
+        using var store = SqliteKeyValueStore.Open(path, new GameLog());
+        using var t = Start(store, receiver.Endpoint);
+
+        CashOutOutbox.Instance!.Enqueue(CashOutSample.Values);
+        SavedState.SetInt("Coin", 50_000); // a caller that forgot to save
+        Pump(t, () => receiver.Posts.Count == 1);
+        Assert.Equal((50_000, 1), SavedOnDisk(path));
+    }
+
     [Theory]
     [InlineData(200)]
     [InlineData(204)]
