@@ -67,7 +67,7 @@ public sealed record OperatorSettings
         return new OperatorSettings
         {
             RemoteSettingsUrl = reader.Address("remoteSettingsUrl", allowEmpty: true),
-            FormResponseEndpoint = reader.Address("formResponseEndpoint", allowEmpty: false),
+            FormResponseEndpoint = reader.PrivateAddress("formResponseEndpoint"),
             StorePageAddress = reader.Address("storePageAddress", allowEmpty: false),
             DocumentAddress = reader.Address("documentAddress", allowEmpty: false),
             IronSourceAppKey = reader.Text("ironSourceAppKey"),
@@ -99,6 +99,15 @@ public sealed record OperatorSettings
             if (text.Length == 0 && allowEmpty) return text;
             if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 throw Bad(field, allowEmpty ? "must be empty or an http or https address" : "must be an http or https address");
+            return text;
+        }
+
+        /// <summary>An address that players' contact details are sent to: encrypted, unless it never leaves this machine.</summary>
+        public string PrivateAddress(string field)
+        {
+            var text = Text(field);
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !(uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
+                throw Bad(field, "must be an https address (http only to a loopback address such as 127.0.0.1)");
             return text;
         }
 

@@ -3,6 +3,7 @@ using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
+using Tanglemoor.Game.Earn;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.UI;
@@ -24,6 +25,7 @@ public static class StartupScene
         // First, so the language is set before any label looks its text up.
         Node("Language").AddComponent<LanguageSetting>();
         Node("LevelProgress").AddComponent<LevelSaving>();
+        Node("CashOutOutbox").AddComponent<CashOutOutbox>();
         var feedBack = Node("FeedBack").AddComponent<FeedBackPlaying>();
         Node("FramePacing").AddComponent<VsyncInit>();
         BuildRopeColors();

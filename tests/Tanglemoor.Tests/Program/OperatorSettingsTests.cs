@@ -15,6 +15,11 @@ public class OperatorSettingsTests
     [InlineData("ironSourceAppKey", "7", "\"ironSourceAppKey\" must be a text")]
     [InlineData("documentAddress", "\"file:///etc/passwd\"", "\"documentAddress\" must be an http or https address")]
     [InlineData("remoteSettingsUrl", "\"ftp://x/settings\"", "\"remoteSettingsUrl\" must be empty or an http or https address")]
+    [InlineData("formResponseEndpoint", "\"http://forms.example.org/cashout\"", "\"formResponseEndpoint\" must be an https address (http only to a loopback address")]
+    [InlineData("formResponseEndpoint", "\"http://10.0.0.5:5080/forms/cashout\"", "\"formResponseEndpoint\" must be an https address")]
+    [InlineData("formResponseEndpoint", "\"http://127.0.0.1.example.org/forms/cashout\"", "\"formResponseEndpoint\" must be an https address")]
+    [InlineData("formResponseEndpoint", "\"ftp://127.0.0.1/forms\"", "\"formResponseEndpoint\" must be an https address")]
+    [InlineData("formResponseEndpoint", "\"\"", "\"formResponseEndpoint\" must be an https address")]
     [InlineData("adNetworks", "{\"ironSource\": {\"fillRate\": 1.5, \"loadDelaySeconds\": 1, \"loadFailureRate\": 0}}", "\"adNetworks.ironSource.fillRate\" must be a number from 0 to 1")]
     [InlineData("adNetworks", "{\"ironSource\": {\"fillRate\": 1, \"loadDelaySeconds\": 1, \"loadFailureRate\": 0}}", "\"adNetworks.adMob\" is missing")]
     public void A_bad_field_is_named(string field, string? json, string message)
@@ -27,6 +32,35 @@ public class OperatorSettingsTests
         File.WriteAllText(path, settings.ToJsonString());
         var error = Assert.Throws<OperatorSettingsException>(() => OperatorSettings.Load(path));
         Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("https://forms.example.org/cashout")]
+    [InlineData("http://127.0.0.1:5080/forms/cashout")]
+    [InlineData("http://127.8.9.10/forms/cashout")]
+    [InlineData("http://[::1]:5080/forms/cashout")]
+    [InlineData("http://localhost:5080/forms/cashout")]
+    public void The_cash_out_endpoint_may_be_https_or_plain_http_to_this_machine(string endpoint)
+    {
+        using var folder = new TempFolder();
+        var settings = Shipped();
+        settings["formResponseEndpoint"] = endpoint;
+        var path = folder.File("settings.json");
+        File.WriteAllText(path, settings.ToJsonString());
+        Assert.Equal(endpoint, OperatorSettings.Load(path).FormResponseEndpoint);
+    }
+
+    [Fact]
+    public void A_cash_out_endpoint_in_the_clear_over_the_network_stops_the_start_with_2()
+    {
+        using var data = new TempFolder();
+        var settings = Shipped();
+        settings["formResponseEndpoint"] = "http://forms.example.org/cashout";
+        var path = data.File("settings.json");
+        File.WriteAllText(path, settings.ToJsonString());
+        var result = GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.File("state"), "--settings", path);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("\"formResponseEndpoint\" must be an https address", result.Stderr);
     }
 
     [Theory]

@@ -1,0 +1,70 @@
+namespace Tanglemoor.Platform.Net;
+
+/// <summary>How one form post ended: delivered only on a 2xx answer; otherwise why not, in words fit for the log.</summary>
+public readonly record struct FormPostResult(bool Delivered, string? Problem)
+{
+    public static FormPostResult Failed(string problem) => new(false, problem);
+}
+
+/// <summary>
+/// Posts a web form, URL-encoded as UTF-8, with an HTTP POST off the main thread. An idempotency key in a header lets
+/// the receiver drop a repeat of a post it already has; the body stays the plain form, so any form service accepts it.
+/// Redirects are not followed: the form may hold a player's contact details, and they go only where they were sent.
+/// Problems never quote the address or the body.
+/// </summary>
+public sealed class HttpFormPoster : IDisposable
+{
+    public const string IdempotencyHeader = "Idempotency-Key";
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly TimeSpan _timeout;
+    private readonly HttpClient _http = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private readonly CancellationTokenSource _disposed = new();
+
+    public HttpFormPoster() : this(DefaultTimeout) { }
+
+    public HttpFormPoster(TimeSpan timeout)
+    {
+        if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), "The timeout must be positive.");
+        _timeout = timeout;
+    }
+
+    /// <summary>Posts the fields in the order given; never throws, whatever the network does.</summary>
+    public async Task<FormPostResult> PostAsync(Uri address, IEnumerable<KeyValuePair<string, string>> fields, string idempotencyKey)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_disposed.Token);
+        deadline.CancelAfter(_timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = new FormUrlEncodedContent(fields) };
+            request.Headers.Add(IdempotencyHeader, idempotencyKey);
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            return status is >= 200 and < 300 ? new FormPostResult(true, null) : FormPostResult.Failed($"the receiver answered {status}");
+        }
+        catch (Exception) when (_disposed.IsCancellationRequested)
+        {
+            return FormPostResult.Failed("the game stopped before an answer came");
+        }
+        catch (OperationCanceledException)
+        {
+            return FormPostResult.Failed($"no answer within {_timeout.TotalSeconds:0.###} s");
+        }
+        catch (HttpRequestException)
+        {
+            return FormPostResult.Failed("no connection");
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the caller must hear of it, or the request would wait for an answer for ever.
+            return FormPostResult.Failed($"the post failed ({e.GetType().Name})");
+        }
+    }
+
+    public void Dispose()
+    {
+        _disposed.Cancel();
+        _http.Dispose();
+    }
+}
