@@ -1,5 +1,3 @@
-using Tanglemoor.Platform.Remote;
-using Tanglemoor.Tests.Support;
 using static Tanglemoor.Tests.Services.CashOutClient;
 
 namespace Tanglemoor.Tests.Services;
@@ -9,26 +7,16 @@ public sealed class CashOutLoadTests : IDisposable
 {
     private const string Token = "load-token";
 
-    private readonly TempFolder _folder = new();
-    private readonly string _settingsPath;
-    private readonly string _tokenPath;
+    private readonly ReceiverFiles _files = new(Token);
 
-    public CashOutLoadTests()
-    {
-        _settingsPath = _folder.File("remote-settings.json");
-        File.Copy(BundledRemoteSettings.DefaultPath, _settingsPath);
-        _tokenPath = _folder.File("token");
-        File.WriteAllText(_tokenPath, Token);
-    }
-
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => _files.Dispose();
 
     [PostgresFact]
     public async Task The_same_request_sent_to_two_receivers_on_one_database_at_once_is_stored_once()
     {
         using var storage = ReceiverStorage.Make(ReceiverStorage.Postgres);
-        using var one = StartReceiver(storage);
-        using var two = StartReceiver(storage);
+        using var one = _files.Start(storage);
+        using var two = _files.Start(storage);
         var body = Body(SampleValues());
 
         // Each request twice with a key and twice keyed by its body, to both receivers, all at the same moment.
@@ -47,12 +35,12 @@ public sealed class CashOutLoadTests : IDisposable
     public void The_load_run_from_64_clients_with_a_quarter_sent_twice_stores_each_request_exactly_once(string kind)
     {
         using var storage = ReceiverStorage.Make(kind);
-        var receivers = Enumerable.Range(0, kind == ReceiverStorage.Postgres ? 2 : 1).Select(_ => StartReceiver(storage)).ToList();
+        var receivers = Enumerable.Range(0, kind == ReceiverStorage.Postgres ? 2 : 1).Select(_ => _files.Start(storage)).ToList();
         try
         {
             var targets = string.Join(",", receivers.Select(r => r.Address));
             var (exitCode, output) = OperatorProcess.RunToEnd(
-                ["load", "--target", targets, "--token-file", _tokenPath, "--requests", "400", "--clients", "64"], TimeSpan.FromMinutes(2));
+                ["load", "--target", targets, "--token-file", _files.TokenPath, "--requests", "400", "--clients", "64"], TimeSpan.FromMinutes(2));
 
             Assert.True(exitCode == 0, output);
             Assert.Contains("posts 500 (400 distinct, 100 sent twice) from 64 clients", output);
@@ -64,7 +52,4 @@ public sealed class CashOutLoadTests : IDisposable
             foreach (var receiver in receivers) receiver.Dispose();
         }
     }
-
-    private OperatorProcess StartReceiver(ReceiverStorage storage) =>
-        OperatorProcess.Start(_settingsPath, [.. storage.Options, "--token-file", _tokenPath]);
 }

@@ -1,6 +1,4 @@
 using System.Security.Cryptography;
-using Tanglemoor.Platform.Remote;
-using Tanglemoor.Tests.Support;
 using static Tanglemoor.Tests.Services.CashOutClient;
 
 namespace Tanglemoor.Tests.Services;
@@ -10,23 +8,13 @@ public sealed class CashOutReceiverTests : IDisposable
 {
     private const string Token = "op-7f3a9c1e2b";
 
-    private readonly TempFolder _folder = new();
-    private readonly string _settingsPath;
-    private readonly string _tokenPath;
+    private readonly ReceiverFiles _files = new(Token);
     private readonly List<IDisposable> _cleanup = new();
-
-    public CashOutReceiverTests()
-    {
-        _settingsPath = _folder.File("remote-settings.json");
-        File.Copy(BundledRemoteSettings.DefaultPath, _settingsPath);
-        _tokenPath = _folder.File("operator-token");
-        File.WriteAllText(_tokenPath, Token + "\n");
-    }
 
     public void Dispose()
     {
         foreach (var item in Enumerable.Reverse(_cleanup)) item.Dispose();
-        _folder.Dispose();
+        _files.Dispose();
     }
 
     [Theory, OnSqlite, OnPostgres]
@@ -56,7 +44,7 @@ public sealed class CashOutReceiverTests : IDisposable
         var kept = Storage(storage);
         var first = Body(SampleValues(" first"));
         var other = Body(SampleValues(" other"));
-        using (var service = OperatorProcess.Start(_settingsPath, [.. kept.Options, "--token-file", _tokenPath]))
+        using (var service = _files.Start(kept))
         {
             Assert.Equal(201, (await PostAsync(service.Address, first, key: "game-42")).Status);
             Assert.Equal((200, "already received\n"), await PostAsync(service.Address, other, key: "game-42")); // the key decides, not the body
@@ -115,7 +103,7 @@ public sealed class CashOutReceiverTests : IDisposable
     public async Task Without_a_token_file_get_requests_is_refused_403_while_posts_are_still_taken()
     {
         using var storage = ReceiverStorage.Make(ReceiverStorage.Sqlite);
-        using var service = OperatorProcess.Start(_settingsPath, storage.Options);
+        using var service = OperatorProcess.Start(_files.SettingsPath, storage.Options);
 
         Assert.Equal(201, (await PostAsync(service.Address, Body(SampleValues()))).Status);
         using var answer = await GetRequestsAsync(service.Address, "Bearer " + Token);
@@ -129,18 +117,18 @@ public sealed class CashOutReceiverTests : IDisposable
     [InlineData(" \n")]
     public void An_empty_token_file_stops_the_start_with_2_naming_the_file(string contents)
     {
-        File.WriteAllText(_tokenPath, contents);
+        File.WriteAllText(_files.TokenPath, contents);
 
-        var (exitCode, output) = OperatorProcess.RunToRefusal(_settingsPath, "--token-file", _tokenPath);
+        var (exitCode, output) = OperatorProcess.RunToRefusal(_files.SettingsPath, "--token-file", _files.TokenPath);
 
         Assert.Equal(2, exitCode);
-        Assert.Contains(_tokenPath, output);
+        Assert.Contains(_files.TokenPath, output);
         Assert.Contains("empty", output);
     }
 
     private OperatorProcess Start(ReceiverStorage storage)
     {
-        var service = OperatorProcess.Start(_settingsPath, [.. storage.Options, "--token-file", _tokenPath]);
+        var service = _files.Start(storage);
         _cleanup.Add(service);
         return service;
     }

@@ -1,6 +1,4 @@
 using System.Text;
-using Tanglemoor.Platform.Remote;
-using Tanglemoor.Tests.Support;
 using static Tanglemoor.Tests.Services.CashOutClient;
 
 namespace Tanglemoor.Tests.Services;
@@ -88,22 +86,18 @@ public sealed class CashOutRejectionTests(CashOutRejectionTests.Receiver receive
     {
         public const string Token = "rejections-token";
 
-        private readonly TempFolder _folder = new();
+        private readonly ReceiverFiles _files = new(Token);
+        private readonly ReceiverStorage _storage = ReceiverStorage.Make(ReceiverStorage.Sqlite);
 
-        public Receiver()
-        {
-            var settings = _folder.File("remote-settings.json");
-            File.Copy(BundledRemoteSettings.DefaultPath, settings);
-            File.WriteAllText(_folder.File("token"), Token);
-            Service = OperatorProcess.Start(settings, ["--token-file", _folder.File("token")]);
-        }
+        public Receiver() => Service = _files.Start(_storage);
 
         public OperatorProcess Service { get; }
 
         public void Dispose()
         {
             Service.Dispose();
-            _folder.Dispose();
+            _storage.Dispose();
+            _files.Dispose();
         }
     }
 }
