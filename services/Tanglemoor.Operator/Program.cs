@@ -1,7 +1,10 @@
+using Tanglemoor.Operator.CashOut;
 using Tanglemoor.Operator.RemoteSettings;
 
-// The operator's service: what the game fetches at start, edited by the operator while it runs.
-// Each group of endpoints lives in its own folder and is mapped here.
+// The operator's service: what the game fetches at start, edited by the operator while it runs, and the receiver of
+// the game's cash-out requests. Each group of endpoints lives in its own folder and is mapped here.
+if (args.FirstOrDefault() == CashOutLoad.Command) return await CashOutLoad.RunAsync(args[1..]);
+
 var builder = WebApplication.CreateBuilder(args);
 builder.Logging.AddSimpleConsole(options => options.SingleLine = true);
 builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning); // not a line per request
@@ -21,9 +24,36 @@ catch (RemoteSettingsFileException e)
     return StartupFailure(e.Message);
 }
 
-using (settings)
+OperatorToken? token = null;
+var tokenPath = app.Configuration["token-file"];
+try
 {
+    if (!string.IsNullOrWhiteSpace(tokenPath)) token = OperatorToken.Read(Path.GetFullPath(tokenPath));
+}
+catch (OperatorTokenException e)
+{
+    settings.Dispose();
+    return StartupFailure(e.Message);
+}
+
+CashOutStore store;
+try
+{
+    store = await CashOutStorage.OpenAsync(app.Configuration);
+}
+catch (CashOutStorageException e)
+{
+    settings.Dispose();
+    return StartupFailure(e.Message);
+}
+
+using (settings)
+await using (store)
+{
+    app.Logger.LogInformation("Keeping cash-out requests in the {Store}; GET /requests is {Access}",
+        store.Description, token is null ? "off (no --token-file)" : "open to the token's holder");
     app.MapRemoteSettings(settings);
+    app.MapCashOut(store, token);
     await app.RunAsync();
 }
 return 0;

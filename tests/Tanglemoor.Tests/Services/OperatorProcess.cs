@@ -36,20 +36,27 @@ public sealed partial class OperatorProcess : IDisposable
     }
 
     /// <summary>Starts the service on the settings file and waits until it listens.</summary>
-    public static OperatorProcess Start(string settingsPath, int port = 0)
+    public static OperatorProcess Start(string settingsPath, int port = 0) => Start(settingsPath, [], port);
+
+    /// <summary>Starts the service with more options (storage, token file); waits until it listens.</summary>
+    public static OperatorProcess Start(string settingsPath, IReadOnlyList<string> options, int port = 0)
     {
-        var service = new OperatorProcess(Launch(settingsPath, port));
+        var service = new OperatorProcess(Launch(ServiceArguments(settingsPath, options, port)));
         var listening = service.WaitForLine(line => ListeningLine().IsMatch(line));
         service.Address = new Uri(ListeningLine().Match(listening).Groups["address"].Value);
         return service;
     }
 
     /// <summary>Starts the service on a file it must refuse; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) RunToRefusal(string settingsPath)
+    public static (int ExitCode, string Output) RunToRefusal(string settingsPath, params string[] options) =>
+        RunToEnd(ServiceArguments(settingsPath, options, 0), Guard);
+
+    /// <summary>Runs the service's program with these arguments to its end; its exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) RunToEnd(IEnumerable<string> arguments, TimeSpan guard)
     {
-        using var service = new OperatorProcess(Launch(settingsPath));
-        if (!service._process.WaitForExit(Guard))
-            throw new Xunit.Sdk.XunitException($"The operator service is still running after {Guard}:\n{service.Output}");
+        using var service = new OperatorProcess(Launch(arguments));
+        if (!service._process.WaitForExit(guard))
+            throw new Xunit.Sdk.XunitException($"The operator service is still running after {guard}:\n{service.Output}");
         service._process.WaitForExit(); // the last output lines
         return (service._process.ExitCode, service.Output);
     }
@@ -84,7 +91,16 @@ public sealed partial class OperatorProcess : IDisposable
         lock (_lines) _lines.Add(line);
     }
 
-    private static Process Launch(string settingsPath, int port = 0)
+    // Without a storage option the requests go to a SQLite file beside the settings file, not into the test's folder.
+    private static IEnumerable<string> ServiceArguments(string settingsPath, IReadOnlyList<string> options, int port)
+    {
+        string[] storage = options.Contains("--data") || options.Contains("--postgres")
+            ? []
+            : ["--data", Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, "operator-data")];
+        return ["--urls", $"http://127.0.0.1:{port}", "--remote-settings", settingsPath, .. storage, .. options];
+    }
+
+    private static Process Launch(IEnumerable<string> arguments)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -92,8 +108,7 @@ public sealed partial class OperatorProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { ServiceDll(), "--urls", $"http://127.0.0.1:{port}", "--remote-settings", settingsPath })
-            start.ArgumentList.Add(arg);
+        foreach (var arg in arguments.Prepend(ServiceDll())) start.ArgumentList.Add(arg);
         return Process.Start(start) ?? throw new InvalidOperationException("The operator service did not start.");
     }
 

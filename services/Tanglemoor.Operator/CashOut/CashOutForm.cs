@@ -1,0 +1,96 @@
+using System.Text;
+
+namespace Tanglemoor.Operator.CashOut;
+
+/// <summary>
+/// The cash-out request as the game posts it: a URL-encoded body with fifteen named fields, in the game's order
+/// (h1 … h15). Reading is strict: every field once, percent escapes well formed, the decoded bytes UTF-8.
+/// Names the game does not send are ignored, so a later game may add fields without being refused.
+/// </summary>
+public static class CashOutForm
+{
+    public const int MaxBodyBytes = 64 * 1024;
+
+    public static readonly IReadOnlyList<string> FieldNames =
+    [
+        "entry.801519505", "entry.1150725074", "entry.316570283", "entry.135551408", "entry.1375194900",
+        "entry.1847178703", "entry.132747994", "entry.2045031156", "entry.1772862801", "entry.1885932288",
+        "entry.1277982875", "entry.1532238943", "entry.2037549291", "entry.1422848899", "entry.1397031491",
+    ];
+
+    private static readonly Dictionary<string, int> IndexOfName =
+        FieldNames.Select((name, index) => (name, index)).ToDictionary(p => p.name, p => p.index, StringComparer.Ordinal);
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The fifteen values in the game's order, or why the body is refused (never quoting a value).</summary>
+    public static FormReading Read(ReadOnlySpan<byte> body)
+    {
+        var values = new string?[FieldNames.Count];
+        foreach (var pairRange in body.Split((byte)'&'))
+        {
+            var pair = body[pairRange];
+            if (pair.IsEmpty) continue;
+            var equals = pair.IndexOf((byte)'=');
+            var rawName = equals < 0 ? pair : pair[..equals];
+            var rawValue = equals < 0 ? [] : pair[(equals + 1)..];
+            if (!TryDecode(rawName, out var name, out var problem) || !TryDecode(rawValue, out var value, out problem))
+                return FormReading.Refused(problem);
+            if (!IndexOfName.TryGetValue(name, out var index)) continue;
+            if (values[index] is not null) return FormReading.Refused($"field {name} is given more than once");
+            // A NUL cannot be kept in a PostgreSQL text column, and no typed field holds one.
+            if (value.Contains('\0')) return FormReading.Refused($"field {name} holds a NUL character");
+            values[index] = value;
+        }
+        var missing = FieldNames.Where((_, i) => values[i] is null).ToList();
+        if (missing.Count > 0) return FormReading.Refused($"missing field{(missing.Count > 1 ? "s" : "")}: {string.Join(", ", missing)}");
+        return FormReading.Accepted(values!);
+    }
+
+    // '+' is a space and %XX a byte; the bytes then have to be UTF-8.
+    private static bool TryDecode(ReadOnlySpan<byte> raw, out string text, out string problem)
+    {
+        text = "";
+        problem = "";
+        var bytes = new byte[raw.Length];
+        var length = 0;
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var b = raw[i];
+            if (b == (byte)'+') b = (byte)' ';
+            else if (b == (byte)'%')
+            {
+                if (i + 2 >= raw.Length || !IsHex(raw[i + 1]) || !IsHex(raw[i + 2]))
+                {
+                    problem = "the body holds a malformed percent escape";
+                    return false;
+                }
+                b = (byte)(HexValue(raw[i + 1]) * 16 + HexValue(raw[i + 2]));
+                i += 2;
+            }
+            bytes[length++] = b;
+        }
+        try
+        {
+            text = StrictUtf8.GetString(bytes, 0, length);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = "the body is not UTF-8";
+            return false;
+        }
+    }
+
+    private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
+
+    private static int HexValue(byte b) => b <= '9' ? b - '0' : (b | 0x20) - 'a' + 10;
+}
+
+/// <summary>The fifteen values of an accepted body, or the reason a body is refused.</summary>
+public sealed record FormReading(IReadOnlyList<string>? Values, string Problem)
+{
+    public static FormReading Accepted(IReadOnlyList<string> values) => new(values, "");
+
+    public static FormReading Refused(string problem) => new(null, problem);
+}

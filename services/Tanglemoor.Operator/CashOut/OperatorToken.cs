@@ -1,0 +1,46 @@
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tanglemoor.Operator.CashOut;
+
+/// <summary>
+/// The bearer token that opens GET /requests, read once from the operator's token file. It is compared through
+/// fixed-length hashes in constant time, so neither its content nor its length leaks through timing.
+/// </summary>
+public sealed class OperatorToken
+{
+    private readonly byte[] _hash;
+
+    private OperatorToken(byte[] hash) => _hash = hash;
+
+    /// <summary>Reads the token (surrounding white space dropped); a missing or empty file throws, naming the file.</summary>
+    public static OperatorToken Read(string path)
+    {
+        string token;
+        try
+        {
+            token = File.ReadAllText(path).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OperatorTokenException($"{path}: the token file cannot be read ({e.GetType().Name})");
+        }
+        if (token.Length == 0) throw new OperatorTokenException($"{path}: the token file is empty");
+        return new OperatorToken(Hash(token));
+    }
+
+    /// <summary>Whether an Authorization header carries this token as a bearer token.</summary>
+    public bool Admits(string? authorization)
+    {
+        if (!AuthenticationHeaderValue.TryParse(authorization, out var header)
+            || !string.Equals(header.Scheme, "Bearer", StringComparison.OrdinalIgnoreCase)
+            || header.Parameter is null)
+            return false;
+        return CryptographicOperations.FixedTimeEquals(Hash(header.Parameter), _hash);
+    }
+
+    private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+}
+
+public sealed class OperatorTokenException(string message) : Exception(message);

@@ -1,0 +1,63 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Tanglemoor.Operator.CashOut;
+
+/// <summary>
+/// Requests in a PostgreSQL database that several receivers may share behind one balancer; the unique key and
+/// ON CONFLICT DO NOTHING keep a repeat out whichever receiver it reaches.
+/// </summary>
+public sealed class PostgresCashOutStore : CashOutStore
+{
+    // Receivers starting together on an empty database would race on CREATE TABLE IF NOT EXISTS; the first takes this lock.
+    private const long SchemaLock = 0x54616e676c65; // "Tangle"
+
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresCashOutStore(NpgsqlDataSource source, string description)
+    {
+        _source = source;
+        Description = description;
+    }
+
+    public override string Description { get; }
+
+    public static async Task<PostgresCashOutStore> OpenAsync(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var source = NpgsqlDataSource.Create(builder.ConnectionString);
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync();
+            await using var transaction = await connection.BeginTransactionAsync();
+            await using var setup = connection.CreateCommand();
+            setup.CommandText =
+                $"SELECT pg_advisory_xact_lock({SchemaLock}); " +
+                $"CREATE TABLE IF NOT EXISTS {Table} (id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, " +
+                "idempotency_key text NOT NULL UNIQUE, received_utc timestamptz NOT NULL, " +
+                string.Join(", ", ValueColumns.Select(c => c + " text NOT NULL")) + ")";
+            await setup.ExecuteNonQueryAsync();
+            await transaction.CommitAsync();
+        }
+        catch
+        {
+            await source.DisposeAsync();
+            throw;
+        }
+        return new PostgresCashOutStore(source, $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}");
+    }
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+
+    protected override async Task<WriteLease> OpenForWriteAsync(CancellationToken cancel)
+    {
+        var connection = await _source.OpenConnectionAsync(cancel);
+        return new WriteLease(connection, connection.DisposeAsync);
+    }
+
+    protected override async Task<DbConnection> OpenForReadAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);
+
+    protected override object ReceivedParameter(DateTime utc) => utc;
+
+    protected override DateTime ReadReceived(DbDataReader reader, int ordinal) => reader.GetFieldValue<DateTime>(ordinal);
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+namespace Tanglemoor.Tests.Services;
+
+/// <summary>The game's side of a cash-out post and the operator's side of GET /requests, over real HTTP.</summary>
+public static class CashOutClient
+{
+    public const string FormType = "application/x-www-form-urlencoded";
+
+    public static readonly string[] FieldNames =
+    [
+        "entry.801519505", "entry.1150725074", "entry.316570283", "entry.135551408", "entry.1375194900",
+        "entry.1847178703", "entry.132747994", "entry.2045031156", "entry.1772862801", "entry.1885932288",
+        "entry.1277982875", "entry.1532238943", "entry.2037549291", "entry.1422848899", "entry.1397031491",
+    ];
+
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>A request as form 2 fills it, with the characters a body has to carry through: + = & , " line ends, scripts.</summary>
+    public static string[] SampleValues(string tag = "") =>
+    [
+        "25/12/2026 10:55:49 AM", $"Zoë \"Ñandú\" Łukasz{tag}", "ana+1@example.com | +63 917 555 0101", "5", "G", "0",
+        "7", "12", "3 | 1 | 0 | 2 | 0 | 5 | 4", "11", "วันที่ 1, a=b&c", "https://example.com/p?x=1&y=%20", "line one\r\nline two",
+        "₱ 🎉 किताब", "",
+    ];
+
+    /// <summary>URL-encoded as the game's HTTP client encodes a form (spaces as '+').</summary>
+    public static byte[] Body(IEnumerable<string> values) =>
+        new FormUrlEncodedContent(FieldNames.Zip(values, KeyValuePair.Create)).ReadAsByteArrayAsync().GetAwaiter().GetResult();
+
+    public static async Task<(int Status, string Text)> PostAsync(Uri service, byte[] body, string? key = null, string? contentType = FormType)
+    {
+        using var content = new ByteArrayContent(body);
+        if (contentType is not null) content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        return await SendAsync(service, content, key);
+    }
+
+    public static async Task<(int Status, string Text)> SendAsync(Uri service, HttpContent content, string? key = null)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(service, "/forms/cashout")) { Content = content };
+        if (key is not null) message.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+        using var answer = await Http.SendAsync(message);
+        return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    public static async Task<HttpResponseMessage> GetRequestsAsync(Uri service, string? authorization, string query = "")
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Get, new Uri(service, "/requests" + query));
+        if (authorization is not null) message.Headers.TryAddWithoutValidation("Authorization", authorization);
+        return await Http.SendAsync(message);
+    }
+
+    /// <summary>GET /requests as JSON with the token; each request as (key, received, values in order).</summary>
+    public static async Task<List<Listed>> ListAsync(Uri service, string token)
+    {
+        using var answer = await GetRequestsAsync(service, "Bearer " + token);
+        Assert.Equal(200, (int)answer.StatusCode);
+        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        return json.RootElement.EnumerateArray().Select(r => new Listed(
+            r.GetProperty("id").GetInt64(),
+            r.GetProperty("key").GetString()!,
+            DateTime.Parse(r.GetProperty("receivedUtc").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
+            FieldsInOrder(r.GetProperty("fields")))).ToList();
+    }
+
+    /// <summary>RFC 4180: quoted cells may hold commas, doubled quotes and line ends; records end in CRLF.</summary>
+    public static List<string[]> ParseCsv(string text)
+    {
+        var records = new List<string[]>();
+        var cells = new List<string>();
+        var cell = new StringBuilder();
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '"' && cell.Length == 0)
+            {
+                for (i++; !(text[i] == '"' && (i + 1 == text.Length || text[i + 1] != '"')); i++)
+                {
+                    cell.Append(text[i]);
+                    if (text[i] == '"') i++;
+                }
+            }
+            else if (c == ',') { cells.Add(cell.ToString()); cell.Clear(); }
+            else if (c == '\r' && text[i + 1] == '\n')
+            {
+                cells.Add(cell.ToString());
+                cell.Clear();
+                records.Add([.. cells]);
+                cells.Clear();
+                i++;
+            }
+            else cell.Append(c);
+        }
+        Assert.True(cells.Count == 0 && cell.Length == 0, "The CSV does not end in CRLF.");
+        return records;
+    }
+
+    // The names must come in the game's order, each once.
+    private static string[] FieldsInOrder(JsonElement fields)
+    {
+        var properties = fields.EnumerateObject().ToList();
+        Assert.Equal(FieldNames, properties.Select(p => p.Name));
+        return properties.Select(p => p.Value.GetString()!).ToArray();
+    }
+
+    public sealed record Listed(long Id, string Key, DateTime ReceivedUtc, string[] Values);
+}

@@ -1,0 +1,87 @@
+using System.Reflection;
+using Npgsql;
+using Tanglemoor.Tests.Support;
+using Xunit.Sdk;
+
+namespace Tanglemoor.Tests.Services;
+
+/// <summary>
+/// Where a receiver under test keeps its requests: a fresh SQLite data folder, or a fresh database on the PostgreSQL
+/// cluster that ./test.sh starts (named in TANGLEMOOR_TEST_POSTGRES), dropped again on Dispose.
+/// </summary>
+public sealed class ReceiverStorage : IDisposable
+{
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+
+    private const string ClusterVariable = "TANGLEMOOR_TEST_POSTGRES";
+
+    private readonly TempFolder? _folder;
+    private readonly string? _database;
+
+    private ReceiverStorage(TempFolder folder)
+    {
+        _folder = folder;
+        Options = ["--data", folder.Path];
+    }
+
+    private ReceiverStorage(string database)
+    {
+        _database = database;
+        Options = ["--postgres", Connection(database)];
+    }
+
+    /// <summary>The service's options that choose this storage; every receiver given them shares it.</summary>
+    public IReadOnlyList<string> Options { get; }
+
+    public static string? Cluster => Environment.GetEnvironmentVariable(ClusterVariable) is { Length: > 0 } c ? c : null;
+
+    public static string? SkipWithoutCluster =>
+        Cluster is null ? $"No PostgreSQL test cluster ({ClusterVariable}); ./test.sh starts one." : null;
+
+    public static ReceiverStorage Make(string kind)
+    {
+        if (kind == Sqlite) return new ReceiverStorage(new TempFolder());
+        var database = "receiver_" + Guid.NewGuid().ToString("N");
+        Execute($"CREATE DATABASE {database}");
+        return new ReceiverStorage(database);
+    }
+
+    public void Dispose()
+    {
+        _folder?.Dispose();
+        if (_database is not null) Execute($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)");
+    }
+
+    private static string Connection(string database) =>
+        new NpgsqlConnectionStringBuilder(Cluster) { Database = database }.ConnectionString;
+
+    // Only names this class makes itself go into these statements.
+    private static void Execute(string statement)
+    {
+        using var connection = new NpgsqlConnection(Cluster);
+        connection.Open();
+        using var command = new NpgsqlCommand(statement, connection);
+        command.ExecuteNonQuery();
+    }
+}
+
+/// <summary>Runs the theory with a SQLite storage.</summary>
+public sealed class OnSqliteAttribute : DataAttribute
+{
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [[ReceiverStorage.Sqlite]];
+}
+
+/// <summary>Runs the theory with a PostgreSQL storage; skipped with the reason when there is no test cluster.</summary>
+public sealed class OnPostgresAttribute : DataAttribute
+{
+    public OnPostgresAttribute() => Skip = ReceiverStorage.SkipWithoutCluster;
+
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [[ReceiverStorage.Postgres]];
+}
+
+/// <summary>A test that needs the PostgreSQL test cluster; skipped with the reason when there is none.</summary>
+public sealed class PostgresFactAttribute : FactAttribute
+{
+    public PostgresFactAttribute() => Skip = ReceiverStorage.SkipWithoutCluster;
+}
