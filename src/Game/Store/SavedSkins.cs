@@ -29,6 +29,11 @@ public sealed class SavedSkins
     /// <summary>The keys whose saved value was broken and has been replaced, in the order they were read.</summary>
     public List<string> RepairedKeys { get; } = new();
 
+    private void Repaired(string key)
+    {
+        if (!RepairedKeys.Contains(key)) RepairedKeys.Add(key);
+    }
+
     public static int[] FirstRunOwnership(int cellCount)
     {
         var owned = new int[cellCount];
@@ -54,25 +59,27 @@ public sealed class SavedSkins
         }
         for (var i = 0; i < selected.Length; i++)
         {
-            if (selected[i] >= 0 && selected[i] < cellCount && saved.Owned[i][selected[i]] == 1) continue;
-            if (!saved.RepairedKeys.Contains(SelectedKey)) saved.RepairedKeys.Add(SelectedKey);
-            selected[i] = 0;
-            if (saved.Owned[i][0] == 1) continue;
+            var cell = selected[i];
+            if (cell < 0 || cell >= cellCount || (cell != 0 && saved.Owned[i][cell] != 1))
+            {
+                saved.Repaired(SelectedKey);
+                selected[i] = 0;
+            }
+            if (saved.Owned[i][selected[i]] == 1) continue;
             saved.Owned[i][0] = 1;
-            var key = panels[i].ToString();
-            if (!saved.RepairedKeys.Contains(key)) saved.RepairedKeys.Add(key);
+            saved.Repaired(panels[i].ToString());
         }
         saved.Selected = selected;
         return saved;
     }
 
-    // Decimal integers between single commas; anything else (spaces, empty pieces, signs of other cultures) is broken.
+    // Decimal integers between single commas; anything else (spaces, empty pieces) is broken.
     private static int[]? Parse(string text)
     {
         var pieces = text.Split(',');
         var values = new int[pieces.Length];
         for (var i = 0; i < pieces.Length; i++)
-            if (!int.TryParse(pieces[i], NumberStyles.None, CultureInfo.InvariantCulture, out values[i])) return null;
+            if (!int.TryParse(pieces[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out values[i])) return null;
         return values;
     }
 }
