@@ -2,6 +2,7 @@ using System.Numerics;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
@@ -30,7 +31,7 @@ public static class MainScene
         sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
         sun.AddComponent<DirectionalLight>();
 
-        BuildTable();
+        var table = BuildTable();
         var rod = BuildRod();
         var hubs = BuildHubs();
         var solver = Node("RopeSolver").AddComponent<RopeSolverHost>();
@@ -44,6 +45,9 @@ public static class MainScene
         solver.Settings.KineticFriction = PlayKineticFriction;
 
         Node("DragPlane", position: new Vector3(0f, 0f, MainSceneLayout.DragPlaneDepth));
+
+        // Before the level, whose rope generator asks it for the rope skin.
+        BuildSkinChanging(camera, table, rod.SceneObject);
 
         var level = Node("Level");
         level.AddComponent<LevelGenerating>().levels = content.Levels;
@@ -59,7 +63,7 @@ public static class MainScene
         Node("SceneCheck").AddComponent<Tanglemoor.Game.UI.ElementsChecking>();
     }
 
-    private static void BuildTable()
+    private static SceneObject BuildTable()
     {
         var table = Node("Table");
         Mesh("TableTop", table.Transform, MeshBuilder.Box(new Vector3(11.4f, 0.5f, 6.5f)), GamePalette.TableTop, new Vector3(0f, -0.25f, 0f));
@@ -67,6 +71,23 @@ public static class MainScene
         foreach (var x in new[] { -4.9f, 4.9f })
             foreach (var z in new[] { -2.5f, 2.5f })
                 Mesh("TableLeg", table.Transform, MeshBuilder.Box(new Vector3(0.55f, 6f, 0.55f)), GamePalette.TableLeg, new Vector3(x, -4f, z));
+        return table;
+    }
+
+    /// <summary>The skin component, handed the parts of the scene that the store's skins dress.</summary>
+    private static void BuildSkinChanging(Camera sky, SceneObject table, SceneObject rod)
+    {
+        List<MeshRenderer> Parts(SceneObject under, string name) =>
+            under.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name == name).ToList();
+
+        var skins = Node("SkinChanging").AddComponent<SkinChanging>();
+        skins.sky = sky;
+        skins.tableTops = Parts(table, "TableTop");
+        skins.tableEdges = Parts(table, "TableApron");
+        skins.tableLegs = Parts(table, "TableLeg");
+        skins.rodBody = Parts(rod, "RodBody").FirstOrDefault();
+        skins.rodCaps = Parts(rod, "RodCap");
+        skins.rodFittings = Parts(rod, "RodStem");
     }
 
     private const float ConnectorTubeInset = 0.05f;

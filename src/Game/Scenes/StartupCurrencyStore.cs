@@ -47,7 +47,8 @@ internal static class StartupCurrencyStore
         var store = page.SceneObject.AddComponent<BoosterStore>();
         store.boosterPrice = BoosterPrice;
         for (var i = 0; i < Rows.Length; i++) BuildRow(page.Transform, Rows[i], 210f + i * 190f, store);
-        store.confirmationWindow = ConfirmationWindow(page.Transform, store);
+        store.confirmationWindow = PurchaseWindow.Build(page.Transform, "BuyBooster", PageSize, new("buy_booster_title", "buy_booster_text", BoosterPrice),
+            new("confirmBuyButton", store.Confirm, "declineBuyButton", store.Decline)).Window;
         return swiping;
     }
 
@@ -90,25 +91,5 @@ internal static class StartupCurrencyStore
         var price = Label($"{row.BuyName}Price", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(14f, 0f), new Vector2(72f, 44f), "", 26f);
         price.OutlineColor = GreenEdge;
         store.boostersPrices.Add(price);
-    }
-
-    /// <summary>Covers the whole page while it asks, so no other buy button can be pressed meanwhile.</summary>
-    private static SceneObject ConfirmationWindow(Transform page, BoosterStore store)
-    {
-        var window = Node("BuyBoosterWindow", page);
-        Rect(window, new Vector2(0.5f, 0.5f), Vector2.Zero, PageSize);
-        Panel("BuyBoosterDim", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PageSize, Dim, 28f);
-        var card = Panel("BuyBoosterCard", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 300f), Card);
-        card.Shadow = CardShadow;
-        Label("BuyBoosterTitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(370f, 56f), "", 36f, Ink, true)
-            .Localized("buy_booster_title").OutlineWidth = 0f;
-        Label("BuyBoosterText", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(370f, 50f), "", 24f, Ink, false)
-            .Localized("buy_booster_text", BoosterPrice).OutlineWidth = 0f;
-        Button("confirmBuyButton", card.Transform, new Vector2(0.5f, 1f), new Vector2(-96f, -70f), new Vector2(170f, 80f),
-            Green, GreenEdge, store.Confirm, "yes", fontSize: 32f);
-        Button("declineBuyButton", card.Transform, new Vector2(0.5f, 1f), new Vector2(96f, -70f), new Vector2(170f, 80f),
-            Orange, OrangeEdge, store.Decline, "no", fontSize: 32f);
-        window.SetActive(false);
-        return window;
     }
 }

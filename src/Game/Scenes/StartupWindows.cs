@@ -58,19 +58,10 @@ internal static class StartupWindows
             StartupChest.ResetWindow();
         }, "closeChestButton");
 
-        // The store panel waits below the screen and slides up to its point.
-        var store = Panel("StorePanel", ui, new Vector2(0.5f, 1f), new Vector2(0f, 700f), new Vector2(520f, 640f), Card);
-        store.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
-        store.Shadow = new UiShadow(new Rgba(0, 0, 0, 0.35f), new Vector2(0, -6), 18f);
-        Label("StoreTitle", store.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(400f, 60f), "", 40f, Ink, true)
-            .Localized("store").OutlineWidth = 0f;
-        Button("closeStoreButton", store.Transform, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
-            Orange, OrangeEdge, () => Screens().ShowStore(), icon: UiIcon.Close);
-        var storePoint = Node("StorePoint", ui);
-        Rect(storePoint, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(520f, 640f), new Vector2(0.5f, 1f));
+        var (store, storePoint) = StartupSkinStore.Build(ui, () => Screens().ShowStore());
 
         return new Windows(settings.GetComponent<CanvasGroup>()!, language.GetComponent<CanvasGroup>()!, goHome.GetComponent<CanvasGroup>()!,
-            chest.GetComponent<CanvasGroup>()!, store.SceneObject, storePoint);
+            chest.GetComponent<CanvasGroup>()!, store, storePoint);
     }
 
     /// <summary>The level transition on the controller object, found when a control is pressed.</summary>
