@@ -20,7 +20,7 @@ internal static class StartupEarn
 
     public static void Build(Transform ui, Transform mainMenu, Hscript codes)
     {
-        var coins = SceneObject.Find("CoinCounter");
+        var coins = ui.SceneObject.GetComponent<Tanglemoor.Game.UI.UISingleton>()?.coinCounting?.SceneObject;
         var earnNode = Node("EarnMoney", ui);
         Rect(earnNode, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         earnNode.AddComponent<CashOutOutbox>();
@@ -51,9 +51,10 @@ internal static class StartupEarn
         codes.CuSund = coins;
         codes.Hup = earnNode;
         codes.bons = bonus.SceneObject;
-        codes.ObjCoH = CodeWindow(ui, "CodeWindow", "code_title", "TextH", nameof(Hscript.cheHco), () => codes.cheHco(), out codes.TextH);
-        codes.ObjCoH1 = CodeWindow(ui, "SecondCodeWindow", "code_title", "TextH1", nameof(Hscript.cheHco1), () => codes.cheHco1(), out codes.TextH1);
-        codes.Smaik = CodeWindow(ui, "BonusCodeWindow", "bonus_code_title", "TExi", nameof(Hscript.CurencyF), codes.CurencyF, out codes.TExi);
+        // The code windows belong to the main menu: they sit above the play button and leave the game alone in play.
+        codes.ObjCoH = CodeWindow(mainMenu, "CodeWindow", "code_title", "TextH", nameof(Hscript.cheHco), () => codes.cheHco(), out codes.TextH);
+        codes.ObjCoH1 = CodeWindow(mainMenu, "SecondCodeWindow", "code_title", "TextH1", nameof(Hscript.cheHco1), () => codes.cheHco1(), out codes.TextH1);
+        codes.Smaik = CodeWindow(mainMenu, "BonusCodeWindow", "bonus_code_title", "TExi", nameof(Hscript.CurencyF), codes.CurencyF, out codes.TExi);
         codes.codeWindowOpener = codes.OpenOneTimeCodeWindow;
 
         MenuButton(mainMenu, nameof(Hscript.Fals), 290f, UiIcon.Key, codes.Fals);
@@ -228,24 +229,22 @@ internal static class StartupEarn
 
     private const string CopyKeyPlaceholder = Ahscrip.CopiedKey;
 
-    private static SceneObject CodeWindow(Transform ui, string name, string titleKey, string fieldName, string confirmName, Action confirm,
+    private static SceneObject CodeWindow(Transform menu, string name, string titleKey, string fieldName, string confirmName, Action confirm,
         out UiInputField field)
     {
-        var window = Node(name, ui);
-        Rect(window, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
-        Panel($"{name}Dim", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
-        var card = Panel($"{name}Card", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 400f), Night).Transform;
-        card.SceneObject.GetComponent<UiImage>()!.Shadow = CardShadow;
-        Text($"{name}Title", card, 70f, titleKey, 34f, 320f, 56f);
-        Text($"{name}Text", card, 136f, "code_body", 22f, 380f, 60f, bold: false);
-        field = UiControls.InputField(fieldName, card, Vector2.Zero, new Vector2(360f, 60f), fontSize: 26f);
+        var window = Panel(name, menu, Top, new Vector2(0f, 330f), new Vector2(340f, 290f), Night);
+        window.Shadow = CardShadow;
+        var card = window.Transform;
+        Text($"{name}Title", card, 50f, titleKey, 30f, 240f, 50f);
+        Text($"{name}Text", card, 104f, "code_body", 20f, 300f, 50f, bold: false);
+        field = UiControls.InputField(fieldName, card, Vector2.Zero, new Vector2(290f, 56f), fontSize: 24f);
         var rect = field.GetComponent<UiRect>()!;
-        (rect.Anchor, rect.Position) = (Top, new Vector2(0f, 220f));
-        Button(confirmName, card, Top, new Vector2(0f, 318f), new Vector2(240f, 70f), Green, GreenEdge, confirm, "confirm", fontSize: 28f);
-        Button($"close{name}", card, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f),
-            Orange, OrangeEdge, () => window.SetActive(false), icon: UiIcon.Close);
-        window.SetActive(false);
-        return window;
+        (rect.Anchor, rect.Position) = (Top, new Vector2(0f, 170f));
+        Button(confirmName, card, Top, new Vector2(0f, 244f), new Vector2(220f, 62f), Green, GreenEdge, confirm, "confirm", fontSize: 26f);
+        Button($"close{name}", card, new Vector2(1f, 0f), new Vector2(-10f, 10f), new Vector2(56f, 56f),
+            Orange, OrangeEdge, () => window.SceneObject.SetActive(false), icon: UiIcon.Close);
+        window.SceneObject.SetActive(false);
+        return window.SceneObject;
     }
 
     private static void MenuButton(Transform menu, string name, float y, UiIcon icon, Action onClick)

@@ -15,7 +15,8 @@ public interface IScriptTargets
 /// Plays an input script into the engine's pointer, in both hosts. Each step runs on the first frame whose game time
 /// reaches it; clicks, taps and drags become presses, moves and releases over the following frames.
 /// A type step clicks its field, as a person would to focus it, and types its text on the frame after the release.
-/// A step whose target does not exist when it runs stops the run with exit code 2.
+/// A step whose target does not exist when it runs stops the run with exit code 2. The run's wall clock becomes
+/// a <see cref="ScriptClock"/>.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -34,6 +35,7 @@ public sealed class ScriptPlayer
         _engine = engine;
         _targets = targets;
         _steps = new Queue<ScriptStep>(steps);
+        engine.Services.Set<TimeProvider>(new ScriptClock(engine));
         engine.FrameStarted += OnFrame;
     }
 
