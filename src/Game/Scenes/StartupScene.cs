@@ -49,6 +49,7 @@ public static class StartupScene
         var hscript = ads.GetComponent<Hscript>()!;
         hscript.BostWW = BoostersCounting.Instance?.SceneObject ?? SceneObject.Find("Boosters");
         hscript.CurencSund = chest;
+        StartupEarn.Build(ui.Transform, screens.MainMenu.Transform, hscript);
         // Last of the interface: the splash covers everything until it closes.
         StartupSplash.Build(ui.Transform, screens.MainMenu.Transform, hscript);
 

@@ -5,14 +5,15 @@ using Tanglemoor.Platform.Input;
 
 namespace Tanglemoor.Platform.Hosting;
 
-public enum ScriptAction { Down, Up, Move, Click, Drag, Tap, Key }
+public enum ScriptAction { Down, Up, Move, Click, Drag, Tap, Key, Type }
 
 /// <summary>One line of an input script: at a time (game seconds from the start), do something.</summary>
 /// <param name="Seconds">A drag's glide from the rope end to the hub, when not the default.</param>
 /// <param name="Arc">Pixels a drag's pointer rises above the straight line at mid-glide (below it when negative).</param>
 /// <param name="Key">The key a key line presses.</param>
+/// <param name="Text">What a type line types into its field.</param>
 public sealed record ScriptStep(int Line, double At, ScriptAction Action, Vector2? Point = null, string? Target = null, int? Rope = null, int? Hub = null,
-    double? Seconds = null, float? Arc = null, EditKey? Key = null)
+    double? Seconds = null, float? Arc = null, EditKey? Key = null, string? Text = null)
 {
     public override string ToString() => $"line {Line}";
 }
@@ -82,21 +83,25 @@ public static class InputScript
         var at = Number("at");
         if (at < 0) throw new ScriptException($"{Where()}: \"at\" must not be negative.");
         if (!root.TryGetProperty("do", out var doElement) || doElement.ValueKind != JsonValueKind.String)
-            throw new ScriptException($"{Where()}: \"do\" must be one of down, up, move, click, drag, tap, key.");
+            throw new ScriptException($"{Where()}: \"do\" must be one of down, up, move, click, drag, tap, key, type.");
         var action = doElement.GetString() switch
         {
             "down" => ScriptAction.Down, "up" => ScriptAction.Up, "move" => ScriptAction.Move,
-            "click" => ScriptAction.Click, "drag" => ScriptAction.Drag, "tap" => ScriptAction.Tap, "key" => ScriptAction.Key,
+            "click" => ScriptAction.Click, "drag" => ScriptAction.Drag, "tap" => ScriptAction.Tap, "key" => ScriptAction.Key, "type" => ScriptAction.Type,
             var other => throw new ScriptException($"{Where()}: unknown action \"{other}\"."),
         };
         switch (action)
         {
             case ScriptAction.Down or ScriptAction.Up or ScriptAction.Move:
                 return new ScriptStep(line, at, action, Point: new Vector2((float)Number("x"), (float)Number("y")));
-            case ScriptAction.Click:
+            case ScriptAction.Click or ScriptAction.Type:
+                var verb = Describe(new ScriptStep(line, at, action));
                 if (!root.TryGetProperty("target", out var target) || target.ValueKind != JsonValueKind.String || target.GetString() is not { Length: > 0 } name)
-                    throw new ScriptException($"{Where()}: \"click\" needs a \"target\", the name of a control.");
-                return new ScriptStep(line, at, action, Target: name);
+                    throw new ScriptException($"{Where()}: \"{verb}\" needs a \"target\", the name of a {(action == ScriptAction.Click ? "control" : "text field")}.");
+                if (action == ScriptAction.Click) return new ScriptStep(line, at, action, Target: name);
+                if (!root.TryGetProperty("text", out var typed) || typed.ValueKind != JsonValueKind.String || typed.GetString() is not { Length: > 0 } typedText)
+                    throw new ScriptException($"{Where()}: \"type\" needs a \"text\" to type.");
+                return new ScriptStep(line, at, action, Target: name, Text: typedText);
             case ScriptAction.Key:
                 if (!root.TryGetProperty("key", out var key) || key.ValueKind != JsonValueKind.String
                     || !ScriptKeys.TryGetValue(key.GetString()!, out var pressed))

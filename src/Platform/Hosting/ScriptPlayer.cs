@@ -14,7 +14,9 @@ public interface IScriptTargets
 /// <summary>
 /// Plays an input script into the engine's pointer, in both hosts. Each step runs on the first frame whose game time
 /// reaches it; clicks, taps and drags become presses, moves and releases over the following frames.
-/// A step whose target does not exist when it runs stops the run with exit code 2.
+/// A type step clicks its field, as a person would to focus it, and types its text on the frame after the release.
+/// A step whose target does not exist when it runs stops the run with exit code 2. The run's wall clock becomes
+/// a <see cref="ScriptClock"/>.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -26,23 +28,30 @@ public sealed class ScriptPlayer
     private readonly Queue<(Vector2 Point, bool Down)> _gesture = new();
     private Vector2 _pointer;
     private bool _down;
+    private string? _typeAfterGesture;
 
     public ScriptPlayer(Engine engine, IReadOnlyList<ScriptStep> steps, IScriptTargets targets)
     {
         _engine = engine;
         _targets = targets;
         _steps = new Queue<ScriptStep>(steps);
+        engine.Services.Set<TimeProvider>(new ScriptClock(engine));
         engine.FrameStarted += OnFrame;
     }
 
-    public bool IsDone => _steps.Count == 0 && _gesture.Count == 0;
+    public bool IsDone => _steps.Count == 0 && _gesture.Count == 0 && _typeAfterGesture is null;
     public string? Failure { get; private set; }
 
     private void OnFrame()
     {
         if (Failure is not null) return;
-        // One pointer state per frame: a gesture in progress goes first, then steps that are due.
-        if (_gesture.Count == 0)
+        // One pointer state per frame: a gesture in progress goes first, then text waiting for it, then steps that are due.
+        if (_gesture.Count == 0 && _typeAfterGesture is { } text)
+        {
+            _engine.Keyboard.Type(text);
+            _typeAfterGesture = null;
+        }
+        else if (_gesture.Count == 0)
             while (_steps.Count > 0 && _steps.Peek().At <= _engine.Time.Time + 1e-6)
             {
                 if (!Expand(_steps.Dequeue())) return;
@@ -67,6 +76,10 @@ public sealed class ScriptPlayer
             case ScriptAction.Key: _engine.Keyboard.Press(step.Key!.Value); return true;
             case ScriptAction.Click:
                 return Resolve(step, _targets.Control(step.Target!), $"no control named \"{step.Target}\" is on screen") is { } c && Play(PointerGesture.Tap(c));
+            case ScriptAction.Type:
+                if (Resolve(step, _targets.Control(step.Target!), $"no text field named \"{step.Target}\" is on screen") is not { } field) return false;
+                _typeAfterGesture = step.Text;
+                return Play(PointerGesture.Tap(field));
             case ScriptAction.Tap when step.Rope is { } rope:
                 return Resolve(step, _targets.RopeEnd(rope), $"there is no rope {rope}") is { } r && Play(PointerGesture.Tap(r));
             case ScriptAction.Tap:

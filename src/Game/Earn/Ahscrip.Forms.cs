@@ -1,0 +1,196 @@
+using System.Globalization;
+using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
+using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Localization;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Game.Earn;
+
+/// <summary>
+/// The request forms: every field must hold text before the send control shows; sending fills the fifteen request
+/// values, settles coins and flags, and hands the request to the cash-out outbox in the same save.
+/// </summary>
+public sealed partial class Ahscrip
+{
+    public const string RecordKey = "CashOutRecord";
+    public const string SentKey = "cash_out_sent";
+    public const string WaitingKey = "cash_out_waiting";
+
+    /// <summary>Elements of form 1, form 2, form 3 and the referral form (see <see cref="CashOutFormWindow"/>).</summary>
+    public SceneObject?[] McH = [], McH1 = [], McH2 = [], McHp = [];
+    public UiInputField? Hem, Hnu;
+    public UiInputField? Hem1, Hna, Hmo;
+    public UiInputField? Hem2, Hne, Huz;
+    public UiInputField? Hemp, Hnup;
+    public SceneObject? PPM, PPM1, PPM2, PPMp;
+    /// <summary>Shown once a request was sent.</summary>
+    public SceneObject? PPMMenu;
+    /// <summary>Form being sent: 1, 2, 3, or 4 for the referral form.</summary>
+    public int pp;
+    /// <summary>The fifteen request values h1 … h15 (index 0 is h1); a value not filled keeps its last one in the run.</summary>
+    public readonly string[] h = Enumerable.Range(2, 15).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private string? _lastRequest;
+    private UiText? _lastNotice;
+    private CashOutOutbox? _watched;
+
+    public CashOutFormWindow Form1 => new(PPM, McH, [Hem, Hnu]);
+    public CashOutFormWindow Form2 => new(PPM1, McH1, [Hem1, Hna, Hmo]);
+    public CashOutFormWindow Form3 => new(PPM2, McH2, [Hem2, Hne, Huz]);
+    public CashOutFormWindow ReferralForm => new(PPMp, McHp, [Hemp, Hnup]);
+    private IEnumerable<CashOutFormWindow> Forms => [Form1, Form2, Form3, ReferralForm];
+
+    public void ChekTExt() => CheckFields(Form1, nameof(HReik));
+    public void ChekTExt2() => CheckFields(Form2, nameof(HReik2));
+    public void ChekTExt3() => CheckFields(Form3, nameof(HReik3));
+    public void ChekTExt5() => CheckFields(ReferralForm, nameof(HReik5));
+
+    public void HReik() => Form1.ColourLabels(LabelWhite);
+    public void HReik2() => Form2.ColourLabels(LabelWhite);
+    public void HReik3() => Form3.ColourLabels(LabelWhite);
+    public void HReik5() => ReferralForm.ColourLabels(LabelWhite);
+
+    public void HsubM1() => Send(Form1, 1, nameof(AftersubM1));
+    public void HsubM2() => Send(Form2, 2, nameof(AftersubM2));
+    public void HsubM3() => Send(Form3, 3, nameof(AftersubM3));
+    public void HsubM5() => Send(ReferralForm, 4, nameof(AftersubM5));
+
+    public void AftersubM1() => Restore(Form1);
+    public void AftersubM2() => Restore(Form2);
+    public void AftersubM3() => Restore(Form3);
+    public void AftersubM5() => Restore(ReferralForm);
+
+    public void SentMoni() { }
+
+    private void CheckFields(CashOutFormWindow form, string reset)
+    {
+        if (form.FirstEmptyField() is { } empty)
+        {
+            if (form.Label(empty) is { } label) label.Color = FlashRed;
+            Invoke(reset, 1f);
+            return;
+        }
+        form.SendControl?.SetActive(true);
+        form.CheckControl?.SetActive(false);
+    }
+
+    private void Send(CashOutFormWindow form, int which, string restore)
+    {
+        foreach (var content in form.Content) content?.SetActive(false);
+        form.SentNotice?.SetActive(true);
+        form.CheckControl?.SetActive(false);
+        form.SendControl?.SetActive(false);
+        form.GoneAfterSending?.SetActive(false);
+        Invoke(restore, 2f);
+        if (which == 2) koky = "G";
+        if (which == 3) koky = "UT";
+        pp = which;
+        _lastNotice = form.SentNotice?.GetComponent<UiText>();
+        HgoWin();
+    }
+
+    private void Restore(CashOutFormWindow form)
+    {
+        foreach (var content in form.Content) content?.SetActive(true);
+        form.SentNotice?.SetActive(false);
+        form.CheckControl?.SetActive(true);
+        form.Window?.SetActive(false);
+        PPMMenu?.SetActive(true);
+    }
+
+    /// <summary>Fills the request for the form in <see cref="pp"/>, sets the flags, queues it, then takes the coins (that save keeps all of it).</summary>
+    public void HgoWin()
+    {
+        h[0] = SavedState.GetString("HtimeN");
+        (h[1], h[2]) = pp switch
+        {
+            1 => (Form1.Text(0), Form1.Text(1)),
+            2 => (Form2.Text(1), $"{Form2.Text(0)} | {Form2.Text(2)}"),
+            3 => (Form3.Text(1), $"{Form3.Text(0)} | {Form3.Text(2)}"),
+            _ => (ReferralForm.Text(0), ReferralForm.Text(1)),
+        };
+        h[3] = pp == 4 ? "1 1 1" : "5";
+        h[4] = koky;
+        h[5] = "0";
+        h[6] = Digits("HrewAll");
+        h[7] = Digits("HintAll");
+        h[8] = string.Join(" | ", new[] { "OpenChst", "ContWin", "ContMenu", "Try", "ContTryMenu", "Play", "HrewBoost" }.Select(Digits));
+        if (SavedState.GetInt("HT1") == 1) (h[10], h[11]) = (SavedState.GetString("TimeHT"), SavedState.GetString("TextUrHT"));
+        if (SavedState.GetInt("HY1") == 1) (h[12], h[13]) = (SavedState.GetString("TimeHY"), SavedState.GetString("TextUrHY"));
+        SavedState.SetString(RecordKey, RecordText());
+        h[14] = SavedState.GetString(RecordKey);
+
+        if (pp == 4)
+        {
+            SavedState.SetInt("Rpp", 2);
+            RpR?.SetActive(false);
+        }
+        else if (SavedState.GetInt("Htak") == 0)
+        {
+            SavedState.SetInt("DontOf", 1);
+            Objko?.SetActive(false);
+        }
+        _lastRequest = Post();
+        ShowDelivery(_lastRequest is null ? null : CashOutOutbox.Instance?.StateOf(_lastRequest));
+        if (pp != 4 && CurSund?.GetComponent<CurrencyCounting>() is { } coins) coins.RemoveCurrencymm();
+        else SavedState.Save();
+    }
+
+    /// <summary>The referral notice: every value "1".</summary>
+    public void HgoWG()
+    {
+        Array.Fill(h, "1");
+        Post();
+        SavedState.Save();
+    }
+
+    public void Sendk()
+    {
+        Post();
+        SavedState.Save();
+    }
+
+    /// <summary>The sent notice: "sent" once delivered, "will be sent when online" while it waits.</summary>
+    public void ShowDelivery(CashOutState? state)
+    {
+        if (_lastNotice?.GetComponent<LocalizedText>() is not { } notice) return;
+        notice.Key = state == CashOutState.Delivered ? SentKey : WaitingKey;
+        notice.Refresh();
+    }
+
+    /// <summary>What h15 carries: the game's version and language, and when the request was made.</summary>
+    private static string RecordText() =>
+        $"Tanglemoor {Tanglemoor.Game.UI.Version.AppVersion}, {SavedState.GetString("Language")}, {DeviceTime.NowText()}";
+
+    private static string Digits(string key) => SavedState.GetInt(key).ToString(CultureInfo.InvariantCulture);
+
+    private string? Post()
+    {
+        if (CashOutOutbox.Instance is not { } outbox)
+        {
+            Engine.Log.Warning("No cash-out outbox: the request was not queued.");
+            return null;
+        }
+        Watch(outbox);
+        return outbox.Enqueue(h.ToArray());
+    }
+
+    private void Watch(CashOutOutbox outbox)
+    {
+        if (ReferenceEquals(_watched, outbox)) return;
+        if (_watched is not null) _watched.StateChanged -= OnDeliveryChanged;
+        _watched = outbox;
+        outbox.StateChanged += OnDeliveryChanged;
+    }
+
+    private void OnDeliveryChanged(string id, CashOutState state)
+    {
+        if (id == _lastRequest) ShowDelivery(state);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_watched is not null) _watched.StateChanged -= OnDeliveryChanged;
+    }
+}

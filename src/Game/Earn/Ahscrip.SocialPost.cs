@@ -1,0 +1,157 @@
+using Tanglemoor.Game.Core;
+using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Input;
+using Tanglemoor.Platform.UI;
+
+namespace Tanglemoor.Game.Earn;
+
+/// <summary>
+/// The two social-post tasks: a post text to copy, then the address of the published post (20 characters or more)
+/// completes the task and raises the cash-out value.
+/// </summary>
+public sealed partial class Ahscrip
+{
+    public const int ShortestAddress = 20;
+    public const string PostTextKey = "TyeshR";
+    public const string CopiedKey = "post_copied";
+    public const string CopyByHandKey = "post_copy_by_hand";
+
+    /// <summary>The word list of the current language; kept when the language has no list of its own.</summary>
+    public string? Hex;
+    /// <summary>Words drawn for the last post text.</summary>
+    public int homk;
+    /// <summary>The drawn words, each followed by one space.</summary>
+    public string Htyom = "";
+    public UiText? HTtext, HYtext;
+    public UiInputField? HTinput, HYinput;
+    /// <summary>Flash red when the task's address is too short.</summary>
+    public SceneObject? HTX1, HTX2, HYX1, HYX2;
+    /// <summary>The panels of each task: 2 the rules, 1 after the rules are first closed, 0 every later visit.</summary>
+    public SceneObject?[] HT5 = new SceneObject?[3], HY5 = new SceneObject?[3];
+    /// <summary>The entries of the two tasks on the main panel, shown while the task is not done.</summary>
+    public SceneObject? Objty1, Objty2;
+    /// <summary>The task windows (what accepting the address closes).</summary>
+    public SceneObject? HTwindow, HYwindow;
+    /// <summary>Says whether the post text went to the clipboard.</summary>
+    public UiText? HTcopyNote, HYcopyNote;
+
+    private GameRandom? _random;
+    private GameRandom Random => _random ??= new GameRandom(Engine.Seed);
+
+    public void OpenPP()
+    {
+        Objty1?.SetActive(SavedState.GetInt("HT1") == 0);
+        Objty2?.SetActive(SavedState.GetInt("HY1") == 0);
+        Loadty();
+    }
+
+    public void Loadty()
+    {
+        Htyom = "";
+        if (PostText.TryListFor(SavedState.GetString("Language"), out var list)) Hex = list;
+        homk = PostText.DrawCount(Random);
+        Tynse();
+    }
+
+    public void Tynse()
+    {
+        var text = PostText.Compose(Hex, homk, Random);
+        Htyom = text[PostText.Hashtag.Length..];
+        SavedState.SetString(PostTextKey, text);
+        SavedState.Save();
+        Ktesh();
+    }
+
+    public void Ktesh()
+    {
+        var text = SavedState.GetString(PostTextKey);
+        if (HTtext is not null) HTtext.Text = text;
+        if (HYtext is not null) HYtext.Text = text;
+    }
+
+    /// <summary>Puts the post text on the clipboard; without one it stays on screen to be copied by hand.</summary>
+    public void CopyTy()
+    {
+        var text = SavedState.GetString(PostTextKey);
+        var copied = false;
+        if (Engine.Services.Get<IClipboard>() is { } clipboard)
+            try
+            {
+                clipboard.SetText(text);
+                copied = true;
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Warning($"Could not put the post text on the clipboard ({e.Message}); it stays on screen to be copied by hand.");
+            }
+        else Engine.Log.Warning("There is no clipboard: the post text stays on screen to be copied by hand.");
+        foreach (var note in new[] { HTcopyNote, HYcopyNote })
+        {
+            if (note?.GetComponent<LocalizedText>() is not { } localized) continue;
+            localized.Key = copied ? CopiedKey : CopyByHandKey;
+            note.SceneObject.SetActive(true);
+            localized.Refresh();
+        }
+    }
+
+    public void OpenHT() => OpenTask(HT5, "OpT");
+    public void OpenHY() => OpenTask(HY5, "OpY");
+    public void CloseTrul() => CloseRules(HT5, "OpT");
+    public void CloseYrul() => CloseRules(HY5, "OpY");
+
+    public void HtUp(SceneObject? ki) => AcceptAddress(HTinput, "TimeHT", "TextUrHT", "HT1", ki, Objty1, [HTX1, HTX2], nameof(NoiseT));
+    public void XYUp(SceneObject? ki) => AcceptAddress(HYinput, "TimeHY", "TextUrHY", "HY1", ki, Objty2, [HYX1, HYX2], nameof(NoiserY));
+
+    public void NoiseT() => ColourAll([HTX1, HTX2], LabelWhite);
+    public void NoiserY() => ColourAll([HYX1, HYX2], LabelWhite);
+
+    private void OpenTask(SceneObject?[] panels, string rulesClosedKey)
+    {
+        Loadty();
+        ChildH?.SetActive(false);
+        panels.ElementAtOrDefault(1)?.SetActive(false);
+        var rulesClosed = SavedState.GetInt(rulesClosedKey) != 0;
+        panels.ElementAtOrDefault(0)?.SetActive(rulesClosed);
+        panels.ElementAtOrDefault(2)?.SetActive(!rulesClosed);
+        (ReferenceEquals(panels, HT5) ? HTwindow : HYwindow)?.SetActive(true);
+    }
+
+    private static void CloseRules(SceneObject?[] panels, string rulesClosedKey)
+    {
+        panels.ElementAtOrDefault(2)?.SetActive(false);
+        if (SavedState.GetInt(rulesClosedKey) != 0)
+        {
+            panels.ElementAtOrDefault(0)?.SetActive(true);
+            return;
+        }
+        panels.ElementAtOrDefault(1)?.SetActive(true);
+        SavedState.SetInt(rulesClosedKey, 1);
+        SavedState.Save();
+    }
+
+    private void AcceptAddress(UiInputField? input, string timeKey, string addressKey, string doneKey, SceneObject? ki, SceneObject? entry,
+        SceneObject?[] labels, string whiten)
+    {
+        var address = input?.Text ?? "";
+        if (address.Length < ShortestAddress)
+        {
+            ColourAll(labels, FlashRed);
+            Invoke(whiten, 1f);
+            return;
+        }
+        SavedState.SetString(timeKey, DeviceTime.NowText());
+        SavedState.SetString(addressKey, address);
+        SavedState.SetInt(doneKey, 1);
+        SavedState.Save();
+        OpHp();
+        ki?.SetActive(false);
+        ChildH?.SetActive(true);
+        entry?.SetActive(false);
+    }
+
+    private static void ColourAll(SceneObject?[] labels, Rgba colour)
+    {
+        foreach (var label in labels)
+            if (label?.GetComponent<UiText>() is { } text) text.Color = colour;
+    }
+}
