@@ -97,7 +97,7 @@ internal static class LitShader
             {
                 // Lit from inside: brightest along the middle that faces the eye, with a pale core.
                 float facing = max(dot(n, v), 0.0);
-                vec3 inner = albedo * (0.75 + 0.55 * facing) + vec3(0.35) * pow(facing, 6.0);
+                vec3 inner = albedo * (0.6 + 0.45 * facing) + vec3(0.2) * pow(facing, 8.0);
                 color = mix(color, inner, glow);
             }
             finalColor = vec4(color, colDiffuse.a);

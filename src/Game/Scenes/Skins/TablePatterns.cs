@@ -12,8 +12,8 @@ internal static class TablePatterns
         ProceduralTexture.Paint(name, 256, 256, (u, v) =>
         {
             var (along, across) = grainAlongV ? (v, u) : (u, v);
-            var warp = TileNoise.Fractal(along, across, 4, 3, 11) * 2.2f;
-            var lines = Frac(across * 9f + warp);
+            var warp = TileNoise.Fractal(along, across, 2, 3, 11) * 1.1f;
+            var lines = Frac(across * 14f + warp);
             var ring = SmoothStep(0.0f, 0.5f, lines) * (1f - SmoothStep(0.55f, 1f, lines));
             var fleck = TileNoise.At(along, across, 64, 5);
             return Mix(dark, light, 0.25f + 0.6f * ring + 0.15f * fleck);
@@ -41,7 +41,7 @@ internal static class TablePatterns
 
     /// <summary>Brushed paint on sheet metal: faint streaks along u.</summary>
     public static ProceduralTexture BrushedPaint(string name, Rgba color) => ProceduralTexture.Paint(name, 128, 128, (u, v) =>
-        Paint.Shade(color, 0.92f + 0.1f * TileNoise.At(u * 0.125f, v, 64, 13)));
+        Paint.Shade(color, 0.92f + 0.1f * TileNoise.At(u, v, 4, 64, 13)));
 
     /// <summary>Glazed tiles, cream and terracotta by turns, with grout between: two by two tiles per repeat.</summary>
     public static ProceduralTexture Tiles() => ProceduralTexture.Paint("tiles", 128, 128, (u, v) =>
@@ -60,7 +60,7 @@ internal static class TablePatterns
     /// <summary>Cane fibres along v, with a darker band where the node sits (v = 0).</summary>
     public static ProceduralTexture Bamboo() => ProceduralTexture.Paint("bamboo", 64, 128, (u, v) =>
     {
-        var fibre = 0.9f + 0.1f * TileNoise.At(u, v * 0.25f, 32, 29);
+        var fibre = 0.9f + 0.1f * TileNoise.At(u, v, 32, 4, 29);
         var node = 1f - SmoothStep(0.0f, 0.06f, MathF.Min(v, 1f - v));
         var cane = Mix(Hex("#B8C46A"), Hex("#D8CF86"), v);
         return Paint.Shade(Mix(cane, Hex("#7E8A3C"), node), fibre);

@@ -4,15 +4,18 @@ namespace Tanglemoor.Game.Scenes.Skins;
 internal static class TileNoise
 {
     /// <summary>Noise in [0, 1] at (u, v) in [0, 1), over a grid of period × period cells.</summary>
-    public static float At(float u, float v, int period, int seed = 0)
+    public static float At(float u, float v, int period, int seed = 0) => At(u, v, period, period, seed);
+
+    /// <summary>Noise stretched along one side: periodU cells across, periodV down (streaks, fibres).</summary>
+    public static float At(float u, float v, int periodU, int periodV, int seed)
     {
-        var x = u * period;
-        var y = v * period;
+        var x = u * periodU;
+        var y = v * periodV;
         var x0 = (int)MathF.Floor(x);
         var y0 = (int)MathF.Floor(y);
         var fx = Smooth(x - x0);
         var fy = Smooth(y - y0);
-        float Corner(int cx, int cy) => Hash(Wrap(cx, period), Wrap(cy, period), seed);
+        float Corner(int cx, int cy) => Hash(Wrap(cx, periodU), Wrap(cy, periodV), seed);
         var top = Lerp(Corner(x0, y0), Corner(x0 + 1, y0), fx);
         var bottom = Lerp(Corner(x0, y0 + 1), Corner(x0 + 1, y0 + 1), fx);
         return Lerp(top, bottom, fy);
