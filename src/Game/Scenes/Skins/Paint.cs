@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Scenes.Skins;
@@ -5,7 +6,10 @@ namespace Tanglemoor.Game.Scenes.Skins;
 /// <summary>Small helpers the skin painters share.</summary>
 internal static class Paint
 {
-    public static Rgba Hex(string hex) => Rgba.FromHex(hex);
+    private static readonly ConcurrentDictionary<string, Rgba> Parsed = new();
+
+    /// <summary>A colour by its hex name, parsed once (painters ask for it at every pixel).</summary>
+    public static Rgba Hex(string hex) => Parsed.GetOrAdd(hex, Rgba.FromHex);
 
     public static Rgba Mix(Rgba a, Rgba b, float t) => Rgba.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 

@@ -12,9 +12,15 @@ internal static class SkyBackdrops
     private const int Height = 480;
     private const float Aspect = Width / (float)Height;
 
+    private static readonly (float At, Rgba Color)[] SunsetSky = [(0f, Hex("#2B2A63")), (0.38f, Hex("#B24E72")), (0.62f, Hex("#F08C4A")), (0.85f, Hex("#FFD08A"))];
+    private static readonly (float At, Rgba Color)[] NightSky = [(0f, Hex("#060A22")), (0.7f, Hex("#17214D")), (1f, Hex("#28346A"))];
+    private static readonly (float At, Rgba Color)[] DawnSky = [(0f, Hex("#AFC0EE")), (0.45f, Hex("#F4C4DA")), (0.8f, Hex("#FFE9D2")), (1f, Hex("#FFF5E6"))];
+    private static readonly (float At, Rgba Color)[] SeaWater = [(0f, Hex("#1C86AE")), (0.5f, Hex("#0B4470")), (1f, Hex("#03172E"))];
+    private static readonly (float At, Rgba Color)[] AuroraSky = [(0f, Hex("#031019")), (0.6f, Hex("#082436")), (1f, Hex("#0E3A45"))];
+
     public static ProceduralTexture Sunset() => Sky("sunset", (u, v) =>
     {
-        var sky = Gradient(v, (0f, Hex("#2B2A63")), (0.38f, Hex("#B24E72")), (0.62f, Hex("#F08C4A")), (0.85f, Hex("#FFD08A")));
+        var sky = Gradient(v, SunsetSky);
         var sun = Glow(u, v, new Vector2(0.7f, 0.6f), 0.07f, 0.25f);
         var streak = SmoothStep(0.55f, 0.8f, TileNoise.Fractal(u * 0.3f, v * 4f, 6, 3, 5)) * SmoothStep(0.3f, 0.6f, v) * 0.35f;
         return Mix(Mix(sky, Hex("#FFE9B5"), sun), Hex("#FFB38A"), streak);
@@ -22,21 +28,21 @@ internal static class SkyBackdrops
 
     public static ProceduralTexture Night() => Sky("night", (u, v) =>
     {
-        var sky = Gradient(v, (0f, Hex("#060A22")), (0.7f, Hex("#17214D")), (1f, Hex("#28346A")));
+        var sky = Gradient(v, NightSky);
         var moon = Disc(u, v, new Vector2(0.8f, 0.3f), 0.05f) * (1f - Disc(u, v, new Vector2(0.82f, 0.285f), 0.045f));
         return Mix(Mix(sky, Hex("#F7F3DC"), Stars(u, v, 0.006f) * (1f - v * 0.6f)), Hex("#FFF8DF"), moon);
     });
 
     public static ProceduralTexture Dawn() => Sky("dawn", (u, v) =>
     {
-        var sky = Gradient(v, (0f, Hex("#AFC0EE")), (0.45f, Hex("#F4C4DA")), (0.8f, Hex("#FFE9D2")), (1f, Hex("#FFF5E6")));
+        var sky = Gradient(v, DawnSky);
         var cloud = SmoothStep(0.55f, 0.72f, TileNoise.Fractal(u * 0.5f, v * 1.5f, 4, 4, 19));
         return Mix(sky, Hex("#FFFFFF"), cloud * 0.7f);
     });
 
     public static ProceduralTexture DeepSea() => Sky("deep sea", (u, v) =>
     {
-        var water = Gradient(v, (0f, Hex("#1C86AE")), (0.5f, Hex("#0B4470")), (1f, Hex("#03172E")));
+        var water = Gradient(v, SeaWater);
         // Shafts of light fanning down from above the top edge.
         var angle = MathF.Atan2(u - 0.5f, v + 0.35f);
         var shafts = SmoothStep(0.55f, 1f, TileNoise.At(angle / MathF.PI + 0.5f, 0f, 24, 3)) * (1f - SmoothStep(0f, 0.75f, v));
@@ -45,7 +51,7 @@ internal static class SkyBackdrops
 
     public static ProceduralTexture Aurora() => Sky("aurora", (u, v) =>
     {
-        var sky = Gradient(v, (0f, Hex("#031019")), (0.6f, Hex("#082436")), (1f, Hex("#0E3A45")));
+        var sky = Gradient(v, AuroraSky);
         var centre = 0.24f + 0.07f * MathF.Sin(u * 7f) + 0.03f * MathF.Sin(u * 17f + 1f);
         var band = MathF.Exp(-MathF.Pow((v - centre) / 0.07f, 2f));
         var curtain = 0.55f + 0.45f * TileNoise.At(u, 0f, 40, 37);
