@@ -30,16 +30,16 @@ internal static class RodModels
     {
         var k = t * BambooSegments;
         var d = MathF.Min(k - MathF.Floor(k), MathF.Ceiling(k) - k) / BambooSegments;
-        return 0.2f + 0.035f * MathF.Exp(-MathF.Pow(d / 0.008f, 2f)) - 0.012f * MathF.Sin(MathF.PI * (k - MathF.Floor(k)));
-    }, 240, 28, "bamboo");
+        return 0.2f + 0.035f * MathF.Exp(-MathF.Pow(d / 0.012f, 2f)) - 0.012f * MathF.Sin(MathF.PI * (k - MathF.Floor(k)));
+    }, 144, 24, "bamboo");
 
     public const int BambooSegments = 6;
 
     public static MeshData BambooEnd() => MeshBuilder.Merge("bamboo end", (MeshBuilder.Cylinder(0.235f, 0.1f, 28), AlongRod));
 
-    /// <summary>A four-lobed bar turned ten times along its length, like wrought iron.</summary>
+    /// <summary>A four-lobed bar turned seven times along its length, like wrought iron.</summary>
     public static MeshData TwistedBar() => LatheMesh.Build(Length, (t, a) =>
-        0.19f * (1f + 0.17f * MathF.Cos(4f * (a - t * 10f * MathF.Tau))), 320, 32, "twisted iron");
+        0.19f * (1f + 0.17f * MathF.Cos(4f * (a - t * 7f * MathF.Tau))), 168, 24, "twisted iron");
 
     public static MeshData IronBall() => MeshBuilder.Sphere(0.27f, 16, 24, "iron ball");
 

@@ -46,5 +46,5 @@ internal static class RopePatterns
 
     /// <summary>Fine wires twisted round a cable, for the metal rope.</summary>
     public static ProceduralTexture Cable() => ProceduralTexture.Paint("cable", Size, Size, (u, v) =>
-        Tinted(0.62f + 0.38f * Strand((u + v) * 6f)));
+        Tinted(0.74f + 0.26f * Strand((u + v) * 6f)));
 }

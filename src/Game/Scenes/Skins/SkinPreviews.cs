@@ -10,6 +10,8 @@ internal static class SkinPreviews
 {
     private static readonly Rgba CellTop = Rgba.FromHex("#F3F6FA");
     private static readonly Rgba CellBottom = Rgba.FromHex("#D3DCE7");
+    private static readonly Rgba NightTop = Rgba.FromHex("#0B1030");
+    private static readonly Rgba NightBottom = Rgba.FromHex("#26305E");
 
     /// <summary>Two ropes in two rope colours curving past each other, one ending in its plug.</summary>
     public static UiPicture Rope(RopeLook look, int index)
@@ -25,7 +27,9 @@ internal static class SkinPreviews
             new(Tube(right), Dressed(look.Rope, second), Matrix4x4.Identity),
             new(plug, Dressed(look.Ends, first), Matrix4x4.CreateTranslation(0.45f, -1.2f, 0f)),
         ];
-        return new UiPicture($"rope skin {index}", parts, new Vector3(0.4f, 0.5f, 6.5f), new Vector3(0f, -0.05f, 0f), CellTop, CellBottom);
+        // A glow only shows against the dark, so a glowing skin is shown as it looks under the night sky.
+        var (top, bottom) = look.Rope.Glow > 0f ? (NightTop, NightBottom) : (CellTop, CellBottom);
+        return new UiPicture($"rope skin {index}", parts, new Vector3(0.4f, 0.5f, 4.6f), new Vector3(0f, -0.05f, 0f), top, bottom);
     }
 
     /// <summary>A corner of the table with a hub on its top.</summary>

@@ -89,9 +89,9 @@ internal static class SkyBackdrops
     {
         var cellX = (int)(u * 9f);
         var cellY = (int)(v * 16f);
-        if (TileNoise.Hash(cellX, cellY, 77) > 0.35f) return 0f;
+        if (TileNoise.Hash(cellX, cellY, 77) > 0.25f) return 0f;
         var centre = new Vector2((cellX + 0.25f + 0.5f * TileNoise.Hash(cellX, cellY, 78)) / 9f, (cellY + 0.5f) / 16f);
-        var radius = 0.008f + 0.012f * TileNoise.Hash(cellX, cellY, 79);
+        var radius = 0.004f + 0.008f * TileNoise.Hash(cellX, cellY, 79);
         var d = Distance(u, v, centre);
         return 1f - SmoothStep(0.002f, 0.0045f, MathF.Abs(d - radius));
     }
