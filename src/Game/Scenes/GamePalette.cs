@@ -34,4 +34,6 @@ internal static class GamePalette
 
     public static readonly Rgba SkyTop = Rgba.FromHex("#7EC3E8");
     public static readonly Rgba SkyBottom = Rgba.FromHex("#E6F3FA");
+    public static readonly Rgba SunColor = new(0.82f, 0.79f, 0.74f);
+    public static readonly Rgba SunAmbient = new(0.46f, 0.48f, 0.56f);
 }

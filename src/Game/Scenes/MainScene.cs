@@ -23,13 +23,12 @@ public static class MainScene
         // The table, hub row and rod are laid out across the portrait reference window: a narrower one sees more
         // above and below them instead of losing the outer hubs and the rod's ends.
         camera.NarrowestAspect = UiCanvas.ReferenceResolution.X / UiCanvas.ReferenceResolution.Y;
-        camera.Background = GamePalette.SkyTop;
-        camera.BackgroundBottom = GamePalette.SkyBottom;
         camera.LookAt(MainSceneLayout.CameraTarget);
 
         var sun = Node("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
-        sun.AddComponent<DirectionalLight>();
+        // The first run's sky; the skin store's choice replaces it.
+        SkinLooks.Background(0).ApplyTo(camera, sun.AddComponent<DirectionalLight>());
 
         var table = BuildTable();
         var rod = BuildRod();
@@ -55,8 +54,8 @@ public static class MainScene
         generator.hubsParent = hubs;
         generator.ropeSolver = solver;
         generator.ropeTemplate = BuildRopeTemplate();
-        generator.defaultRopeMaterial = GamePalette.Rope;
-        generator.defaultMiscMaterial = GamePalette.RopeEnds;
+        generator.defaultRopeMaterial = SkinLooks.Rope(0).Rope;
+        generator.defaultMiscMaterial = SkinLooks.Rope(0).Ends;
         generator.ropeCount = rod.startPoints.Length;
         level.AddComponent<LevelParametersCreating>();
         Node("RopeRemover").AddComponent<RopeRemoving>();
@@ -66,11 +65,12 @@ public static class MainScene
     private static SceneObject BuildTable()
     {
         var table = Node("Table");
-        Mesh("TableTop", table.Transform, MeshBuilder.Box(new Vector3(11.4f, 0.5f, 6.5f)), GamePalette.TableTop, new Vector3(0f, -0.25f, 0f));
-        Mesh("TableApron", table.Transform, MeshBuilder.Box(new Vector3(10.8f, 0.7f, 6f)), GamePalette.TableEdge, new Vector3(0f, -0.8f, 0f));
+        var look = SkinLooks.Table(0);
+        Mesh("TableTop", table.Transform, MeshBuilder.Box(new Vector3(11.4f, 0.5f, 6.5f)), look.Top, new Vector3(0f, -0.25f, 0f));
+        Mesh("TableApron", table.Transform, MeshBuilder.Box(new Vector3(10.8f, 0.7f, 6f)), look.Edge, new Vector3(0f, -0.8f, 0f));
         foreach (var x in new[] { -4.9f, 4.9f })
             foreach (var z in new[] { -2.5f, 2.5f })
-                Mesh("TableLeg", table.Transform, MeshBuilder.Box(new Vector3(0.55f, 6f, 0.55f)), GamePalette.TableLeg, new Vector3(x, -4f, z));
+                Mesh("TableLeg", table.Transform, MeshBuilder.Box(new Vector3(0.55f, 6f, 0.55f)), look.Legs, new Vector3(x, -4f, z));
         return table;
     }
 
@@ -101,22 +101,22 @@ public static class MainScene
     private static RopeStartPointsGenerating BuildRod()
     {
         var rod = Node("Rod", position: new Vector3(0f, MainSceneLayout.RodHeight, 0f));
-        var body = Mesh("RodBody", rod.Transform, MeshBuilder.Cylinder(MainSceneLayout.RodRadius, MainSceneLayout.RodLength, 40), GamePalette.Rod,
-            Vector3.Zero, new Vector3(0f, 0f, 90f));
+        var look = SkinLooks.Rod(0);
+        var body = Mesh("RodBody", rod.Transform, look.Body, look.BodyMaterial, Vector3.Zero, new Vector3(0f, 0f, 90f));
         foreach (var x in new[] { -MainSceneLayout.RodLength / 2f, MainSceneLayout.RodLength / 2f })
-            Mesh("RodCap", rod.Transform, MeshBuilder.Sphere(MainSceneLayout.RodRadius * 1.6f), GamePalette.RodCap, new Vector3(x, 0f, 0f));
+            Mesh("RodCap", rod.Transform, look.Cap, look.CapMaterial, new Vector3(x, 0f, 0f));
         // The rod hangs from a thin stem through its centre, the axis it turns about.
-        Mesh("RodStem", rod.Transform, MeshBuilder.Cylinder(0.08f, 8f, 16), GamePalette.RodCap, new Vector3(0f, 4f, 0f));
+        Mesh("RodStem", rod.Transform, MeshBuilder.Cylinder(0.08f, 8f, 16), look.CapMaterial, new Vector3(0f, 4f, 0f));
         var rodStart = Node("RodStart", rod.Transform, new Vector3(-MainSceneLayout.RodLength / 2f, 0f, 0f));
 
         var points = new RopeStartPoint[MainSceneLayout.StartPointCount];
         for (var i = 0; i < points.Length; i++)
         {
-            var point = Mesh($"StartPoint{i}", rod.Transform, MeshBuilder.Cylinder(0.3f, 0.34f, 28), GamePalette.StartPoint,
+            var point = Mesh($"StartPoint{i}", rod.Transform, MeshBuilder.Cylinder(0.3f, 0.34f, 28), look.StartPoint,
                 new Vector3(-3f + 2f * i, -0.12f, 0f));
             var connectorCenter = new Vector3(0f, -0.28f, 0f);
             const float connectorHeight = 0.3f;
-            var connector = Mesh("Connector", point.Transform, MeshBuilder.Cylinder(0.13f, connectorHeight, 20), GamePalette.StartPoint, connectorCenter);
+            var connector = Mesh("Connector", point.Transform, MeshBuilder.Cylinder(0.13f, connectorHeight, 20), look.StartPoint, connectorCenter);
             var anchor = Node("Anchor", point.Transform, MainSceneLayout.StartAnchorOffset);
             var startPoint = point.AddComponent<RopeStartPoint>();
             startPoint.mainRenderer = point.GetComponent<MeshRenderer>();
@@ -176,7 +176,7 @@ public static class MainScene
     {
         var rope = SceneObject.CreateTemplate("Rope");
         var tube = rope.AddComponent<MeshRenderer>();
-        tube.SharedMaterial = GamePalette.Rope;
+        tube.SharedMaterial = SkinLooks.Rope(0).Rope;
         tube.WorldSpaceMesh = true;
         var ropeObject = rope.AddComponent<RopeObject>();
 
@@ -186,7 +186,7 @@ public static class MainScene
         var plugCenter = new Vector3(0f, -0.22f, 0f);
         const float plugHeight = 0.6f;
         plug.Mesh = MeshBuilder.Offset(MeshBuilder.Cylinder(PlugRadius, plugHeight, 28), plugCenter);
-        plug.SharedMaterial = GamePalette.RopeEnds;
+        plug.SharedMaterial = SkinLooks.Rope(0).Ends;
         var collider = end.AddComponent<Collider>();
         collider.Radius = 0.6f;
         var outline = end.AddComponent<Outline>();

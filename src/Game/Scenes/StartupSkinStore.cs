@@ -116,7 +116,7 @@ internal static class StartupSkinStore
             panel.OnCellClick(index);
         });
         Preview(Panel($"{name}Preview", obj.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(124f, 124f), Card, 18f),
-            (Tanglemoor.Game.Scenes.SkinPanel)(int)kind.Type, index);
+            kind.Type, index);
 
         var owned = Pill($"{name}Owned", obj.Transform, BlueEdge);
         Label($"{name}OwnedLabel", owned.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 34f), "", 20f)
@@ -161,10 +161,10 @@ internal static class StartupSkinStore
     }
 
     /// <summary>The skin as the player will see it; the one place the store asks the looks for a picture.</summary>
-    private static void Preview(UiImage image, Tanglemoor.Game.Scenes.SkinPanel panel, int index)
+    private static void Preview(UiImage image, StorePanelType panel, int index)
     {
         image.RaycastTarget = false;
-        image.Color = SkinLooks.Preview(panel, index).Swatch;
+        image.Picture = SkinLooks.Preview(panel, index);
     }
 
     private static void PageDots(Transform panel, StoreSwiping swiping)

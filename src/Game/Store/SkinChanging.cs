@@ -99,8 +99,8 @@ public sealed class SkinChanging : Component, IRopeSkin
         _skinsIds[(int)StorePanelType.Background] = itemIndex;
         var look = SkinLooks.Background(itemIndex);
         if (sky is null) return;
-        sky.Background = look.Top;
-        sky.BackgroundBottom = look.Bottom;
+        // The sky's painting and the light that goes with it.
+        look.ApplyTo(sky, Engine.Scenes.FindObjectOfType<DirectionalLight>());
     }
 
     private void ChangeRod(int itemIndex)

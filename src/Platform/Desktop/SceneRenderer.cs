@@ -3,18 +3,21 @@ using Raylib_cs;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Tanglemoor.Platform.Desktop;
 
-/// <summary>Draws the scenes' mesh renderers with the lit shader through the camera.</summary>
+/// <summary>Draws the scenes' mesh renderers with the lit shader through the camera, and pictures of meshes off screen.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Dictionary<MeshData, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshUploads _meshes = new();
+    private readonly PatternTextures _textures = new();
+    private readonly Dictionary<UiPicture, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _renderers = new();
     private readonly Shader _shader;
     private RlMaterial _material;
+    private readonly Texture2D _plainTexture;
     private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _glossLoc, _unlitLoc;
+    private readonly int _patternedLoc, _patternScaleLoc, _bumpLoc, _metallicLoc, _glowLoc;
 
     public SceneRenderer()
     {
@@ -25,8 +28,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewPosLoc = Raylib.GetShaderLocation(_shader, "viewPos");
         _glossLoc = Raylib.GetShaderLocation(_shader, "gloss");
         _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
+        _patternedLoc = Raylib.GetShaderLocation(_shader, "patterned");
+        _patternScaleLoc = Raylib.GetShaderLocation(_shader, "patternScale");
+        _bumpLoc = Raylib.GetShaderLocation(_shader, "bump");
+        _metallicLoc = Raylib.GetShaderLocation(_shader, "metallic");
+        _glowLoc = Raylib.GetShaderLocation(_shader, "glow");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _plainTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     public Camera3D? CurrentCamera { get; private set; }
@@ -41,15 +50,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToColor(camera.Background));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(camera.Background), ToColor(camera.BackgroundBottom));
+        DrawSky(camera.Background, camera.BackgroundBottom, camera.Backdrop, width, height);
 
         var cam3 = ToCamera3D(camera, width / (float)height);
         CurrentCamera = cam3;
         var light = engine.Scenes.FindObjectOfType<DirectionalLight>();
-        SetVec3(_lightDirLoc, light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)));
-        SetVec3(_lightColorLoc, ToVec3(light?.Color ?? Rgba.White));
-        SetVec3(_ambientLoc, ToVec3(light?.Ambient ?? new Rgba(0.4f, 0.4f, 0.45f)));
-        SetVec3(_viewPosLoc, camera.Transform.Position);
+        SetLight(light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)), light?.Color ?? Rgba.White,
+            light?.Ambient ?? new Rgba(0.4f, 0.4f, 0.45f), camera.Transform.Position);
 
         Raylib.BeginMode3D(cam3);
         _renderers.Clear();
@@ -80,22 +87,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawOne(MeshRenderer renderer)
+    private void DrawSky(Rgba top, Rgba bottom, ProceduralTexture? backdrop, int width, int height)
     {
-        var mesh = Upload(renderer.Mesh!);
-        var material = renderer.DrawMaterial!;
-        var gloss = material.Gloss;
-        var unlit = material.Unlit ? 1f : 0f;
-        Raylib.SetShaderValue(_shader, _glossLoc, gloss, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _unlitLoc, unlit, ShaderUniformDataType.Float);
+        if (backdrop is not null) _textures.DrawCover(backdrop, width, height);
+        else Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(top), ToColor(bottom));
+    }
+
+    private void SetLight(Vector3 direction, Rgba color, Rgba ambient, Vector3 eye)
+    {
+        SetVec3(_lightDirLoc, direction);
+        SetVec3(_lightColorLoc, ToVec3(color));
+        SetVec3(_ambientLoc, ToVec3(ambient));
+        SetVec3(_viewPosLoc, eye);
+    }
+
+    private void DrawOne(MeshRenderer renderer) => DrawOne(renderer.Mesh!, renderer.DrawMaterial!, renderer.WorldMatrix);
+
+    private void DrawOne(MeshData data, Rendering.Material material, Matrix4x4 world)
+    {
+        var mesh = _meshes.Get(data);
+        SetFloat(_glossLoc, material.Gloss);
+        SetFloat(_unlitLoc, material.Unlit ? 1f : 0f);
+        var patterned = material.Pattern is not null && data.TexCoords is not null;
+        SetFloat(_patternedLoc, patterned ? 1f : 0f);
+        SetFloat(_bumpLoc, material.Bump);
+        SetFloat(_metallicLoc, material.Metallic);
+        SetFloat(_glowLoc, material.Glow);
+        Raylib.SetShaderValue(_shader, _patternScaleLoc, material.PatternScale, ShaderUniformDataType.Vec2);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = patterned ? _textures.Get(material.Pattern!) : _plainTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.WorldMatrix));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>The picture rendered off screen (once, then kept), upside down as render textures are.</summary>
+    public Texture2D Picture(UiPicture picture)
+    {
+        if (_pictures.TryGetValue(picture, out var target)) return target.Texture;
+        target = Raylib.LoadRenderTexture(picture.Size, picture.Size);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToColor(picture.SkyTop));
+        DrawSky(picture.SkyTop, picture.SkyBottom, picture.Backdrop, picture.Size, picture.Size);
+        SetLight(picture.LightDirection, picture.LightColor, picture.Ambient, picture.Eye);
+        Raylib.BeginMode3D(new Camera3D
+        {
+            Position = picture.Eye, Target = picture.Target, Up = Vector3.UnitY, FovY = picture.FieldOfView, Projection = CameraProjection.Perspective,
+        });
+        foreach (var part in picture.Parts) DrawOne(part.Mesh, part.Material, part.Place);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        _pictures[picture] = target;
+        return target.Texture;
     }
 
     // The outline is the mesh grown about its centre and drawn inside out in one flat colour behind the real one.
     private void DrawOutline(MeshRenderer renderer, Outline outline)
     {
-        var mesh = Upload(renderer.Mesh!);
+        var mesh = _meshes.Get(renderer.Mesh!);
         var center = (renderer.Mesh!.BoundsMin + renderer.Mesh.BoundsMax) / 2f;
         var grow = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(1f + outline.Width) * Matrix4x4.CreateTranslation(center);
         Raylib.SetShaderValue(_shader, _unlitLoc, 1f, ShaderUniformDataType.Float);
@@ -111,50 +159,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var burst in engine.Scenes.FindObjectsOfType<ParticleBurst>())
         {
             if (burst.Alive == 0 || burst.Positions.Length == 0) continue;
-            Raylib.SetShaderValue(_shader, _glossLoc, 0.4f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _unlitLoc, 0f, ShaderUniformDataType.Float);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(burst.Color);
-            var mesh = Upload(ParticleMesh);
+            _particleMaterial.Color = burst.Color;
             for (var i = 0; i < burst.Positions.Length; i++)
             {
                 var size = burst.SizeOf(i);
                 if (size <= 0f) continue;
-                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(burst.Positions[i]);
-                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+                DrawOne(ParticleMesh, _particleMaterial, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(burst.Positions[i]));
             }
         }
     }
 
     private static readonly MeshData ParticleMesh = MeshBuilder.Sphere(1f, 6, 8, "particle");
-
-    private RlMesh Upload(MeshData data)
-    {
-        if (_meshes.TryGetValue(data, out var entry))
-        {
-            if (entry.Version == data.Version) return entry.Mesh;
-            if (entry.Mesh.VertexCount == data.Positions.Length && entry.Mesh.TriangleCount * 3 == data.Indices.Length)
-            {
-                Raylib.UpdateMeshBuffer(entry.Mesh, 0, MemoryMarshalFloats(data.Positions), 0);
-                Raylib.UpdateMeshBuffer(entry.Mesh, 2, MemoryMarshalFloats(data.Normals), 0);
-                _meshes[data] = (entry.Mesh, data.Version);
-                return entry.Mesh;
-            }
-            Raylib.UnloadMesh(entry.Mesh);
-        }
-        var mesh = new RlMesh(data.Positions.Length, data.Indices.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        MemoryMarshalFloats(data.Positions).CopyTo(mesh.VerticesAs<float>());
-        MemoryMarshalFloats(data.Normals).CopyTo(mesh.NormalsAs<float>());
-        data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, true);
-        _meshes[data] = (mesh, data.Version);
-        return mesh;
-    }
-
-    private static ReadOnlySpan<float> MemoryMarshalFloats(Vector3[] v) =>
-        System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(v.AsSpan());
+    private readonly Rendering.Material _particleMaterial = new("particle", Rgba.White, 0.4f);
 
     public static Camera3D ToCamera3D(Camera camera, float aspect)
     {
@@ -171,6 +187,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
 
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
+
     private static Vector3 ToVec3(Rgba c) => new(c.R, c.G, c.B);
 
     public static Color ToColor(Rgba c)
@@ -181,8 +199,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
+        _meshes.Dispose();
+        _textures.Dispose();
+        foreach (var target in _pictures.Values) Raylib.UnloadRenderTexture(target);
+        _pictures.Clear();
         Raylib.UnloadShader(_shader);
     }
 }

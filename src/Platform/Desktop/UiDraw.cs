@@ -51,6 +51,22 @@ internal static class UiDraw
         Raylib.DrawTexturePro(texture.Texture, source, target, Vector2.Zero, degrees, tint);
     }
 
+    /// <summary>A rendered picture (stored upside down, as render textures are) scaled to a square of <paramref name="side"/> pixels.</summary>
+    public static void Picture(Texture2D texture, Vector2 topLeft, float side, UiVisual visual, Color tint)
+    {
+        if (tint.A == 0 || side <= 0f) return;
+        var (scale, degrees) = visual.ScaleAndTurn();
+        if (scale.X <= 0f || scale.Y <= 0f) return;
+        var at = visual.Apply(topLeft);
+        var target = new Rectangle(at.X, at.Y, side * scale.X, side * scale.Y);
+        if (_measuring)
+        {
+            Measure(at, target.Width, target.Height, degrees);
+            return;
+        }
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), target, Vector2.Zero, degrees, tint);
+    }
+
     /// <summary>
     /// An upright texture at its own size, less a hole (window pixels) that an opaque fill drawn next will cover:
     /// the bands around the hole sample the same texels as the whole quad would, so the picture is the same.

@@ -1,14 +1,17 @@
 using System.Numerics;
+using Raylib_cs;
+using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Platform.UI.Shapes;
 
 namespace Tanglemoor.Platform.Desktop;
 
 /// <summary>
-/// Draws an image as up to four tinted layers: shadow, fill, border, icon. The rectangle is snapped to whole
+/// Draws an image as up to five tinted layers: shadow, fill, picture, border, icon. The rectangle is snapped to whole
 /// window pixels and each layer rasterised at that exact size, so edges stay crisp at any window scale.
 /// </summary>
-internal sealed class UiImageDrawer(UiShapeTextures shapes)
+internal sealed class UiImageDrawer(UiShapeTextures shapes, Func<UiPicture, Texture2D>? pictures)
 {
     public void Draw(UiImage image, UiRect rect, in UiNode node)
     {
@@ -51,6 +54,13 @@ internal sealed class UiImageDrawer(UiShapeTextures shapes)
             var inset = border > 0f && image.BorderColor.A >= 1f ? MathF.Min(border / 2f, 1f) : 0f;
             var (texture, _) = shapes.Get(ShapeKey.Fill(width, height, radius, inset, image.Gradient));
             UiDraw.Texture(texture, at, node.Visual, fillTint);
+        }
+
+        if (image.Picture is { } picture && pictures is not null)
+        {
+            var side = MathF.Floor(MathF.Min(width, height) - 2f * border);
+            var pictureAt = at + new Vector2(MathF.Round((width - side) / 2f), MathF.Round((height - side) / 2f));
+            UiDraw.Picture(pictures(picture), pictureAt, side, node.Visual, UiDraw.Tint(Rgba.White, alpha, node.Brightness));
         }
 
         if (border > 0f && image.BorderColor.A > 0f)

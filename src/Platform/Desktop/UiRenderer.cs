@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Text;
 using Tanglemoor.Platform.UI;
 
@@ -22,9 +23,13 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<bool> _hidden = new();
     private UiClip? _scissor;
 
-    public UiRenderer()
+    private readonly Func<UiPicture, Texture2D>? _pictures;
+
+    /// <param name="pictures">Renders (once) and gives the texture of an image's picture; none leaves pictures out.</param>
+    public UiRenderer(Func<UiPicture, Texture2D>? pictures = null)
     {
-        _images = new UiImageDrawer(_shapes);
+        _pictures = pictures;
+        _images = new UiImageDrawer(_shapes, pictures);
         _toggles = new UiToggleDrawer(_shapes);
     }
 
@@ -32,6 +37,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (engine.Services.Get<UiEventSystem>() is not { } events) return;
         UiTree.Flatten(events.CanvasesInDrawOrder, _nodes);
+        RenderNewPictures();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Every node is measured (and its textures kept fresh) first; only the ones that change pixels are drawn.
         _bounds.Clear();
@@ -55,6 +61,15 @@ internal sealed class UiRenderer : IDisposable
         Raylib.EndBlendMode();
         _labels.EndFrame();
         _shapes.EndFrame();
+    }
+
+    // Off-screen rendering must not happen under the interface's blending or a clip, so pictures are made first.
+    private void RenderNewPictures()
+    {
+        if (_pictures is null) return;
+        foreach (var node in _nodes)
+            foreach (var component in node.Object.Components)
+                if (component is UiImage { Enabled: true, Picture: { } picture }) _pictures(picture);
     }
 
     private void DrawComponents(in UiNode node)

@@ -43,7 +43,7 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         try
         {
             using var scene = new SceneRenderer();
-            using var ui = new UiRenderer();
+            using var ui = new UiRenderer(scene.Picture);
             using var audio = OpenAudio();
             try { return Loop(scene, ui); }
             finally { engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer()); }

@@ -20,6 +20,8 @@ public sealed class Camera : Component
     public Rgba Background = new(0.55f, 0.75f, 0.9f);
     /// <summary>Colour at the bottom of the screen; the background fades from <see cref="Background"/> at the top.</summary>
     public Rgba BackgroundBottom = new(0.85f, 0.9f, 0.95f);
+    /// <summary>A painted sky shown instead of the gradient, filling the screen (cropped, never stretched); none for the gradient.</summary>
+    public ProceduralTexture? Backdrop;
 
     public static Camera? Main => Singleton.Live(_main);
 

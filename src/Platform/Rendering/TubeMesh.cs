@@ -5,7 +5,9 @@ namespace Tanglemoor.Platform.Rendering;
 /// <summary>
 /// A smooth lit tube through a changing list of points (a rope's particles): a Catmull-Rom spline,
 /// rings oriented by parallel transport (so the tube never twists or pinches), and rounded-off ends.
-/// The mesh is rebuilt in place each frame; arrays are only reallocated when the point count changes.
+/// The mesh is rebuilt in place each frame; arrays are only reallocated when the point count changes. Texture
+/// coordinates run round the tube from 0 to 1 (x) and along it in tube circumferences from the start (y), so a
+/// square pattern lies square on the rope and its stripes stay put as the rope moves.
 /// </summary>
 public sealed class TubeMesh
 {
@@ -45,7 +47,10 @@ public sealed class TubeMesh
         var mesh = _mesh!;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
+        var texCoords = mesh.TexCoords!;
         var rings = _samples.Length;
+        var circumference = MathF.Max(MathF.Tau * Radius, 1e-6f);
+        var along = 0f;
 
         // Parallel transport: carry the previous ring's normal along the curve, removing its tangent part.
         var tangent = Vector3.Normalize(Safe(_samples[1] - _samples[0]));
@@ -58,14 +63,18 @@ public sealed class TubeMesh
             normal = Vector3.Normalize(Safe(normal - t * Vector3.Dot(normal, t), Perpendicular(t)));
             tangent = t;
             var binormal = Vector3.Cross(t, normal);
+            if (r > 0) along += Vector3.Distance(_samples[r], _samples[r - 1]) / circumference;
             for (var s = 0; s <= _sides; s++)
             {
                 var angle = MathF.Tau * s / _sides;
                 var n = normal * MathF.Cos(angle) + binormal * MathF.Sin(angle);
                 positions[r * (_sides + 1) + s] = _samples[r] + n * Radius;
                 normals[r * (_sides + 1) + s] = n;
+                texCoords[r * (_sides + 1) + s] = new Vector2(s / (float)_sides, along);
             }
         }
+        texCoords[rings * (_sides + 1)] = new Vector2(0.5f, 0f);
+        texCoords[rings * (_sides + 1) + 1] = new Vector2(0.5f, along);
         WriteCap(positions, normals, rings * (_sides + 1), _samples[0], -Vector3.Normalize(Safe(_samples[1] - _samples[0])));
         WriteCap(positions, normals, rings * (_sides + 1) + 1, _samples[rings - 1], Vector3.Normalize(Safe(_samples[rings - 1] - _samples[rings - 2])));
         mesh.MarkChanged();
@@ -124,7 +133,7 @@ public sealed class TubeMesh
             indices.AddRange([startCap, (ushort)(s + 1), (ushort)s]);
             indices.AddRange([endCap, (ushort)(last + s), (ushort)(last + s + 1)]);
         }
-        _mesh = new MeshData(new Vector3[vertexCount], new Vector3[vertexCount], indices.ToArray(), "tube");
+        _mesh = new MeshData(new Vector3[vertexCount], new Vector3[vertexCount], indices.ToArray(), "tube", new Vector2[vertexCount]);
     }
 
     private static Vector3 Safe(Vector3 v, Vector3? fallback = null) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Tweens;
 
 namespace Tanglemoor.Platform.UI;
@@ -12,7 +13,7 @@ public readonly record struct UiGradient(Rgba Top, Rgba Bottom);
 
 /// <summary>
 /// A filled rectangle of its <see cref="UiRect"/>: rounded corners, an optional border inside the edge,
-/// a drop shadow, a vertical gradient and a symbol. Drawn anti-aliased at the window's pixel size.
+/// a drop shadow, a vertical gradient, a symbol and a rendered picture. Drawn anti-aliased at the window's pixel size.
 /// Catches the pointer over its rectangle while <see cref="RaycastTarget"/> is on.
 /// </summary>
 public sealed class UiImage : Component, IColorable, IFadeable
@@ -42,4 +43,7 @@ public sealed class UiImage : Component, IColorable, IFadeable
     public float IconSize;
     /// <summary>The icon centre's offset from the rectangle's centre, in reference units.</summary>
     public Vector2 IconOffset;
+
+    /// <summary>A rendered still over the fill and inside the border, as large as fits square in the middle (window only).</summary>
+    public UiPicture? Picture;
 }
