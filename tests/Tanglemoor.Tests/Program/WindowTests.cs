@@ -79,4 +79,17 @@ public class WindowTests
         Assert.Contains("\"AddHub\": 0", result.Stdout);
         Assert.Contains("\"Coin\": 0", result.Stdout);
     }
+
+    [WindowFact]
+    public void Buying_a_table_skin_plays_in_the_window_as_it_does_headless()
+    {
+        using var data = new TempFolder();
+        var script = Tanglemoor.Platform.Assets.AssetPaths.Get("scripts", "skin-buy-table.jsonl");
+        var coins = Tanglemoor.Platform.Assets.AssetPaths.Get("scripts", "skin-coins.json");
+        var result = GameProcess.RunWindow("--seed", "1", "--script", script, "--load-state", coins, "--frames", "240", "--data-dir", data.Path, "--dump-state");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.Contains("\"Table\": \"1,0,0,1,0,0\"", result.Stdout);
+        Assert.Contains("\"Selected\": \"0,3,0,0\"", result.Stdout);
+        Assert.Contains("\"Coin\": 750", result.Stdout);
+    }
 }
