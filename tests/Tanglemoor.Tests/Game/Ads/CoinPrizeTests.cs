@@ -125,7 +125,7 @@ public class CoinPrizeTests
     }
 
     [Fact]
-    public void The_level_prize_reads_the_figure_a_first_level_pays_tens_of_coins()
+    public void The_level_prize_reads_the_figure_and_pays_more_than_one_coin_early_in_a_run()
     {
         using var game = Boot(0);
         game.StartPlay();
