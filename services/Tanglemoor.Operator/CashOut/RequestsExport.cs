@@ -39,11 +39,19 @@ public static class RequestsExport
         await writer.WriteAsync(CsvLine(CsvHeader));
         foreach (var request in requests)
         {
-            string[] cells = [request.Id.ToString(CultureInfo.InvariantCulture), request.Key, Timestamp(request.ReceivedUtc), .. request.Values];
+            string[] cells = [request.Id.ToString(CultureInfo.InvariantCulture), request.Key, Timestamp(request.ReceivedUtc),
+                .. request.Values.Select(SpreadsheetSafe)];
             await writer.WriteAsync(CsvLine(cells).AsMemory(), cancel);
         }
         await writer.FlushAsync(cancel);
     }
+
+    /// <summary>
+    /// A player's text that a spreadsheet would take for a formula (it starts with =, +, -, @, a tab or a carriage return)
+    /// gets a leading apostrophe in the CSV, so opening the export runs nothing; the JSON export keeps the text exactly.
+    /// </summary>
+    public static string SpreadsheetSafe(string value) =>
+        value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r' ? "'" + value : value;
 
     private static string CsvLine(IEnumerable<string> cells) => string.Join(",", cells.Select(CsvCell)) + "\r\n";
 

@@ -79,6 +79,21 @@ public sealed class CashOutReceiverTests : IDisposable
         Assert.Equal(listed.Select(r => (string[])[r.Id.ToString(), r.Key, r.ReceivedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.ffffff'Z'"), .. r.Values]), csv[1..]);
     }
 
+    [Fact]
+    public async Task In_the_csv_a_players_text_that_a_spreadsheet_would_run_as_a_formula_starts_with_an_apostrophe()
+    {
+        var service = Start(Storage("sqlite"));
+        string[] risky = ["=HYPERLINK(\"http://x\")", "+63 917 555 0101", "-2+3", "@SUM(A1)", "\tx", "a=b+c"];
+        var values = SampleValues();
+        risky.CopyTo(values, 1);
+        Assert.Equal(201, (await PostAsync(service.Address, Body(values))).Status);
+
+        Assert.Equal(values, Assert.Single(await ListAsync(service.Address, Token)).Values); // the JSON keeps them exactly
+        using var csvAnswer = await GetRequestsAsync(service.Address, "Bearer " + Token, "?format=csv");
+        var row = ParseCsv(await csvAnswer.Content.ReadAsStringAsync())[1];
+        Assert.Equal(["'=HYPERLINK(\"http://x\")", "'+63 917 555 0101", "'-2+3", "'@SUM(A1)", "'\tx", "a=b+c"], row[4..10]);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("Bearer op-7f3a9c1e2c")]
