@@ -43,24 +43,16 @@ public sealed partial class Hscript
         {
             ironSource.Init(OperatorSettings.Current.IronSourceAppKey,
                 IronSourceNetwork.RewardedVideoUnit, IronSourceNetwork.InterstitialUnit, IronSourceNetwork.BannerUnit);
-            // Each set-up subscribes again on a phone; here once is enough to be told each notification once.
+            // Of the network's notifications only the reward acts; listened to once, so each reward pays once.
             if (!_ironSourceSubscribed)
             {
                 _ironSourceSubscribed = true;
-                ironSource.RewardedVideoOnAdOpenedEvent += Ignore;
-                ironSource.RewardedVideoOnAdClosedEvent += Ignore;
-                ironSource.RewardedVideoOnAdAvailabilityChangedEvent += Ignore;
-                ironSource.RewardedVideoOnAdEndedEvent += Ignore;
                 ironSource.RewardedVideoOnAdRewardedEvent += RewardedVideoAdRewardedEvent;
-                ironSource.SdkInitializationCompletedEvent += Ignore;
             }
             ironSource.ValidateIntegration();
         }
         LoadConfa();
     }
-
-    private static void Ignore() { }
-    private static void Ignore(bool _) { }
 
     private void LoadConfa()
     {

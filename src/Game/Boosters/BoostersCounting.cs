@@ -179,10 +179,5 @@ public sealed class BoostersCounting : Component
         CountChange.Raise();
     }
 
-    private static System.Numerics.Vector2 CanvasCenter(SceneObject obj)
-    {
-        if (obj.GetComponent<UiRect>() is not { } rect) return UiCanvas.CanvasSize / 2f;
-        var (topLeft, size) = rect.CanvasRect;
-        return topLeft + size / 2f;
-    }
+    private static System.Numerics.Vector2 CanvasCenter(SceneObject? obj) => obj?.GetComponent<UiRect>()?.CanvasCenter ?? UiCanvas.CanvasSize / 2f;
 }

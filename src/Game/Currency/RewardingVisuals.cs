@@ -56,11 +56,5 @@ public sealed class RewardingVisuals : Component
         finalPoint.Transform.PunchScale(_finalPointStartScale * 0.2f, 0.2f, 10, 0.6f);
     }
 
-    /// <summary>The centre of a control in canvas units.</summary>
-    private static Vector2 CanvasCenter(SceneObject? obj)
-    {
-        if (obj?.GetComponent<UiRect>() is not { } rect) return UiCanvas.CanvasSize / 2f;
-        var (topLeft, size) = rect.CanvasRect;
-        return topLeft + size / 2f;
-    }
+    private static Vector2 CanvasCenter(SceneObject? obj) => obj?.GetComponent<UiRect>()?.CanvasCenter ?? UiCanvas.CanvasSize / 2f;
 }

@@ -70,6 +70,16 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle's centre in window pixels (where automation presses).</summary>
+    /// <summary>The centre in canvas units.</summary>
+    public Vector2 CanvasCenter
+    {
+        get
+        {
+            var (topLeft, size) = CanvasRect;
+            return topLeft + size / 2f;
+        }
+    }
+
     public Vector2 ScreenCenter
     {
         get
