@@ -42,10 +42,12 @@ public sealed class BoosterApplying : Component, ICutBooster
         _ropeRemoving = Engine.Scenes.FindObjectOfType<RopeRemoving>();
         _stepsCounting = Engine.Scenes.FindObjectOfType<StepsCounting>();
         _hubActivating = Engine.Scenes.FindObjectOfType<AdditionalHubActivating>();
-        // A cut armed in the level just left is over with it.
+        // A cut pressed or armed in the level just left is over with it: the next level's first pick is a pick.
         if (_cutRoutine is not null) StopRoutine(_cutRoutine);
         _cutRoutine = null;
         _isCutBooster = false;
+        IsBoosterStarted = false;
+        _target = null;
         CancelInvoke(nameof(SetCutState));
     }
 

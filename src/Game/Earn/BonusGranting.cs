@@ -28,6 +28,8 @@ public sealed class BonusGranting : Component
         Grant(BoostersCounting.AddMovesBoosterKey, Panel2, 4);
         Grant(BoostersCounting.HintBoosterKey, Panel3, 3);
         SavedState.Save();
+        // The pack's counts reach every label that shows them, the booster store's too.
+        BoostersCounting.Instance?.CountChange.Raise();
         Curen?.GetComponent<CurrencyCounting>()?.AddCurrencymm3();
     }
 

@@ -77,6 +77,8 @@ public sealed class RopeEnd : Component
     {
         if (_isRopeRemoving) return;
         _isRopeRemoving = true;
+        // The rope takes its end away: no move or return still on its way carries it anywhere else.
+        Engine.Tweens.Kill(Transform);
         if (_renderer is not null) _renderer.Enabled = false;
         if (RopeColors.Instance?.GetTemplateByColor(_color) is { } template)
         {

@@ -74,6 +74,11 @@ public sealed class RopeMoving : Component
         _hubs = RopeGenerating.Instance?.GetHubs() ?? [];
         _isHubActivated = false;
         // A selection never outlives its level: an end lifted or held when the level was left is gone with it.
+        ForgetSelection();
+    }
+
+    private void ForgetSelection()
+    {
         _selectedRope = null;
         _isWaitingForHub = false;
         _carryTo = null;
@@ -89,6 +94,8 @@ public sealed class RopeMoving : Component
     protected override void OnUpdate()
     {
         if (!canMove) return;
+        // Nor its rope: an end being pulled away (cut while in hand) is nobody's to move.
+        if (_selectedRope is { } held && (!held.IsAlive || held.IsRemoving)) ForgetSelection();
         var camera = Camera.Main;
         if (camera is null) return;
         var pointer = Engine.Pointer;
@@ -172,7 +179,9 @@ public sealed class RopeMoving : Component
                 if (_boosterApplying is { IsBoosterStarted: true } booster)
                 {
                     booster.IsBoosterStarted = false;
-                    booster.SetTarget(_selectedRope);
+                    // The cut takes the end the player picked, and the pick is the cut's, not a move: nothing stays in hand.
+                    booster.SetTarget(hit.Value.SceneObject.GetComponent<RopeEnd>() ?? _selectedRope);
+                    HandOver();
                 }
                 else if (_wasMove) DropAtNearestHub(meant);
                 else if (!_isWaitingForHub)
@@ -192,6 +201,23 @@ public sealed class RopeMoving : Component
             }
         }
         _wasMove = false;
+    }
+
+    // The end in hand goes back into its hub (a lifted one comes down) and the selection ends, without a move.
+    private void HandOver()
+    {
+        var end = _selectedRope!;
+        ForgetSelection();
+        if (end.currentHub is not { } home || Vector3.Distance(end.Transform.Position, home.GetConnectPos()) < 1e-3f)
+        {
+            end.EnableCollider();
+            return;
+        }
+        SendHome(end, home, () =>
+        {
+            end.EnableCollider();
+            FeedBackPlaying.Instance?.PlayRopeDown();
+        });
     }
 
     private RaycastHit? Cast(Ray ray) => PhysicsQuery.Raycast(ray, out var hit, float.PositiveInfinity, inputLayerMask) ? hit : null;
@@ -252,6 +278,8 @@ public sealed class RopeMoving : Component
         var points = Route.Waypoints(from, over);
         void Arrived()
         {
+            // An end pulled away on its way there plugs into nothing.
+            if (!target.IsAlive || target.IsRemoving) return;
             target.currentHub?.DisconnectRope();
             hub.ConnectRope(target, Route);
             target.EnableCollider();
@@ -282,10 +310,7 @@ public sealed class RopeMoving : Component
     {
         if (_selectedRope is { } end && end.currentHub is { } home)
         {
-            // Home by the same way it left: a drop far from its own hub does not drag it back through the ropes.
-            var from = end.Transform.Position;
-            var points = Route.Waypoints(from, home.GetConnectPos());
-            RopeEndRoute.Travel(end.Transform, points, RopeEndRoute.Seconds(from, points, ReturnSeconds), done: () =>
+            SendHome(end, home, () =>
             {
                 _selectedRope?.EnableCollider();
                 FeedBackPlaying.Instance?.PlayRopeDown();
@@ -294,6 +319,14 @@ public sealed class RopeMoving : Component
         }
         _isWaitingForHub = false;
         _boosterApplying?.DisableCutBooster();
+    }
+
+    // Home by the same way it left: a drop far from its own hub does not drag it back through the ropes.
+    private void SendHome(RopeEnd end, RopeEndHub home, Action done)
+    {
+        var from = end.Transform.Position;
+        var points = Route.Waypoints(from, home.GetConnectPos());
+        RopeEndRoute.Travel(end.Transform, points, RopeEndRoute.Seconds(from, points, ReturnSeconds), done: done);
     }
 
     /// <summary>The point of the dragging plane with the given world x and y.</summary>

@@ -47,8 +47,13 @@ internal static class StartupCurrencyStore
         var store = page.SceneObject.AddComponent<BoosterStore>();
         store.boosterPrice = BoosterPrice;
         for (var i = 0; i < Rows.Length; i++) BuildRow(page.Transform, Rows[i], 210f + i * 190f, store);
-        store.confirmationWindow = PurchaseWindow.Build(page.Transform, "BuyBooster", PageSize, new("buy_booster_title", "buy_booster_text", BoosterPrice),
-            new("confirmBuyButton", store.Confirm, "declineBuyButton", store.Decline)).Window;
+        // The window names the booster it sells, in the words of its row.
+        store.confirmationKeys.AddRange(Rows.Select(row => $"buy_{row.Key}_text"));
+        var (window, text) = PurchaseWindow.Build(page.Transform, "BuyBooster", PageSize, new("buy_booster_title", store.confirmationKeys[0], BoosterPrice),
+            new("confirmBuyButton", store.Confirm, "declineBuyButton", store.Decline));
+        store.confirmationWindow = window;
+        store.confirmationText = text.GetComponent<LocalizedText>();
+        swiping.Closing.Subscribe(store.CancelQuestion);
         return swiping;
     }
 

@@ -18,6 +18,10 @@ public sealed class BoosterStore : Component
     public List<UiText> boostersCount = new();
     /// <summary>Open while a purchase waits for its answer; it covers the buy buttons, so only one purchase waits at a time.</summary>
     public SceneObject? confirmationWindow;
+    /// <summary>The window's line naming the booster asked about and its price.</summary>
+    public LocalizedText? confirmationText;
+    /// <summary>That line's text for each booster, in <see cref="BoosterType"/> order.</summary>
+    public List<string> confirmationKeys = new();
 
     private BoostersCounting? _boostersCounting;
     private CurrencyCounting? _coinCounting;
@@ -54,6 +58,7 @@ public sealed class BoosterStore : Component
         }
         // The window covers the buy buttons; a second request while it asks (a script, a double press) is not another purchase.
         if (_confirmationRoutine is not null) return;
+        if (confirmationKeys.ElementAtOrDefault((int)type) is { } key) confirmationText?.SetKey(key);
         ShowConfirmation(true);
         _confirmationRoutine = StartRoutine(WaitForConfirmation(type));
     }
@@ -62,6 +67,12 @@ public sealed class BoosterStore : Component
     {
         _isConfirmed = true;
         ShowConfirmation(false);
+    }
+
+    /// <summary>The store is closing: a question still open is answered no, so the next visit asks afresh; a yes already given goes on.</summary>
+    public void CancelQuestion()
+    {
+        if (!_isConfirmed) Decline();
     }
 
     public void Decline()

@@ -27,6 +27,9 @@ public sealed class CurrencyStoreSwiping : Component
     private bool _isMenuEnabled;
     private UiRect? _rect;
 
+    /// <summary>Raised as the store starts to go (its close button, Escape, a swipe): what its page was asking is off.</summary>
+    public readonly GameEvent Closing = new();
+
     public bool IsMenuEnabled => _isMenuEnabled;
     public bool IsMoving => _isMoving;
 
@@ -69,6 +72,7 @@ public sealed class CurrencyStoreSwiping : Component
     public void DisableMenu()
     {
         EnsureStarted();
+        Closing.Raise();
         _isMoving = true;
         _isMenuEnabled = false;
         SlideTo(Hidden, () =>

@@ -22,6 +22,13 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
+    /// <summary>Shows another text, with the same filled-in values, at once.</summary>
+    public void SetKey(string key)
+    {
+        Key = key;
+        Refresh();
+    }
+
     public void Refresh()
     {
         if (GetComponent<UiText>() is not { } label || Key.Length == 0) return;

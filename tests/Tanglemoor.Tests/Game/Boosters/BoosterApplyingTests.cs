@@ -173,6 +173,110 @@ public class BoosterApplyingTests
         Assert.True(RopeMoving.Instance.IsWaitingForHub);
     }
 
+    [Theory]
+    [InlineData(0)] // the hub the cut rope's end leaves, free once it is cut
+    [InlineData(1)] // a hub that was free all along
+    public void After_a_cut_no_end_stays_selected_and_a_tap_on_a_free_hub_plugs_nothing_into_it(int hub)
+    {
+        var store = new MemoryKeyValueStore();
+        using var game = Play(store);
+        var cut = Ends[0];
+        var other = Ends[1];
+        game.Click("cutBoosterButton");
+        game.StepSeconds(0.3f);
+        TapRope(game, 0);
+        game.Step();
+        Assert.True(cut.IsRemoving);
+        Assert.Null(RopeMoving.Instance!.SelectedRope);
+
+        var moves = game.MovesLeft;
+        var target = game.Generator.GetHubs()[hub];
+        game.Tap(new Tanglemoor.Game.Scripting.GameScriptTargets().Hub(hub)!.Value);
+        game.StepSeconds(1.5f);
+        Assert.Equal(moves, game.MovesLeft);
+        Assert.False(target.isConnected);
+
+        // The hub still takes a rope in play.
+        game.DragRopeToHub(1, hub);
+        game.StepSeconds(0.5f);
+        Assert.Same(target, other.currentHub);
+        Assert.Equal(moves - 1, game.MovesLeft);
+    }
+
+    [Fact]
+    public void With_an_end_lifted_the_cut_takes_the_end_picked_and_the_lifted_one_comes_back_down()
+    {
+        var store = new MemoryKeyValueStore();
+        using var game = Play(store);
+        var lifted = Ends[0];
+        var home = lifted.currentHub!;
+        TapRope(game, 0);
+        Assert.True(RopeMoving.Instance!.IsWaitingForHub);
+        game.Click("cutBoosterButton");
+        game.StepSeconds(0.3f);
+        var picked = Ends[2];
+        TapRope(game, 2);
+        game.StepSeconds(0.5f);
+        Assert.True(picked.IsRemoving);
+        Assert.False(lifted.IsRemoving);
+        Assert.Null(RopeMoving.Instance.SelectedRope);
+        Assert.Same(home, lifted.currentHub);
+        Assert.True(Vector3.Distance(home.GetConnectPos(), lifted.Transform.Position) < 1e-3f);
+        Assert.True(lifted.IsColliderEnabled);
+        Assert.Equal(1, store.GetInt("Cut"));
+    }
+
+    [Fact]
+    public void An_end_picked_again_before_its_cut_lands_is_let_go_once_its_rope_goes()
+    {
+        var store = new MemoryKeyValueStore();
+        using var game = Play(store);
+        var end = Ends[1];
+        game.Click("cutBoosterButton");
+        TapRope(game, 1);
+        // Taken up again while the cut waits out its fifth of a second, and carried towards a free hub.
+        var targets = new Tanglemoor.Game.Scripting.GameScriptTargets();
+        var from = targets.RopeEnd(1)!.Value;
+        var to = targets.Hub(1)!.Value;
+        game.Pointer(from, true);
+        game.Pointer(Vector2.Lerp(from, to, 0.5f), true, frames: 12);
+        Assert.True(end.IsRemoving);
+        var moves = game.MovesLeft;
+        game.Pointer(to, true, frames: 4);
+        game.Pointer(to, false);
+        game.StepSeconds(1f);
+        Assert.Equal(moves, game.MovesLeft);
+        Assert.False(game.Generator.GetHubs()[1].isConnected);
+        Assert.Null(RopeMoving.Instance!.SelectedRope);
+    }
+
+    [Theory]
+    [InlineData(0.05f)] // pressed, not yet armed
+    [InlineData(0.3f)] // armed
+    public void A_cut_left_by_going_home_is_over_and_the_next_levels_first_tap_lifts_the_end(float waited)
+    {
+        var store = new MemoryKeyValueStore();
+        using var game = Play(store);
+        game.Click("cutBoosterButton");
+        game.StepSeconds(waited);
+        game.Engine.Keyboard.Press(Tanglemoor.Platform.Input.EditKey.Escape);
+        game.StepSeconds(0.6f);
+        game.Click("goHomeYesButton");
+        game.StepSeconds(1f);
+        game.Click("playButton");
+        game.StepSeconds(2.5f);
+        Assert.False(Applying.IsBoosterStarted);
+        Assert.False(Applying.IsCutPending);
+
+        var end = Ends[1];
+        TapRope(game, 1);
+        game.StepSeconds(0.5f);
+        Assert.True(RopeMoving.Instance!.IsWaitingForHub);
+        Assert.Same(end, RopeMoving.Instance.SelectedRope);
+        Assert.False(end.IsRemoving);
+        Assert.Equal(2, store.GetInt("Cut"));
+    }
+
     [Fact]
     public void A_cut_with_none_left_outlines_nothing_and_asks_for_an_ad()
     {

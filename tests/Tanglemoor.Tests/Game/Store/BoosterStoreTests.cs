@@ -1,8 +1,11 @@
 using System.Numerics;
 using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Game.UI;
+using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
@@ -51,18 +54,23 @@ public class BoosterStoreTests
     public void With_300_coins_a_confirmed_purchase_leaves_0_and_one_more_booster()
     {
         using var game = Open(300, out var store);
+        BuyAnAddHub(game, store, coinsLeft: 0, pressBehind: "buyCutButton");
+        Assert.Equal("3", BoostersCounting.Instance!.boosters[2].countText!.Text);
+    }
+
+    // An AddHub asked for and confirmed (a press on another buy button while it asks, which the window covers, buys nothing).
+    private static void BuyAnAddHub(GameBoot game, MemoryKeyValueStore store, int coinsLeft, string? pressBehind = null)
+    {
         game.Click("buyAddHubButton");
         Assert.True(Asking);
-        // The window covers the other buy buttons.
-        game.Click("buyCutButton");
+        if (pressBehind is not null) game.Click(pressBehind);
         game.Click("confirmBuyButton");
         game.Step(2);
         Assert.False(Asking);
-        Assert.Equal(0, store.GetInt("Coin"));
+        Assert.Equal(coinsLeft, store.GetInt("Coin"));
         Assert.Equal(3, store.GetInt("AddHub"));
         Assert.Equal(2, store.GetInt("Cut"));
         Assert.Equal("3", Text("AddHubOwnedCount"));
-        Assert.Equal("3", BoostersCounting.Instance!.boosters[2].countText!.Text);
     }
 
     [Fact]
@@ -97,6 +105,106 @@ public class BoosterStoreTests
         game.Step(2);
         Assert.Equal(299, store.GetInt("Coin"));
         Assert.Equal(2, store.GetInt("Cut"));
+    }
+
+    // The two ways a player closes the store while its window asks: Escape, or a long swipe to the left across it.
+    private static void CloseStore(GameBoot game, string way)
+    {
+        if (way == "escape") game.Engine.Keyboard.Press(EditKey.Escape);
+        else game.Drag(new Vector2(500f, 600f), new Vector2(40f, 600f));
+        game.Step();
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("swipe")]
+    public void Closing_the_store_while_it_asks_cancels_the_question_and_the_store_sells_again_at_once(string way)
+    {
+        using var game = Open(1000, out var store);
+        game.Click("buyCutButton");
+        game.StepSeconds(0.6f); // the press's own snap back is over
+        Assert.True(Asking);
+        CloseStore(game, way);
+        Assert.False(Asking);
+        Assert.False(game.Engine.Scenes.FindObjectOfType<UIControlling>()!.currencyStoreSwiping!.IsMenuEnabled);
+        game.StepSeconds(0.6f);
+
+        game.Click("boosterStoreButton");
+        game.StepSeconds(0.55f);
+        Assert.False(Asking);
+        BuyAnAddHub(game, store, coinsLeft: 700);
+    }
+
+    [Theory]
+    [InlineData("bonus pack")]
+    [InlineData("purchase")]
+    [InlineData("chest")]
+    [InlineData("use in play")]
+    public void Every_change_of_a_count_shows_on_the_store_page_and_on_its_button(string change)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coin", 1000);
+        store.SetInt("Htak", 1);
+        using var game = new GameBoot([GameBoot.Level(0, 1, (0, 1))], store: store);
+        game.Step();
+        // The page has been looked at once before.
+        game.Click("boosterStoreButton");
+        game.StepSeconds(0.55f);
+        game.Click("closeCurrencyStoreButton");
+        game.StepSeconds(0.55f);
+        switch (change)
+        {
+            case "bonus pack":
+                game.Click(nameof(Tanglemoor.Game.Ads.Hscript.OpSmail));
+                break;
+            case "purchase":
+                game.Click("boosterStoreButton");
+                game.StepSeconds(0.55f);
+                game.Click("buyAddMovesButton");
+                game.Click("confirmBuyButton");
+                game.Step(2);
+                game.Click("closeCurrencyStoreButton");
+                break;
+            case "chest":
+                BoostersCounting.Instance!.RewardBooster(BoosterType.AddHub);
+                break;
+            default:
+                game.StartPlay();
+                game.Click("addMovesBoosterButton");
+                break;
+        }
+        game.StepSeconds(1.2f);
+        game.Click(change == "use in play" ? "boosterStoreButtonInPlay" : "boosterStoreButton");
+        game.StepSeconds(0.55f);
+
+        string[] keys = ["Cut", "AddMoves", "AddHub"];
+        var saved = keys.Select(k => store.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.NotEqual(["2", "2", "2"], saved);
+        Assert.Equal(saved, keys.Select(k => Text($"{k}OwnedCount")));
+        Assert.Equal(saved, BoostersCounting.Instance!.boosters.Select(b => b.countText!.Text));
+    }
+
+    public static TheoryData<string> Languages => new(LanguageSetting.Languages);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_confirmation_names_the_booster_it_sells_as_its_row_does_and_fits_its_card(string language)
+    {
+        using var game = Open(1000, out var store);
+        Localizer.Current.SetLanguage(language);
+        foreach (var (type, buy) in new[] { ("Cut", "buyCutButton"), ("AddMoves", "buyAddMovesButton"), ("AddHub", "buyAddHubButton") })
+        {
+            game.Click(buy);
+            Assert.True(Asking);
+            var shown = Text("BuyBoosterText");
+            var name = Text($"{type}StoreName");
+            Assert.Contains(name.ToLowerInvariant(), shown.ToLowerInvariant());
+            Assert.Contains("300", shown);
+            Assert.Null(LabelFit.Overflow(SceneObject.Find("BuyBoosterText")!.GetComponent<LocalizedText>()!));
+            game.Click("declineBuyButton");
+            Assert.False(Asking);
+        }
+        Assert.Equal(1000, store.GetInt("Coin"));
     }
 
     [Theory]
