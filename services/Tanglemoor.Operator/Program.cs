@@ -63,8 +63,8 @@ await using (store)
     {
         await app.StartAsync();
     }
-    // A port in use, an address that is not this machine's, a malformed --urls.
-    catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
+    // A port in use or not ours to take, an address that is not this machine's, a malformed --urls.
+    catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or FormatException)
     {
         return StartupFailure($"cannot listen on {app.Configuration["urls"] ?? "the default address"} ({e.Message})");
     }

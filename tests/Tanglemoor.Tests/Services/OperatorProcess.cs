@@ -51,9 +51,9 @@ public sealed partial class OperatorProcess : IDisposable
     public static (int ExitCode, string Output) RunToRefusal(string settingsPath, params string[] options) =>
         RunToEnd(ServiceArguments(settingsPath, options, 0), Guard);
 
-    /// <summary>The same on a given port and with more environment variables.</summary>
-    public static (int ExitCode, string Output) RunToRefusal(string settingsPath, int port, IReadOnlyDictionary<string, string> environment, params string[] options) =>
-        RunToEnd(ServiceArguments(settingsPath, options, port), Guard, environment);
+    /// <summary>The same with more environment variables.</summary>
+    public static (int ExitCode, string Output) RunToRefusal(string settingsPath, IReadOnlyDictionary<string, string> environment, params string[] options) =>
+        RunToEnd(ServiceArguments(settingsPath, options, 0), Guard, environment);
 
     /// <summary>Runs the service's program with these arguments to its end; its exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) RunToEnd(IEnumerable<string> arguments, TimeSpan guard, IReadOnlyDictionary<string, string>? environment = null)

@@ -18,18 +18,23 @@ public sealed class ReceiverFailureTests : IDisposable
 
     public void Dispose() => _files.Dispose();
 
-    [Fact]
-    public void A_port_in_use_stops_the_start_with_2_and_one_line_naming_the_address()
+    [Theory]
+    [InlineData("a port in use", "address already in use")]
+    [InlineData("an address this machine does not have", "Cannot assign requested address")]
+    public void An_address_it_cannot_listen_on_stops_the_start_with_2_and_one_line_naming_it(string what, string cause)
     {
         using var storage = ReceiverStorage.Make(ReceiverStorage.Sqlite);
         using var first = _files.Start(storage);
         using var otherData = ReceiverStorage.Make(ReceiverStorage.Sqlite);
+        var address = what == "a port in use" ? first.Address.ToString().TrimEnd('/') : "http://192.0.2.1:5999"; // a documentation address
 
-        var (exitCode, output) = OperatorProcess.RunToRefusal(_files.SettingsPath, first.Address.Port, new Dictionary<string, string>(), [.. otherData.Options]);
+        var (exitCode, output) = OperatorProcess.RunToEnd(
+            ["--urls", address, "--remote-settings", _files.SettingsPath, .. otherData.Options], TimeSpan.FromSeconds(30));
 
         Assert.Equal(2, exitCode);
-        Assert.Contains($"{CannotStart} cannot listen on http://127.0.0.1:{first.Address.Port}", Assert.Single(output.Split('\n'), l => l.Contains(CannotStart)));
-        Assert.Contains("address already in use", output);
+        var line = Assert.Single(output.Split('\n'), l => l.Contains(CannotStart));
+        Assert.Contains($"{CannotStart} cannot listen on {address}", line);
+        Assert.Contains(cause, line);
         OperatorProcess.AssertNoStackTrace(output);
     }
 

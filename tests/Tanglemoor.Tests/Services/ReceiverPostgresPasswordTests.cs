@@ -39,7 +39,7 @@ public sealed class ReceiverPostgresPasswordTests : IDisposable
         if (from == "file") options = [.. options, "--postgres-password-file", PasswordFile(ReceiverFiles.OwnerOnly)];
         else environment["PGPASSWORD"] = Password;
 
-        var (exitCode, output) = OperatorProcess.RunToRefusal(_files.SettingsPath, 0, environment, options);
+        var (exitCode, output) = OperatorProcess.RunToRefusal(_files.SettingsPath, environment, options);
 
         Assert.Equal(Password, _server.Passwords.First());
         Assert.Equal(2, exitCode); // the stand-in turns every password away
