@@ -57,7 +57,8 @@ public static class CashOutEndpoints
         return app;
     }
 
-    private const string Unavailable = "the request store cannot be reached; nothing stored, try again later";
+    private const string Unavailable = "the request store cannot be reached; try again later";
+    private const string NotStored = "the request store cannot be reached; nothing stored, try again later";
 
     // Rows go out as they are read; a failure half way can only cut the answer short, so the client sees no end to it.
     private static async Task StreamAsync(CashOutStore.StoredRequests listing, Stream output, string format, HttpContext context, ILogger logger)
@@ -92,7 +93,7 @@ public static class CashOutEndpoints
         }
         catch (Exception e) when (CashOutStore.IsStoreFailure(e))
         {
-            return (StatusCodes.Status503ServiceUnavailable, Unavailable, $"{Unavailable} ({StoreProblem(e)})");
+            return (StatusCodes.Status503ServiceUnavailable, NotStored, $"{NotStored} ({StoreProblem(e)})");
         }
         switch (outcome.Result)
         {
