@@ -11,6 +11,7 @@ public static class CashOutEndpoints
     /// POST /forms/cashout takes the game's cash-out form and stores it once per idempotency key;
     /// GET /requests lists what was stored, for the holder of the operator's token only (refused when there is none).
     /// The log names requests by number and trace id only: the values hold players' names, e-mail addresses and phones.
+    /// Whatever fails (the sender, the database), the post is answered with the reason and logged in one warning line.
     /// </summary>
     public static IEndpointRouteBuilder MapCashOut(this IEndpointRouteBuilder app, CashOutStore store, OperatorToken? token)
     {
@@ -18,20 +19,12 @@ public static class CashOutEndpoints
 
         app.MapPost("/forms/cashout", async (HttpContext context) =>
         {
-            var received = await ReceiveAsync(context.Request, context.RequestAborted);
-            if (received.Request is null)
-            {
-                logger.LogWarning("Refused cash-out post {TraceId} ({Status}): {Reason}", context.TraceIdentifier, received.Status, received.Problem);
-                return Results.Text(received.Problem + "\n", "text/plain", statusCode: received.Status);
-            }
-            var outcome = await store.AddOnceAsync(received.Request, context.RequestAborted);
-            if (!outcome.IsNew)
-            {
-                logger.LogInformation("Cash-out post {TraceId} repeats request {Id}; nothing stored", context.TraceIdentifier, outcome.Id);
-                return Results.Text("already received\n", "text/plain", statusCode: StatusCodes.Status200OK);
-            }
-            logger.LogInformation("Stored cash-out request {Id} from post {TraceId}", outcome.Id, context.TraceIdentifier);
-            return Results.Text("received\n", "text/plain", statusCode: StatusCodes.Status201Created);
+            var (request, status, problem) = await ReceiveAsync(context);
+            var cause = problem;
+            if (request is not null) (status, problem, cause) = await StoreAsync(store, request, context, logger);
+            if (problem.Length == 0) return Results.Text(status == StatusCodes.Status201Created ? "received\n" : "already received\n", "text/plain", statusCode: status);
+            logger.LogWarning("Refused cash-out post {TraceId} ({Status}): {Reason}", context.TraceIdentifier, status, cause);
+            return context.RequestAborted.IsCancellationRequested ? Results.Empty : Results.Text(problem + "\n", "text/plain", statusCode: status);
         });
 
         app.MapGet("/requests", async (HttpContext context) =>
@@ -49,14 +42,90 @@ public static class CashOutEndpoints
             if (format is not ("" or "json" or "csv"))
                 return Results.Text("format is json (the default) or csv\n", "text/plain", statusCode: StatusCodes.Status400BadRequest);
 
-            var requests = await store.ListAsync(context.RequestAborted);
-            return Results.Stream(
-                output => format == "csv"
-                    ? RequestsExport.WriteCsvAsync(output, requests, context.RequestAborted)
-                    : RequestsExport.WriteJsonAsync(output, requests, context.RequestAborted),
-                format == "csv" ? "text/csv; charset=utf-8" : "application/json");
+            CashOutStore.StoredRequests listing;
+            try
+            {
+                listing = await store.OpenListAsync(context.RequestAborted);
+            }
+            catch (Exception e) when (CashOutStore.IsStoreFailure(e))
+            {
+                logger.LogWarning("Refused GET /requests {TraceId} (503): {Reason}", context.TraceIdentifier, StoreProblem(e));
+                return Results.Text(Unavailable + "\n", "text/plain", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+            return Results.Stream(output => StreamAsync(listing, output, format, context, logger), format == "csv" ? "text/csv; charset=utf-8" : "application/json");
         });
         return app;
+    }
+
+    private const string Unavailable = "the request store cannot be reached; try again later";
+    private const string NotStored = "the request store cannot be reached; nothing stored, try again later";
+
+    // Rows go out as they are read; a failure half way can only cut the answer short, so the client sees no end to it.
+    private static async Task StreamAsync(CashOutStore.StoredRequests listing, Stream output, string format, HttpContext context, ILogger logger)
+    {
+        await using (listing)
+        {
+            try
+            {
+                var rows = listing.ReadAllAsync(context.RequestAborted);
+                await (format == "csv"
+                    ? RequestsExport.WriteCsvAsync(output, rows, context.RequestAborted)
+                    : RequestsExport.WriteJsonAsync(output, rows, context.RequestAborted));
+            }
+            catch (Exception e) when (CashOutStore.IsStoreFailure(e) || e is IOException or OperationCanceledException)
+            {
+                logger.LogWarning("GET /requests {TraceId} cut short: {Reason}", context.TraceIdentifier,
+                    context.RequestAborted.IsCancellationRequested ? "the client went away or read too slowly" : StoreProblem(e));
+                context.Abort();
+            }
+        }
+    }
+
+    // The answer to a post that was read whole: stored, a repeat, a key used for another request, or a store that failed
+    // (the sender is told that much; the log has the cause).
+    private static async Task<(int Status, string Problem, string Cause)> StoreAsync(CashOutStore store, ReceivedRequest request, HttpContext context, ILogger logger)
+    {
+        StoreOutcome outcome;
+        try
+        {
+            // Not cancelled when the sender goes: a request read whole is kept whatever becomes of the answer.
+            outcome = await store.AddOnceAsync(request, CancellationToken.None);
+        }
+        catch (Exception e) when (CashOutStore.IsStoreFailure(e))
+        {
+            return (StatusCodes.Status503ServiceUnavailable, NotStored, $"{NotStored} ({StoreProblem(e)})");
+        }
+        switch (outcome.Result)
+        {
+            case StoreResult.Stored:
+                logger.LogInformation("Stored cash-out request {Id} from post {TraceId}", outcome.Id, context.TraceIdentifier);
+                return (StatusCodes.Status201Created, "", "");
+            case StoreResult.Repeat:
+                logger.LogInformation("Cash-out post {TraceId} repeats request {Id}; nothing stored", context.TraceIdentifier, outcome.Id);
+                return (StatusCodes.Status200OK, "", "");
+            default:
+                const string reused = "this Idempotency-Key was already used for another request, with other values; nothing stored";
+                return (StatusCodes.Status409Conflict, reused, $"{reused} (request {outcome.Id})");
+        }
+    }
+
+    private static string StoreProblem(Exception e) => Hosting.OneLineLogFormatter.Describe(e);
+
+    // The request as read, or the status and reason it is refused with: a sender too slow or gone is refused too.
+    private static async Task<Reception> ReceiveAsync(HttpContext context)
+    {
+        try
+        {
+            return await ReceiveAsync(context.Request, context.RequestAborted);
+        }
+        catch (BadHttpRequestException e)
+        {
+            return Reception.Refused(e.StatusCode, $"the body could not be read: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException && context.RequestAborted.IsCancellationRequested)
+        {
+            return Reception.Refused(StatusCodes.Status400BadRequest, "the sender went away before the body was read");
+        }
     }
 
     private static async Task<Reception> ReceiveAsync(HttpRequest request, CancellationToken cancel)

@@ -14,54 +14,93 @@ public abstract class CashOutStore : IAsyncDisposable
     // h1 … h15 hold the form's fields in the game's order.
     protected static readonly string[] ValueColumns = CashOutForm.FieldNames.Select((_, i) => $"h{i + 1}").ToArray();
 
+    protected static readonly string[] Columns = ["id", "idempotency_key", "received_utc", .. ValueColumns];
+
     private static readonly string InsertSql =
         $"INSERT INTO {Table} (idempotency_key, received_utc, {string.Join(", ", ValueColumns)}) " +
         $"VALUES (@key, @received, {string.Join(", ", ValueColumns.Select(c => "@" + c))}) " +
         "ON CONFLICT (idempotency_key) DO NOTHING RETURNING id";
 
-    private const string FindSql = $"SELECT id FROM {Table} WHERE idempotency_key = @key";
+    private static readonly string SelectSql = $"SELECT {string.Join(", ", Columns)} FROM {Table}";
 
-    private static readonly string ListSql =
-        $"SELECT id, idempotency_key, received_utc, {string.Join(", ", ValueColumns)} FROM {Table} ORDER BY id";
+    // No key a receiver takes holds a space, so the check at start can never meet a real request.
+    private const string ShapeCheckKey = "shape check";
 
     /// <summary>Where the requests are kept, for the start-up line; never the connection string's secrets.</summary>
     public abstract string Description { get; }
 
-    /// <summary>Stores the request unless one with its key is already stored.</summary>
+    /// <summary>Whether an exception says the database failed (gone, unreachable, refusing), not the program.</summary>
+    public static bool IsStoreFailure(Exception e) => e is DbException or TimeoutException or CashOutStoreGoneException;
+
+    /// <summary>
+    /// Stores the request unless one with its key is already stored: then it is a repeat when the values are the
+    /// same, and a conflict (nothing stored) when the key came with other values.
+    /// </summary>
     public async Task<StoreOutcome> AddOnceAsync(ReceivedRequest request, CancellationToken cancel)
     {
         await using var lease = await OpenForWriteAsync(cancel);
-        await using var insert = lease.Connection.CreateCommand();
-        insert.CommandText = InsertSql;
-        AddParameter(insert, "key", request.Key);
-        AddParameter(insert, "received", ReceivedParameter(request.ReceivedUtc));
-        for (var i = 0; i < ValueColumns.Length; i++) AddParameter(insert, ValueColumns[i], request.Values[i]);
-        if (await insert.ExecuteScalarAsync(cancel) is { } id) return new StoreOutcome(Convert.ToInt64(id), IsNew: true);
-
-        await using var find = lease.Connection.CreateCommand();
-        find.CommandText = FindSql;
-        AddParameter(find, "key", request.Key);
-        return new StoreOutcome(Convert.ToInt64(await find.ExecuteScalarAsync(cancel)), IsNew: false);
+        return await AddOnceAsync(lease.Connection, null, request, cancel);
     }
 
-    /// <summary>Every stored request, oldest first.</summary>
-    public async Task<IReadOnlyList<StoredRequest>> ListAsync(CancellationToken cancel)
+    /// <summary>Every stored request, oldest first, read from the database while the caller writes them out.</summary>
+    public async Task<StoredRequests> OpenListAsync(CancellationToken cancel)
     {
-        await using var connection = await OpenForReadAsync(cancel);
-        await using var command = connection.CreateCommand();
-        command.CommandText = ListSql;
-        await using var reader = await command.ExecuteReaderAsync(cancel);
-        var requests = new List<StoredRequest>();
-        while (await reader.ReadAsync(cancel))
+        var connection = await OpenForReadAsync(cancel);
+        try
         {
-            var values = new string[ValueColumns.Length];
-            for (var i = 0; i < values.Length; i++) values[i] = reader.GetString(3 + i);
-            requests.Add(new StoredRequest(reader.GetInt64(0), reader.GetString(1), ReadReceived(reader, 2), values));
+            var command = connection.CreateCommand();
+            command.CommandText = SelectSql + " ORDER BY id";
+            return new StoredRequests(connection, command, await command.ExecuteReaderAsync(cancel), this);
         }
-        return requests;
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Refuses, naming the table, a table made by something else: other columns, or one that cannot take and give back
+    /// a request as this receiver writes it (a request is tried inside a transaction that is rolled back).
+    /// </summary>
+    public async Task CheckTableAsync()
+    {
+        await using var lease = await OpenForWriteAsync(CancellationToken.None);
+        var connection = lease.Connection;
+        var columns = new List<string>();
+        await using (var list = connection.CreateCommand())
+        {
+            list.CommandText = ColumnsSql(Table);
+            await using var reader = await list.ExecuteReaderAsync();
+            while (await reader.ReadAsync()) columns.Add(reader.GetString(0));
+        }
+        if (!columns.Order(StringComparer.Ordinal).SequenceEqual(Columns.Order(StringComparer.Ordinal)))
+            throw new CashOutStorageException(
+                $"{Description}: the table {Table} has another shape (columns {string.Join(", ", columns)}; expected {string.Join(", ", Columns)})");
+
+        await using var transaction = await connection.BeginTransactionAsync();
+        var probe = new ReceivedRequest(ShapeCheckKey, DateTime.UtcNow, ValueColumns);
+        try
+        {
+            if ((await AddOnceAsync(connection, transaction, probe, CancellationToken.None)).Result != StoreResult.Stored
+                || await FindAsync(connection, transaction, probe.Key, CancellationToken.None) is not { } back
+                || !back.Values.SequenceEqual(probe.Values))
+                throw new CashOutStorageException($"{Description}: the table {Table} does not give back a request as it was written");
+        }
+        catch (DbException e)
+        {
+            throw new CashOutStorageException($"{Description}: the table {Table} cannot take a request ({e.Message})");
+        }
+        finally
+        {
+            await transaction.RollbackAsync();
+        }
     }
 
     public abstract ValueTask DisposeAsync();
+
+    /// <summary>A query of the table's column names.</summary>
+    protected abstract string ColumnsSql(string table);
 
     /// <summary>A connection to write on, released when the lease is disposed.</summary>
     protected abstract Task<WriteLease> OpenForWriteAsync(CancellationToken cancel);
@@ -71,6 +110,51 @@ public abstract class CashOutStore : IAsyncDisposable
     protected abstract object ReceivedParameter(DateTime utc);
 
     protected abstract DateTime ReadReceived(DbDataReader reader, int ordinal);
+
+    private async Task<StoreOutcome> AddOnceAsync(DbConnection connection, DbTransaction? transaction, ReceivedRequest request, CancellationToken cancel)
+    {
+        long? id = null;
+        await using (var insert = Command(connection, transaction, InsertSql))
+        {
+            AddParameter(insert, "key", request.Key);
+            AddParameter(insert, "received", ReceivedParameter(request.ReceivedUtc));
+            for (var i = 0; i < ValueColumns.Length; i++) AddParameter(insert, ValueColumns[i], request.Values[i]);
+            // Read to the end: SQLite only runs its after-commit work (the WAL checkpoint) for a statement stepped to
+            // its end, and an insert left after its first row never shrinks the log.
+            await using var reader = await insert.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel)) id = reader.GetInt64(0);
+        }
+        if (id is { } newId) return new StoreOutcome(newId, StoreResult.Stored);
+
+        var stored = await FindAsync(connection, transaction, request.Key, cancel)
+            ?? throw new CashOutStoreGoneException($"{Description}: the request stored under this key a moment ago is gone");
+        return new StoreOutcome(stored.Id, stored.Values.SequenceEqual(request.Values) ? StoreResult.Repeat : StoreResult.KeyReused);
+    }
+
+    private async Task<StoredRequest?> FindAsync(DbConnection connection, DbTransaction? transaction, string key, CancellationToken cancel)
+    {
+        await using var find = Command(connection, transaction, SelectSql + " WHERE idempotency_key = @key");
+        AddParameter(find, "key", key);
+        await using var reader = await find.ExecuteReaderAsync(cancel);
+        StoredRequest? found = null;
+        while (await reader.ReadAsync(cancel)) found = Read(reader);
+        return found;
+    }
+
+    private StoredRequest Read(DbDataReader reader)
+    {
+        var values = new string[ValueColumns.Length];
+        for (var i = 0; i < values.Length; i++) values[i] = reader.GetString(3 + i);
+        return new StoredRequest(reader.GetInt64(0), reader.GetString(1), ReadReceived(reader, 2), values);
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        return command;
+    }
 
     private static void AddParameter(DbCommand command, string name, object value)
     {
@@ -87,4 +171,23 @@ public abstract class CashOutStore : IAsyncDisposable
 
         public ValueTask DisposeAsync() => release();
     }
+
+    /// <summary>An open listing: one row read at a time, so the table never has to fit in memory.</summary>
+    public sealed class StoredRequests(DbConnection connection, DbCommand command, DbDataReader reader, CashOutStore store) : IAsyncDisposable
+    {
+        public async IAsyncEnumerable<StoredRequest> ReadAllAsync([System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancel)
+        {
+            while (await reader.ReadAsync(cancel)) yield return store.Read(reader);
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await reader.DisposeAsync();
+            await command.DisposeAsync();
+            await connection.DisposeAsync();
+        }
+    }
 }
+
+/// <summary>The database behind the store is no longer there (a SQLite file removed while the receiver runs).</summary>
+public sealed class CashOutStoreGoneException(string message) : Exception(message);

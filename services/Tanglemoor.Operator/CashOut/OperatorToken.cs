@@ -14,21 +14,8 @@ public sealed class OperatorToken
 
     private OperatorToken(byte[] hash) => _hash = hash;
 
-    /// <summary>Reads the token (surrounding white space dropped); a missing or empty file throws, naming the file.</summary>
-    public static OperatorToken Read(string path)
-    {
-        string token;
-        try
-        {
-            token = File.ReadAllText(path).Trim();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new OperatorTokenException($"{path}: the token file cannot be read ({e.GetType().Name})");
-        }
-        if (token.Length == 0) throw new OperatorTokenException($"{path}: the token file is empty");
-        return new OperatorToken(Hash(token));
-    }
+    /// <summary>Reads the token file (see <see cref="SecretFile"/>); a missing, empty or open file throws, naming it.</summary>
+    public static OperatorToken Read(string path) => new(Hash(SecretFile.Read(path, "token file")));
 
     /// <summary>Whether an Authorization header carries this token as a bearer token.</summary>
     public bool Admits(string? authorization)
@@ -42,5 +29,3 @@ public sealed class OperatorToken
 
     private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 }
-
-public sealed class OperatorTokenException(string message) : Exception(message);

@@ -22,9 +22,8 @@ public sealed class PostgresCashOutStore : CashOutStore
 
     public override string Description { get; }
 
-    public static async Task<PostgresCashOutStore> OpenAsync(string connectionString)
+    public static async Task<PostgresCashOutStore> OpenAsync(NpgsqlConnectionStringBuilder builder)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
         var source = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
@@ -48,6 +47,9 @@ public sealed class PostgresCashOutStore : CashOutStore
     }
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
+
+    protected override string ColumnsSql(string table) =>
+        $"SELECT column_name::text FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = '{table}'";
 
     protected override async Task<WriteLease> OpenForWriteAsync(CancellationToken cancel)
     {

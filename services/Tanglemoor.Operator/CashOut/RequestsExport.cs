@@ -11,12 +11,12 @@ public static class RequestsExport
     private static readonly string[] CsvHeader = ["id", "idempotency_key", "received_utc", .. CashOutForm.FieldNames];
 
     /// <summary>An array of { id, key, receivedUtc, fields: { "entry.…": value, … } }.</summary>
-    public static async Task WriteJsonAsync(Stream output, IReadOnlyList<StoredRequest> requests, CancellationToken cancel)
+    public static async Task WriteJsonAsync(Stream output, IAsyncEnumerable<StoredRequest> requests, CancellationToken cancel)
     {
         // Names and addresses in any script read as themselves; the answer is never embedded in a page.
         await using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         json.WriteStartArray();
-        foreach (var request in requests)
+        await foreach (var request in requests.WithCancellation(cancel))
         {
             json.WriteStartObject();
             json.WriteNumber("id", request.Id);
@@ -32,22 +32,24 @@ public static class RequestsExport
         await json.FlushAsync(cancel);
     }
 
-    /// <summary>A header line, then one line per request; CRLF line ends, quotes only where a value needs them.</summary>
-    public static async Task WriteCsvAsync(Stream output, IReadOnlyList<StoredRequest> requests, CancellationToken cancel)
+    /// <summary>
+    /// A header line, then one line per request; CRLF line ends, quotes only where a value needs them. Every cell is
+    /// spreadsheet-safe, the idempotency key too: the sender chooses it as freely as the form's values.
+    /// </summary>
+    public static async Task WriteCsvAsync(Stream output, IAsyncEnumerable<StoredRequest> requests, CancellationToken cancel)
     {
         await using var writer = new StreamWriter(output, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), leaveOpen: true);
         await writer.WriteAsync(CsvLine(CsvHeader));
-        foreach (var request in requests)
+        await foreach (var request in requests.WithCancellation(cancel))
         {
-            string[] cells = [request.Id.ToString(CultureInfo.InvariantCulture), request.Key, Timestamp(request.ReceivedUtc),
-                .. request.Values.Select(SpreadsheetSafe)];
-            await writer.WriteAsync(CsvLine(cells).AsMemory(), cancel);
+            string[] cells = [request.Id.ToString(CultureInfo.InvariantCulture), request.Key, Timestamp(request.ReceivedUtc), .. request.Values];
+            await writer.WriteAsync(CsvLine(cells.Select(SpreadsheetSafe)).AsMemory(), cancel);
         }
         await writer.FlushAsync(cancel);
     }
 
     /// <summary>
-    /// A player's text that a spreadsheet would take for a formula (it starts with =, +, -, @, a tab or a carriage return)
+    /// A sender's text that a spreadsheet would take for a formula (it starts with =, +, -, @, a tab or a carriage return)
     /// gets a leading apostrophe in the CSV, so opening the export runs nothing; the JSON export keeps the text exactly.
     /// </summary>
     public static string SpreadsheetSafe(string value) =>

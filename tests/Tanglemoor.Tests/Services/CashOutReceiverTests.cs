@@ -39,7 +39,7 @@ public sealed class CashOutReceiverTests : IDisposable
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_repeat_of_a_key_answers_200_and_stores_nothing_even_after_a_restart(string storage)
+    public async Task A_key_again_with_the_same_body_is_200_and_with_another_body_409_storing_nothing_even_after_a_restart(string storage)
     {
         var kept = Storage(storage);
         var first = Body(SampleValues(" first"));
@@ -47,13 +47,19 @@ public sealed class CashOutReceiverTests : IDisposable
         using (var service = _files.Start(kept))
         {
             Assert.Equal(201, (await PostAsync(service.Address, first, key: "game-42")).Status);
-            Assert.Equal((200, "already received\n"), await PostAsync(service.Address, other, key: "game-42")); // the key decides, not the body
+            Assert.Equal((200, "already received\n"), await PostAsync(service.Address, first, key: "game-42"));
+            var reused = await PostAsync(service.Address, other, key: "game-42");
+            Assert.Equal(409, reused.Status);
+            Assert.Contains("Idempotency-Key was already used for another request", reused.Text);
+            Assert.DoesNotContain("Zo", reused.Text); // no value of the stored request goes back
             Assert.Equal(201, (await PostAsync(service.Address, first)).Status); // the same body keyed by its hash is another request
             Assert.Equal(200, (await PostAsync(service.Address, first)).Status);
+            service.WaitForLine(line => line.Contains("warn:") && line.Contains("(409)"));
         }
 
         var restarted = Start(kept);
-        Assert.Equal(200, (await PostAsync(restarted.Address, other, key: "game-42")).Status);
+        Assert.Equal(409, (await PostAsync(restarted.Address, other, key: "game-42")).Status);
+        Assert.Equal(200, (await PostAsync(restarted.Address, first, key: "game-42")).Status);
         Assert.Equal(200, (await PostAsync(restarted.Address, first)).Status);
         var stored = await ListAsync(restarted.Address, Token);
         Assert.Equal(["game-42", "sha256:" + Convert.ToHexStringLower(SHA256.HashData(first))], stored.Select(r => r.Key));
@@ -80,17 +86,21 @@ public sealed class CashOutReceiverTests : IDisposable
     }
 
     [Fact]
-    public async Task In_the_csv_a_players_text_that_a_spreadsheet_would_run_as_a_formula_starts_with_an_apostrophe()
+    public async Task In_the_csv_every_cell_that_a_spreadsheet_would_run_as_a_formula_starts_with_an_apostrophe_the_key_too()
     {
         var service = Start(Storage("sqlite"));
+        const string formulaKey = "=HYPERLINK(\"http://x\",\"pay\")";
         string[] risky = ["=HYPERLINK(\"http://x\")", "+63 917 555 0101", "-2+3", "@SUM(A1)", "\tx", "a=b+c"];
         var values = SampleValues();
         risky.CopyTo(values, 1);
-        Assert.Equal(201, (await PostAsync(service.Address, Body(values))).Status);
+        Assert.Equal(201, (await PostAsync(service.Address, Body(values), key: formulaKey)).Status);
 
-        Assert.Equal(values, Assert.Single(await ListAsync(service.Address, Token)).Values); // the JSON keeps them exactly
+        var listed = Assert.Single(await ListAsync(service.Address, Token)); // the JSON keeps them exactly
+        Assert.Equal(formulaKey, listed.Key);
+        Assert.Equal(values, listed.Values);
         using var csvAnswer = await GetRequestsAsync(service.Address, "Bearer " + Token, "?format=csv");
         var row = ParseCsv(await csvAnswer.Content.ReadAsStringAsync())[1];
+        Assert.Equal("'" + formulaKey, row[1]);
         Assert.Equal(["'=HYPERLINK(\"http://x\")", "'+63 917 555 0101", "'-2+3", "'@SUM(A1)", "'\tx", "a=b+c"], row[4..10]);
     }
 

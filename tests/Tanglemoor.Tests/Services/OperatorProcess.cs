@@ -51,10 +51,14 @@ public sealed partial class OperatorProcess : IDisposable
     public static (int ExitCode, string Output) RunToRefusal(string settingsPath, params string[] options) =>
         RunToEnd(ServiceArguments(settingsPath, options, 0), Guard);
 
+    /// <summary>The same with more environment variables.</summary>
+    public static (int ExitCode, string Output) RunToRefusal(string settingsPath, IReadOnlyDictionary<string, string> environment, params string[] options) =>
+        RunToEnd(ServiceArguments(settingsPath, options, 0), Guard, environment);
+
     /// <summary>Runs the service's program with these arguments to its end; its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) RunToEnd(IEnumerable<string> arguments, TimeSpan guard)
+    public static (int ExitCode, string Output) RunToEnd(IEnumerable<string> arguments, TimeSpan guard, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var service = new OperatorProcess(Launch(arguments));
+        using var service = new OperatorProcess(Launch(arguments, environment));
         if (!service._process.WaitForExit(guard))
             throw new Xunit.Sdk.XunitException($"The operator service is still running after {guard}:\n{service.Output}");
         service._process.WaitForExit(); // the last output lines
@@ -74,6 +78,14 @@ public sealed partial class OperatorProcess : IDisposable
             throw new Xunit.Sdk.XunitException($"The operator service printed no such line. Its output:\n{Output}");
         return found;
     }
+
+    /// <summary>The service's process id, to look at it from outside (its memory).</summary>
+    public int ProcessId => _process.Id;
+
+    /// <summary>Every line printed looks like a log entry or the start-up refusal: no stack trace, no exception dump.</summary>
+    public static void AssertNoStackTrace(string output) =>
+        Assert.DoesNotContain(output.Split('\n'), line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal)
+            || line.Contains("   at ", StringComparison.Ordinal) || line.Contains("--- End of", StringComparison.Ordinal));
 
     public void Dispose()
     {
@@ -100,7 +112,7 @@ public sealed partial class OperatorProcess : IDisposable
         return ["--urls", $"http://127.0.0.1:{port}", "--remote-settings", settingsPath, .. storage, .. options];
     }
 
-    private static Process Launch(IEnumerable<string> arguments)
+    private static Process Launch(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -109,6 +121,7 @@ public sealed partial class OperatorProcess : IDisposable
             UseShellExecute = false,
         };
         foreach (var arg in arguments.Prepend(ServiceDll())) start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return Process.Start(start) ?? throw new InvalidOperationException("The operator service did not start.");
     }
 

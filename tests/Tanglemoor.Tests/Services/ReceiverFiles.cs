@@ -15,7 +15,10 @@ public sealed class ReceiverFiles : IDisposable
         File.Copy(BundledRemoteSettings.DefaultPath, SettingsPath);
         TokenPath = _folder.File("operator-token");
         File.WriteAllText(TokenPath, token + "\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(TokenPath, OwnerOnly); // the receiver refuses a token others can read
     }
+
+    public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     public string Token { get; }
 

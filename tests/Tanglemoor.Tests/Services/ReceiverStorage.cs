@@ -34,6 +34,12 @@ public sealed class ReceiverStorage : IDisposable
     /// <summary>The service's options that choose this storage; every receiver given them shares it.</summary>
     public IReadOnlyList<string> Options { get; }
 
+    /// <summary>The SQLite data folder; null on PostgreSQL.</summary>
+    public string? Folder => _folder?.Path;
+
+    /// <summary>The SQLite file the receiver keeps its requests in; null on PostgreSQL.</summary>
+    public string? SqliteFile => _folder?.File("cashout-requests.db");
+
     public static string? Cluster => Environment.GetEnvironmentVariable(ClusterVariable) is { Length: > 0 } c ? c : null;
 
     public static string? SkipWithoutCluster =>
@@ -47,10 +53,23 @@ public sealed class ReceiverStorage : IDisposable
         return new ReceiverStorage(database);
     }
 
+    /// <summary>Takes the storage away under the receivers using it: the data folder removed, the database dropped.</summary>
     public void Dispose()
     {
         _folder?.Dispose();
         if (_database is not null) Execute($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)");
+    }
+
+    /// <summary>Runs a statement in this storage's own database (SQLite file or PostgreSQL database), as a receiver would.</summary>
+    public void ExecuteInside(string statement)
+    {
+        using System.Data.Common.DbConnection connection = _folder is null
+            ? new NpgsqlConnection(Connection(_database!))
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SqliteFile}");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = statement;
+        command.ExecuteNonQuery();
     }
 
     private static string Connection(string database) =>
