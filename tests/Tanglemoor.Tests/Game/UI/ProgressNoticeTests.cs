@@ -55,4 +55,22 @@ public sealed class ProgressNoticeTests
         Assert.False(Notice().SceneObject.ActiveInHierarchy);
         Assert.Equal("Progress will not be saved this time.", Notice().Text);
     }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1280f, 1024f)]
+    [InlineData(540f, 1300f)]
+    public void The_notice_stands_clear_of_the_frame_rate_and_the_version_on_the_main_menu(float width, float height)
+    {
+        using var size = new WindowSizeScope(width, height);
+        using var game = new GameBoot(store: new MemoryKeyValueStore { KeepsProgress = false });
+        game.StepSeconds(0.5f);
+
+        var notice = Notice().GetComponent<UiRect>()!.ScreenRect;
+        foreach (var label in new[] { "FpsLabel", "VersionLabel" })
+        {
+            var rect = SceneObject.Find(label)!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.False(UiKit.Overlap(notice, rect), $"the notice {notice} overlaps {label} {rect}");
+        }
+    }
 }
