@@ -39,6 +39,8 @@ public sealed class GameOptions
           --frame-times       window only: print the mean frame time of every 120 frames to stderr (the frame
                               rate is not capped at 60 then, so the figure is what a frame costs)
           --help              show this text
+
+        A value may also follow its option after "=": --data-dir=DIR, --frames=120.
         """;
 
     /// <summary>

@@ -64,7 +64,7 @@ public sealed class DataFolderLockTests
         switch (what)
         {
             case "a folder": Directory.CreateDirectory(path); return null;
-            case "a dangling link": File.CreateSymbolicLink(path, path + ".gone"); return null;
+            case "a dangling link": File.CreateSymbolicLink(path, Path.Combine(Path.GetDirectoryName(path)!, "gone", "player.lock")); return null;
             case "a named pipe": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); return null;
             default: return new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
         }
