@@ -17,6 +17,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything looks a culture up (parsing a number does): a locale that is not UTF-8 text aborts .NET there.
+        if (StartLocale.UseInvariantIfUnreadable() is { } localeWarning) Console.Error.WriteLine(localeWarning);
+        // From the first moment to the last: a stop signal at any point ends the run cleanly, never with the runtime's 143.
+        StopSignals.ListenUntilExit();
         GameOptions options;
         try { options = GameOptions.Parse(args); }
         catch (OptionsException e)
@@ -36,6 +40,13 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
+        // Before anything is read or written: a window start that cannot open a window leaves no trace.
+        if (!options.Headless && !WindowHost.HasDisplay)
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return 1;
+        }
+
         IReadOnlyList<ScriptStep>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -92,8 +103,6 @@ public static class Program
             return 2;
         }
 
-        // Listening before the store is opened: from then on a stop signal ends the run cleanly.
-        using var stopSignals = StopSignals.Listen();
         var log = new GameLog();
         log.AddSink(GameLog.StandardErrorSink);
         DataFolderLock folderLock;
@@ -130,6 +139,12 @@ public static class Program
             store.Save();
         }
         if (options.DumpState) Console.WriteLine(StateDump.ToJson(store));
+        if (store.LastSaveFailure is { } failure)
+        {
+            // Told in the window when it happened; here it is the last word, and the run did not end well.
+            Console.Error.WriteLine($"Progress could not be saved to {store.Path}: {failure.Reason}. The changes since the last save are lost.");
+            if (exitCode == 0) exitCode = 1;
+        }
         return exitCode;
     }
 

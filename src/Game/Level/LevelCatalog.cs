@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Platform.Assets;
 
 namespace Tanglemoor.Game.Level;
 
@@ -40,7 +41,9 @@ public static class LevelCatalog
         try { file = JsonSerializer.Deserialize<CatalogFile>(json, Json); }
         catch (JsonException e)
         {
-            throw new LevelCatalogException($"{source}: not a valid level catalogue: {e.Message}");
+            var problem = JsonProblem.Describe(e, json, typeof(CatalogFile),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            throw new LevelCatalogException($"{source}: not a valid level catalogue: {problem}.");
         }
         if (file?.levels is null) throw new LevelCatalogException($"{source}: the field \"levels\" is missing.");
 

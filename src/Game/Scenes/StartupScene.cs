@@ -40,8 +40,10 @@ public static class StartupScene
         var ads = BuildAdsController();
         var boosterBar = StartupBoosters.Build(ui.Transform, controller, ads);
         StartupAds.Build(ui.Transform);
-        Label("ProgressNotKeptNotice", ui.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(500f, 36f), "", 20f)
-            .Localized("progressNotKept").SceneObject.AddComponent<ProgressNotice>();
+        var progressNotice = Label("ProgressNotKeptNotice", ui.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(500f, 36f), "", 20f)
+            .Localized(ProgressNotice.TextKey).SceneObject;
+        progressNotice.AddComponent<ProgressNotice>();
+        ui.AddComponent<SaveFailureWatch>().Notice = progressNotice;
         var screens = StartupScreens.Build(ui.Transform, controller, root);
         var windows = StartupWindows.Build(ui.Transform, controller, feedBack);
         var currencyStore = StartupCurrencyStore.Build(ui.Transform);

@@ -52,10 +52,11 @@ internal sealed class StartupScreens
             }, icon: UiIcon.ChestClosed);
         Button("boosterStoreButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 290f), new Vector2(72f, 72f),
             Purple, PurpleEdge, () => Screens().ShowCurrencyStore(), icon: UiIcon.Plus);
-        var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -76f), new Vector2(120f, 24f), "", 16f, bold: false);
+        // The version and the frame rate sit a row above the foot, where the progress notice shows when it has to.
+        var version = Label("VersionLabel", menu.Transform, new Vector2(1f, 1f), new Vector2(-70f, -110f), new Vector2(120f, 24f), "", 16f, bold: false);
         version.OutlineWidth = 1.5f;
         version.SceneObject.AddComponent<Tanglemoor.Game.UI.Version>();
-        var fps = Label("FpsLabel", menu.Transform, new Vector2(0f, 1f), new Vector2(90f, -76f), new Vector2(160f, 24f), "", 16f, bold: false);
+        var fps = Label("FpsLabel", menu.Transform, new Vector2(0f, 1f), new Vector2(90f, -110f), new Vector2(160f, 24f), "", 16f, bold: false);
         fps.OutlineWidth = 1.5f;
         fps.SceneObject.AddComponent<FPSDisplay>();
 

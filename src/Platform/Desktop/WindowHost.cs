@@ -16,12 +16,16 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
     public const int DefaultHeight = 960;
     public const string Title = "Tanglemoor";
     public const int DefaultScreenshotFrame = 60;
+    public const string NoDisplayMessage = "No display to open a window on (DISPLAY is unset or unreachable). Run with --headless, or under xvfb-run.";
+
+    /// <summary>Whether an X display can be opened; the window library crashes the process when there is none.</summary>
+    public static bool HasDisplay => X11Display.IsAvailable();
 
     public int Run()
     {
-        if (!X11Display.IsAvailable())
+        if (!HasDisplay)
         {
-            Console.Error.WriteLine("No display to open a window on (DISPLAY is unset or unreachable). Run with --headless, or under xvfb-run.");
+            Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
         Application.Reset();

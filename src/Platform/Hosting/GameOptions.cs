@@ -39,17 +39,34 @@ public sealed class GameOptions
           --frame-times       window only: print the mean frame time of every 120 frames to stderr (the frame
                               rate is not capped at 60 then, so the figure is what a frame costs)
           --help              show this text
+
+        A value may also follow its option after "=": --data-dir=DIR, --frames=120.
         """;
 
-    /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message for the player.</summary>
+    /// <summary>
+    /// Parses the arguments (an option's value after a space or after '=': <c>--data-dir DIR</c>, <c>--data-dir=DIR</c>);
+    /// throws <see cref="OptionsException"/> with a message for the player.
+    /// </summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // "--name=value" is the same as "--name value", for every option that takes a value.
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=', StringComparison.Ordinal) is > 2 and var equals)
+            {
+                inline = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
             string Value()
             {
+                if (inline is { } given)
+                {
+                    inline = null;
+                    return given;
+                }
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new OptionsException($"{arg} needs a value.");
                 return args[++i];
@@ -85,8 +102,9 @@ public sealed class GameOptions
                 case "--record": o.RecordPath = Value(); break;
                 case "--frame-times": o.FrameTimes = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new OptionsException($"Unknown option '{arg}'.");
+                default: throw new OptionsException($"Unknown option '{args[i]}'.");
             }
+            if (inline is not null) throw new OptionsException($"{arg} takes no value; give it as {arg} alone.");
         }
         if (o.Headless && o.ScreenshotPath is not null)
             throw new OptionsException("--screenshot needs the window; leave out --headless.");

@@ -8,21 +8,24 @@ namespace Tanglemoor.Platform.Hosting;
 /// </summary>
 public static class StopSignals
 {
-    public static IDisposable Listen()
-    {
-        var registrations = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT }.Select(signal => PosixSignalRegistration.Create(signal, context =>
-        {
-            context.Cancel = true;
-            Application.Stop();
-        })).ToArray();
-        return new Registrations(registrations);
-    }
+    private static readonly Lock Gate = new();
+    // Held for the life of the process: a handler let go while the game still saves and exits would hand a late
+    // signal back to the runtime, which ends the process with 143 in the middle of it.
+    private static PosixSignalRegistration[]? _registrations;
 
-    private sealed class Registrations(PosixSignalRegistration[] all) : IDisposable
+    /// <summary>
+    /// Listens from now until the process ends. Called first thing at start: a signal that comes before the host
+    /// runs is kept, and the run stops at its first frame, with the state saved.
+    /// </summary>
+    public static void ListenUntilExit()
     {
-        public void Dispose()
+        lock (Gate)
         {
-            foreach (var registration in all) registration.Dispose();
+            _registrations ??= [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT }.Select(signal => PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                Application.Stop();
+            }))];
         }
     }
 }

@@ -49,17 +49,26 @@ public sealed class LocalizationTables
 
     public static LocalizationTables Parse(string json, string source)
     {
+        // The field being read, so that a message names it rather than what .NET calls the mismatch.
+        var where = "the file";
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new LocalizationTablesException($"{source} is not a valid localization file: it must be one JSON object.");
+            where = "\"languages\"";
             var languages = root.GetProperty("languages").EnumerateArray().Select(l => l.GetString() ?? "").ToList();
             var texts = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+            where = "\"texts\"";
             foreach (var entry in root.GetProperty("texts").EnumerateObject())
             {
                 var row = new Dictionary<string, string>(StringComparer.Ordinal);
                 foreach (var cell in entry.Value.EnumerateObject())
+                {
+                    where = $"\"texts\".\"{entry.Name}\".\"{cell.Name}\"";
                     row[cell.Name] = cell.Value.GetString() ?? "";
+                }
                 texts[entry.Name] = row;
             }
             // Every text falls back to English, so a file without it would show bare keys.
@@ -67,9 +76,15 @@ public sealed class LocalizationTables
                 throw new LocalizationTablesException($"{source} is not a valid localization file: its \"languages\" has no {Localizer.FallbackLanguage}.");
             return new LocalizationTables(languages, texts);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (JsonException e)
         {
-            throw new LocalizationTablesException($"{source} is not a valid localization file: {e.Message}", e);
+            throw new LocalizationTablesException($"{source} is not a valid localization file: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}).", e);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+            var problem = e is KeyNotFoundException ? "is missing" : where.StartsWith("\"texts\".", StringComparison.Ordinal) ? "must be a text"
+                : where == "\"languages\"" ? "must be a list of language names" : "must be an object of keys, each an object of texts by language";
+            throw new LocalizationTablesException($"{source} is not a valid localization file: {where} {problem}.", e);
         }
     }
 }

@@ -17,6 +17,12 @@ public interface IKeyValueStore
     /// <summary>Whether <see cref="Save"/> reaches a file that outlives the run (false when it could not be opened or only read).</summary>
     bool KeepsProgress => true;
 
-    /// <summary>Every stored value, for dumps: an int or a string per key.</summary>
+    /// <summary>Every stored value: an int or a string per key, as the game sees them.</summary>
     IReadOnlyDictionary<string, object> Snapshot();
+
+    /// <summary>Why the last <see cref="Save"/> did not reach the file, or null when it did.</summary>
+    SaveFailure? LastSaveFailure => null;
+
+    /// <summary>What the file holds, for dumps: what <see cref="Snapshot"/> holds less any change a failed save left unwritten.</summary>
+    IReadOnlyDictionary<string, object> SavedSnapshot() => Snapshot();
 }

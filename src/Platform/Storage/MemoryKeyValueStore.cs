@@ -16,6 +16,16 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetString(string key, string value) => _values[key] = value ?? "";
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteAll() => _values.Clear();
-    public void Save() => SaveCount++;
+    /// <summary>Tests set it to stand for a disk that refuses every save from now on; null again lets saves through.</summary>
+    public SaveFailure? FailSaves { get; set; }
+
+    public SaveFailure? LastSaveFailure { get; private set; }
+
+    public void Save()
+    {
+        SaveCount++;
+        LastSaveFailure = FailSaves;
+    }
+
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values, StringComparer.Ordinal);
 }

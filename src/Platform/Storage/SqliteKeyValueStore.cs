@@ -85,9 +85,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return new Dictionary<string, object>(_values, StringComparer.Ordinal);
     }
 
+    /// <summary>Why the last save did not reach the file; null once a save has (or before any failed).</summary>
+    public SaveFailure? LastSaveFailure { get; private set; }
+
     /// <summary>
-    /// Writes the pending changes. A failed write (disk full, file gone) is logged and the changes stay
-    /// pending, so the next save tries again; the game keeps running either way.
+    /// Writes the pending changes. A failed write (disk full, file gone) keeps the changes pending, so the next
+    /// save tries again, and is kept in <see cref="LastSaveFailure"/> for the game to show; the log names the first
+    /// failure of a run of them and the save that ends it. The game keeps running either way.
     /// </summary>
     public void Save()
     {
@@ -99,11 +103,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             WritePending();
             _dirty.Clear();
             _deleteAllPending = false;
+            if (LastSaveFailure is not null) _log.Info($"Saved state at {Path} written again: the changes kept in memory are saved.");
+            LastSaveFailure = null;
         }
         catch (SqliteException e)
         {
-            _log.Error($"Saved state at {Path} could not be written ({e.Message}); the changes are kept in memory and saved again later.");
+            if (LastSaveFailure is null)
+                _log.Error($"Saved state at {Path} could not be written ({e.Message}); the changes are kept in memory and saved again later.");
+            LastSaveFailure = SaveFailure.From(e);
         }
+    }
+
+    /// <summary>What the file holds now: the last state saved, without changes a failed save left in memory.</summary>
+    public IReadOnlyDictionary<string, object> SavedSnapshot()
+    {
+        ThrowIfDisposed();
+        return StoreSchema.CheckLayout(_connection)
+            ? new Dictionary<string, object>(StringComparer.Ordinal)
+            : StoreSchema.LoadAll(_connection, (_, _) => { }); // a bad entry was named in the log when the file was opened
     }
 
     public void Dispose()

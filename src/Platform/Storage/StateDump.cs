@@ -14,10 +14,11 @@ public static class StateDump
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <summary>One JSON object, keys in ordinal order, ints as numbers and texts as strings.</summary>
+    /// <summary>What the saved state holds (not changes a failed save left in memory) as one JSON object, keys in
+    /// ordinal order, ints as numbers and texts as strings.</summary>
     public static string ToJson(IKeyValueStore store)
     {
-        var snapshot = store.Snapshot();
+        var snapshot = store.SavedSnapshot();
         var keys = snapshot.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
 

@@ -32,8 +32,8 @@ public sealed class FontLibrary : IDisposable
     /// <summary>
     /// Loads NotoSans, NotoSansDevanagari and NotoSansThai (Regular and Bold) from a folder. Every family is
     /// checked, whatever the current language shows: a language can be picked later in the game.
-    /// A missing Bold is drawn emboldened from the Regular; a missing Regular, or any file that is there but is
-    /// not a font of its script, throws <see cref="FontLibraryException"/> naming the file.
+    /// A missing Bold is drawn emboldened from the Regular; a missing Regular, or any file that is there but does
+    /// not shape and draw a line of each script of its family (the wrong font, a damaged or cut-short file), throws <see cref="FontLibraryException"/> naming the file.
     /// </summary>
     public static FontLibrary Load(string fontsDirectory)
     {
@@ -63,18 +63,10 @@ public sealed class FontLibrary : IDisposable
     {
         var typeface = SKTypeface.FromFile(path) ?? throw new FontLibraryException($"{path}: cannot be read as a font.");
         var face = new FontFace(typeface, syntheticBold);
-        if (face.HasGlyph(SampleLetter(family))) return face;
+        if (FontCheck.Problem(face, family) is not { } problem) return face;
         face.Dispose();
-        throw new FontLibraryException($"{path}: has no {family} letters (no {char.ConvertFromUtf32(SampleLetter(family))}); it is not the {FileStem(family)} font.");
+        throw new FontLibraryException($"{path}: {problem}; it is not a whole {FileStem(family)} font.");
     }
-
-    /// <summary>A letter every font of the family has: a file that lacks it is the wrong font.</summary>
-    private static int SampleLetter(FontFamily family) => family switch
-    {
-        FontFamily.Devanagari => 0x0915, // क
-        FontFamily.Thai => 0x0E01, // ก
-        _ => 'A',
-    };
 
     public static string FileStem(FontFamily family) => family switch
     {

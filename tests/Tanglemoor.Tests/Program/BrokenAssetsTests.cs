@@ -23,6 +23,12 @@ public sealed class BrokenAssetsTests(BrokenAssetsTests.Copy copy) : IClassFixtu
     [InlineData("Devanagari font not a font", "NotoSansDevanagari-Bold.ttf: cannot be read as a font")]
     [InlineData("Thai font is the Latin one", "NotoSansThai-Regular.ttf: has no Thai letters")]
     [InlineData("catalogue not JSON", "levels.json: not a valid level catalogue")]
+    [InlineData("Latin font cut to half", "NotoSans-Regular.ttf: draws nothing for")]
+    [InlineData("Thai bold cut to half", "NotoSansThai-Bold.ttf: draws nothing for")]
+    [InlineData("catalogue levels a number", "levels.json: not a valid level catalogue: \"levels\" (line 1, byte 13) must be a list.")]
+    [InlineData("catalogue steps a text", "levels.json: not a valid level catalogue: \"levels[0].steps\" (line 1, byte 26) must be a whole number.")]
+    [InlineData("catalogue field unknown", "levels.json: not a valid level catalogue: \"levels[0].stepz\" (line 1, byte 22) is not one of the file's fields.")]
+    [InlineData("texts without texts", "Localization.json is not a valid localization file: \"texts\" is missing.")]
     public void A_broken_install_stops_the_start_with_a_message_naming_the_file(string fault, string message)
     {
         var game = copy.Game;
@@ -38,6 +44,12 @@ public sealed class BrokenAssetsTests(BrokenAssetsTests.Copy copy) : IClassFixtu
             case "Devanagari font not a font": game.Replace("fonts/NotoSansDevanagari-Bold.ttf", "not a font"); break;
             case "Thai font is the Latin one": game.ReplaceWithCopyOf(Thai, "fonts/NotoSans-Regular.ttf"); break;
             case "catalogue not JSON": game.Replace("levels.json", "levels?"); break;
+            case "Latin font cut to half": game.CutToHalf("fonts/NotoSans-Regular.ttf"); break;
+            case "Thai bold cut to half": game.CutToHalf("fonts/NotoSansThai-Bold.ttf"); break;
+            case "catalogue levels a number": game.Replace("levels.json", """{"levels": 5}"""); break;
+            case "catalogue steps a text": game.Replace("levels.json", """{"levels": [{"steps": "x"}]}"""); break;
+            case "catalogue field unknown": game.Replace("levels.json", """{"levels": [{"stepz": 1}]}"""); break;
+            case "texts without texts": game.Replace("Localization.json", """{"languages": ["English"]}"""); break;
             default: throw new ArgumentOutOfRangeException(nameof(fault), fault, null);
         }
         using var data = new TempFolder();
@@ -48,6 +60,7 @@ public sealed class BrokenAssetsTests(BrokenAssetsTests.Copy copy) : IClassFixtu
         var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("The game cannot start: ", line);
         Assert.Contains(message, line);
+        Assert.DoesNotMatch(@"Tanglemoor\.(Game|Platform)\.", line); // the file's own words, never the program's type names
         Assert.Equal("", result.Stdout);
     }
 }

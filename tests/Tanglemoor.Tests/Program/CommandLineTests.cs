@@ -46,12 +46,29 @@ public class CommandLineTests
     [InlineData("--record")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
+    [InlineData("--data-dir=")]
+    [InlineData("--frames=0")]
+    [InlineData("--headless=yes")]
+    [InlineData("--bogus=1")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var result = GameProcess.Run(args);
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("Usage: Tanglemoor", result.Stderr);
     }
+
+    [Fact]
+    public void Every_option_that_takes_a_value_takes_it_after_an_equals_sign_too()
+    {
+        using var data = new TempFolder();
+        var folder = data.File("saves=here");
+        var state = Dump(GameProcess.Run("--headless", "--frames=120", "--seed=3", $"--data-dir={folder}", "--dump-state",
+            $"--script={AssetFile("scripts/level1.jsonl")}", $"--load-state={AssetFile("scripts/skin-coins.json")}"));
+        Assert.Equal(1000, state.GetProperty("Coin").GetInt32());
+        Assert.True(File.Exists(Path.Combine(folder, "player.db")), "the store is not in the folder after the '='");
+    }
+
+    private static string AssetFile(string name) => Path.Combine(AppContext.BaseDirectory, "assets", name);
 
     [Fact]
     public void The_dump_is_one_object_with_sorted_keys_ints_as_numbers_and_texts_as_strings()

@@ -55,6 +55,15 @@ public sealed class GameCopy : IDisposable
         File.Copy(System.IO.Path.Combine(Assets, other), path);
     }
 
+    /// <summary>Puts the first half of an asset in its place, as a copy or a download cut short leaves it.</summary>
+    public void CutToHalf(string asset)
+    {
+        var path = System.IO.Path.Combine(Assets, asset);
+        var whole = File.ReadAllBytes(path);
+        File.Delete(path);
+        File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
+    }
+
     public void Delete(string asset) => File.Delete(System.IO.Path.Combine(Assets, asset));
 
     public void Dispose() => _folder.Dispose();

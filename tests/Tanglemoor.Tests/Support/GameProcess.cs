@@ -44,20 +44,37 @@ public static class GameProcess
     }
 
     /// <summary>
+    /// Runs the game with variables that .NET cannot pass (bytes that are not UTF-8), set by the shell:
+    /// <paramref name="shellAssignments"/> as sh writes them, e.g. <c>LANG="$(printf '\377')"</c>.
+    /// </summary>
+    public static Result RunWithShellVariables(string shellAssignments, params string[] args)
+    {
+        using var game = Launch(null, args, null, shellAssignments);
+        return game.WaitForExit();
+    }
+
+    /// <summary>
     /// Starts the game and returns at once, for tests that act on it while it runs.
     /// A null value in <paramref name="environment"/> removes that variable.
     /// </summary>
     public static Running Start(IDictionary<string, string?>? environment, params string[] args) => Launch(environment, args, null);
 
-    private static Running Launch(IDictionary<string, string?>? environment, string[] args, string? gameFolder)
+    private static Running Launch(IDictionary<string, string?>? environment, string[] args, string? gameFolder, string? shellAssignments = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(shellAssignments is null ? dotnet : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (shellAssignments is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"{shellAssignments} exec \"$0\" \"$@\"");
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(Path.Combine(gameFolder ?? AppContext.BaseDirectory, "Tanglemoor.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment is not null)

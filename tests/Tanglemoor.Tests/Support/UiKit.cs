@@ -11,6 +11,11 @@ namespace Tanglemoor.Tests.Support;
 /// </summary>
 internal static class UiKit
 {
+    /// <summary>Whether two screen rectangles share any pixel.</summary>
+    public static bool Overlap((Vector2 TopLeft, Vector2 Size) a, (Vector2 TopLeft, Vector2 Size) b) =>
+        a.TopLeft.X < b.TopLeft.X + b.Size.X && b.TopLeft.X < a.TopLeft.X + a.Size.X &&
+        a.TopLeft.Y < b.TopLeft.Y + b.Size.Y && b.TopLeft.Y < a.TopLeft.Y + a.Size.Y;
+
     public static SceneObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
         var obj = new SceneObject(name);

@@ -24,10 +24,6 @@ public class AdScreensTests
         return game;
     }
 
-    private static bool Overlap((Vector2 TopLeft, Vector2 Size) a, (Vector2 TopLeft, Vector2 Size) b) =>
-        a.TopLeft.X < b.TopLeft.X + b.Size.X && b.TopLeft.X < a.TopLeft.X + a.Size.X &&
-        a.TopLeft.Y < b.TopLeft.Y + b.Size.Y && b.TopLeft.Y < a.TopLeft.Y + a.Size.Y;
-
     [Fact]
     public void The_screens_are_both_networks_presenter_and_one_banner_is_shown_at_a_time_the_last_one_asked()
     {
@@ -70,7 +66,7 @@ public class AdScreensTests
         Assert.Equal(width, banner.Size.X, 2f);
         Assert.Equal(height, banner.TopLeft.Y + banner.Size.Y, 2f);
         foreach (var control in new[] { "BoosterBar", "cutBoosterButton", "addMovesBoosterButton", "addHubBoosterButton", "boosterStoreButtonInPlay" })
-            Assert.False(Overlap(banner, ScreenRectOf(control)), $"{control} overlaps the banner");
+            Assert.False(UiKit.Overlap(banner, ScreenRectOf(control)), $"{control} overlaps the banner");
 
         // The strip takes a press on it (the table under it does not), but an open window lies over it.
         var onBanner = banner.TopLeft + banner.Size / 2f;

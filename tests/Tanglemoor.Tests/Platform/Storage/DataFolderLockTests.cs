@@ -37,6 +37,39 @@ public sealed class DataFolderLockTests
         Assert.False(first.HasExited, "the first copy stopped");
     }
 
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a dangling link")]
+    [InlineData("a named pipe")]
+    [InlineData("a file held open by another program")]
+    public void Whatever_lies_at_player_lock_a_second_copy_is_refused_and_a_lone_copy_starts(string what)
+    {
+        using var data = new TempFolder();
+        var oldLock = data.File("player.lock");
+        using var holder = Leave(what, oldLock);
+
+        var alone = GameProcess.Run("--headless", "--frames", "5", "--data-dir", data.Path, "--dump-state");
+        Assert.True(alone.ExitCode == 0, $"exit {alone.ExitCode}\n{alone.Stderr}");
+
+        using var first = GameProcess.Start(null, "--headless", "--frames", "100000000", "--data-dir", data.Path);
+        WaitUntilTaken(data.Path, first);
+        var second = GameProcess.Run("--headless", "--frames", "5", "--data-dir", data.Path, "--dump-state");
+        Assert.True(second.ExitCode == 1, $"exit {second.ExitCode}\n{second.Stderr}");
+        Assert.Contains("is in use by another copy of the game", second.Stderr);
+        Assert.Equal("", second.Stdout);
+    }
+
+    private static FileStream? Leave(string what, string path)
+    {
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(path); return null;
+            case "a dangling link": File.CreateSymbolicLink(path, Path.Combine(Path.GetDirectoryName(path)!, "gone", "player.lock")); return null;
+            case "a named pipe": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); return null;
+            default: return new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+        }
+    }
+
     // The first copy holds the folder once its lock is taken; trying to take it here tells when.
     private static void WaitUntilTaken(string folder, GameProcess.Running game)
     {
