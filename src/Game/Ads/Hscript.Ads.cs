@@ -29,6 +29,12 @@ public sealed partial class Hscript
     public int InteTime;
     public int CanShow;
 
+    /// <summary>
+    /// The placement of the videos this controller shows. The network is shared with the ad test panel, and its reward
+    /// notification reaches every listener: only a video shown for this placement pays here.
+    /// </summary>
+    public const string RewardPlacement = "GameRewards";
+
     private bool _ironSourceSubscribed;
     private AdMobLoads? _adMobLoads;
 
@@ -150,7 +156,7 @@ public sealed partial class Hscript
     {
         if (AdMobAds?.TryShowRewarded(_ => OnRewardedAdCompleted()) == true) return;
         _ = IronSource?.IsRewardedVideoAvailable();
-        IronSource?.ShowRewardedVideo();
+        IronSource?.ShowRewardedVideo(RewardPlacement);
     }
 
     private void TimerInter()
@@ -204,12 +210,15 @@ public sealed partial class Hscript
         switch (Rewka)
         {
             case 1: ShowRewardedAd(); break;
-            case 0: IronSource?.ShowRewardedVideo(); break;
+            case 0: IronSource?.ShowRewardedVideo(RewardPlacement); break;
         }
         Invoke(nameof(GetLoadReward), 1f);
     }
 
-    private void RewardedVideoAdRewardedEvent(string placement) => OnRewardedAdCompleted();
+    private void RewardedVideoAdRewardedEvent(string placement)
+    {
+        if (placement == RewardPlacement) OnRewardedAdCompleted();
+    }
 
     /// <summary>A rewarded ad was watched to the end, on either network.</summary>
     public void OnRewardedAdCompleted()

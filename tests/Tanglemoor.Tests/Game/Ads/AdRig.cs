@@ -35,10 +35,10 @@ internal static class AdRig
     /// The game with remote settings that set the ad controller up to show nothing of its own (a rotation that prepares
     /// nothing, no banner), so that what the networks do is what the test asks of them.
     /// </summary>
-    public static GameBoot QuietGame()
+    public static GameBoot QuietGame(Tanglemoor.Platform.Storage.MemoryKeyValueStore? store = null)
     {
         var remote = new RemoteSettingsDouble();
-        var game = new GameBoot(beforeFirstFrame: e => e.Services.Set<Tanglemoor.Platform.Remote.IRemoteSettings>(remote));
+        var game = new GameBoot(store: store, beforeFirstFrame: e => e.Services.Set<Tanglemoor.Platform.Remote.IRemoteSettings>(remote));
         remote.Values["AdCon"] = "9 9";
         remote.Values["BanerAd"] = 7;
         remote.Complete(success: true);
