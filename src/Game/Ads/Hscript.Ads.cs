@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Ads;
@@ -63,10 +62,8 @@ public sealed partial class Hscript
     private void LoadConfa()
     {
         acCon = ConCan.Split(' ');
-        if (IsIntegerList(ConCan, 2))
+        if (RemoteNumbers.Numbers(ConCan, 2) is [var first, var last])
         {
-            var first = int.Parse(acCon[0], CultureInfo.InvariantCulture);
-            var last = int.Parse(acCon[1], CultureInfo.InvariantCulture);
             Confa1 = first;
             Confa2 = last;
             Con = first;

@@ -1,7 +1,6 @@
 using Tanglemoor.Game.Ads;
 using Tanglemoor.Platform.Ads;
 using Tanglemoor.Platform.Core;
-using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Tests.Support;
@@ -70,15 +69,6 @@ public class TextScTests
 
     private static int[] Saved(GameBoot game) => Rewards.Select(game.Store.GetInt).ToArray();
 
-    /// <summary>A rewarded ad on the screen watched to the end and closed, and what it pays landed.</summary>
-    private static void WatchAndClose(GameBoot game)
-    {
-        Assert.Equal(AdFormat.Rewarded, Screens.FullScreenFormat);
-        game.StepSeconds(AdScreens.RewardedSeconds + 0.2f);
-        game.Click("adCloseButton");
-        game.StepSeconds(2f); // the chest's prize comes 0.3 s + 1.5 s after the close
-    }
-
     [Theory]
     [InlineData(false, "ShowRewIrn")]
     [InlineData(false, "ShowRewAdmo")]
@@ -87,23 +77,13 @@ public class TextScTests
     public void A_rewarded_video_watched_on_the_panel_pays_and_counts_nothing_even_after_a_chest_ad(bool chestAdFirst, string control)
     {
         using var settings = new AdSettingsScope(fillRate: 1f);
-        var store = new MemoryKeyValueStore();
-        store.SetInt("Timer", 0);
-        store.SetInt("Key", 1);
-        store.SetInt("Coin", 100);
-        using var game = QuietGame(store);
+        using var game = QuietGame(ReadyChest(coins: 100));
         game.StepSeconds(1.1f); // the chest is ready, the network's video too
         if (chestAdFirst)
         {
-            game.Click("chestButton");
-            game.StepSeconds(0.5f);
-            game.Click("openChestButton");
-            WatchAndClose(game);
+            OpenChestThroughItsAd(game);
             Assert.Equal((0, 1), (game.Store.GetInt("Key"), game.Store.GetInt("HrewAll"))); // the chest took its key and paid
             Assert.True(game.Store.GetInt("Coin") > 100);
-            game.Click("closeFirstChestAdNoticeButton"); // the notice after a first chest ad, over the chest window
-            game.Click("continueChestButton");
-            game.StepSeconds(1f);
         }
         var before = Saved(game);
 
