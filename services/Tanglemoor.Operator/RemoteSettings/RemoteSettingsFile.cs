@@ -1,11 +1,12 @@
 using System.Text.Json;
+using Tanglemoor.Platform.Remote;
 
 namespace Tanglemoor.Operator.RemoteSettings;
 
 /// <summary>
 /// The settings file the operator edits, served as it was last read well. A change is picked up through a file
 /// watcher, and each read also compares the file's time and size, so an edit the watcher misses is still seen.
-/// A malformed edit is logged once and the last good settings stay.
+/// A malformed edit (not JSON, not an object, or text the game cannot decode) is logged once and the last good settings stay.
 /// </summary>
 public sealed class RemoteSettingsFile : IDisposable
 {
@@ -94,14 +95,18 @@ public sealed class RemoteSettingsFile : IDisposable
         {
             throw new RemoteSettingsFileException($"{path}: cannot be read ({e.Message})");
         }
-        if (bytes.AsSpan().StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        var bom = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        bytes = bytes[bom..];
         if (bytes.Length > MaxBytes) throw new RemoteSettingsFileException($"{path}: larger than 1 MB, which the game refuses");
+        // The game refuses text it cannot decode; so does the service, and it serves the last good settings instead.
+        if (StrictJson.Utf8Problem(bytes, bom) is { } notUtf8) throw new RemoteSettingsFileException($"{path}: holds {notUtf8}");
         try
         {
             using var document = JsonDocument.Parse(bytes);
             var kind = document.RootElement.ValueKind;
             if (kind != JsonValueKind.Object)
                 throw new RemoteSettingsFileException($"{path}: holds a JSON {kind.ToString().ToLowerInvariant()}, not an object");
+            if (StrictJson.SurrogateProblem(document.RootElement) is { } surrogate) throw new RemoteSettingsFileException($"{path}: holds {surrogate}");
         }
         catch (JsonException e)
         {

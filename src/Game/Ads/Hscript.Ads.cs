@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Ads;
@@ -29,6 +28,12 @@ public sealed partial class Hscript
     public int InteTime;
     public int CanShow;
 
+    /// <summary>
+    /// The placement of the videos this controller shows. The network is shared with the ad test panel, and its reward
+    /// notification reaches every listener: only a video shown for this placement pays here.
+    /// </summary>
+    public const string RewardPlacement = "GameRewards";
+
     private bool _ironSourceSubscribed;
     private AdMobLoads? _adMobLoads;
 
@@ -57,10 +62,8 @@ public sealed partial class Hscript
     private void LoadConfa()
     {
         acCon = ConCan.Split(' ');
-        if (IsIntegerList(ConCan, 2))
+        if (RemoteNumbers.Numbers(ConCan, 2) is [var first, var last])
         {
-            var first = int.Parse(acCon[0], CultureInfo.InvariantCulture);
-            var last = int.Parse(acCon[1], CultureInfo.InvariantCulture);
             Confa1 = first;
             Confa2 = last;
             Con = first;
@@ -150,7 +153,7 @@ public sealed partial class Hscript
     {
         if (AdMobAds?.TryShowRewarded(_ => OnRewardedAdCompleted()) == true) return;
         _ = IronSource?.IsRewardedVideoAvailable();
-        IronSource?.ShowRewardedVideo();
+        IronSource?.ShowRewardedVideo(RewardPlacement);
     }
 
     private void TimerInter()
@@ -204,12 +207,15 @@ public sealed partial class Hscript
         switch (Rewka)
         {
             case 1: ShowRewardedAd(); break;
-            case 0: IronSource?.ShowRewardedVideo(); break;
+            case 0: IronSource?.ShowRewardedVideo(RewardPlacement); break;
         }
         Invoke(nameof(GetLoadReward), 1f);
     }
 
-    private void RewardedVideoAdRewardedEvent(string placement) => OnRewardedAdCompleted();
+    private void RewardedVideoAdRewardedEvent(string placement)
+    {
+        if (placement == RewardPlacement) OnRewardedAdCompleted();
+    }
 
     /// <summary>A rewarded ad was watched to the end, on either network.</summary>
     public void OnRewardedAdCompleted()

@@ -58,11 +58,13 @@ public sealed partial class Hscript
 
     /// <summary>
     /// Every entry of the list that equals the typed code pays, so a code listed twice pays twice; the match is exact.
-    /// The referral code, listed in its own, all-lower or all-upper case, takes the referral path.
+    /// The referral code, listed in its own, all-lower or all-upper case, takes the referral path. An empty list lists
+    /// no code (split, it still gives an empty entry, as two spaces in a row do): an empty or blank field never pays.
     /// </summary>
     public void CheckCode(string typed)
     {
         ab = Hpkoro.Split(' ');
+        if (string.IsNullOrWhiteSpace(typed)) return;
         foreach (var entry in ab)
         {
             if (entry != typed) continue;

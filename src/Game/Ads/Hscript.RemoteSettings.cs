@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Remote;
@@ -83,28 +82,35 @@ public sealed partial class Hscript
         Invoke(nameof(SrtAplash), 1f);
     }
 
+    // A number out of its range keeps the value the game had, and the log names the key.
     private void ReadSettings(IRemoteSettings settings)
     {
         Hpkoro = settings.GetString("CodeP", "");
         var rangi = settings.GetString("RangiF", "");
-        if (IsIntegerList(rangi, RewardTableLength)) Rangi = rangi;
-        else Engine.Log.Warning($"The remote setting \"RangiF\" is not {RewardTableLength} whole numbers; the prize table stays as it was.");
-        AdBner = settings.GetInt("BanerAd", 0);
+        if (RemoteNumbers.PrizeTableProblem(rangi, RewardTableLength) is { } tableProblem)
+            Engine.Log.Warning($"The remote setting \"RangiF\" {tableProblem} (each 0 to {RemoteNumbers.MaxPrize}); the prize table stays as it was.");
+        else Rangi = rangi;
+        AdBner = settings.GetInt("BanerAd", 0); // every whole number is a banner mode: 0, 1, 2 pick a banner, the rest none
         var adCon = settings.GetString("AdCon", "");
-        if (IsIntegerList(adCon, 2)) ConCan = adCon;
-        else Engine.Log.Warning("The remote setting \"AdCon\" is not two whole numbers; the ad rotation stays as it was.");
+        if (RemoteNumbers.RotationProblem(adCon) is { } rotationProblem)
+            Engine.Log.Warning($"The remote setting \"AdCon\" {rotationProblem}; the ad rotation stays as it was.");
+        else ConCan = adCon;
         for (var i = 0; i < Tbon.Length; i++) Tbon[i] = settings.GetString($"Hty{i + 1}", "");
-        SavedState.SetInt("HonwFal", settings.GetInt("HonwFal4", 0));
-        SavedState.SetInt("HonwFalB", settings.GetInt("HonwFalBack", 0));
-        SavedState.SetInt("FalLolo", settings.GetInt("Oplolo", 0));
+        SaveSwitch(settings, "HonwFal4", "HonwFal");
+        SaveSwitch(settings, "HonwFalBack", "HonwFalB");
+        SaveSwitch(settings, "Oplolo", "FalLolo");
         SavedState.Save();
     }
 
-    /// <summary>Exactly <paramref name="count"/> integers, each separated by one space.</summary>
-    public static bool IsIntegerList(string text, int count)
+    private void SaveSwitch(IRemoteSettings settings, string remoteKey, string savedKey)
     {
-        var parts = text.Split(' ');
-        return parts.Length == count && parts.All(p => int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _));
+        var value = settings.GetInt(remoteKey, 0);
+        if (!RemoteNumbers.IsSwitch(value))
+        {
+            Engine.Log.Warning($"The remote setting \"{remoteKey}\" is {value}, not 0 or 1; the switch stays as it was.");
+            value = SavedState.HasKey(savedKey) ? SavedState.GetInt(savedKey) : 0;
+        }
+        SavedState.SetInt(savedKey, value);
     }
 
     private void HresInterii()

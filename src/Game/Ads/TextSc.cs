@@ -14,6 +14,8 @@ public sealed class TextSc : Component
 {
     public const int TapsToOpen = 10;
     private const int LinesShown = 5;
+    /// <summary>The placement of the panel's videos: the ad controller pays only for its own, so these pay nothing.</summary>
+    public const string TestPlacement = "AdTestPanel";
 
     private static TextSc? _instance;
 
@@ -91,12 +93,12 @@ public sealed class TextSc : Component
     {
         if (_loads?.TryShowRewarded(_ => Say("AdMob: reward earned")) == true) return;
         _ = IronSource?.IsRewardedVideoAvailable();
-        IronSource?.ShowRewardedVideo();
+        IronSource?.ShowRewardedVideo(TestPlacement);
     }
 
     public void ShowInterIrn() => IronSource?.ShowInterstitial();
 
-    public void ShowRewIrn() => IronSource?.ShowRewardedVideo();
+    public void ShowRewIrn() => IronSource?.ShowRewardedVideo(TestPlacement);
 
     public void InitBanner() => IronSource?.LoadBanner();
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Tanglemoor.Platform.Ads;
 
 namespace Tanglemoor.Game.Core;
@@ -75,12 +76,19 @@ public sealed record OperatorSettings
             AdMobInterstitialUnit = reader.Text("adMobInterstitialUnit"),
             AdMobRewardedUnit = reader.Text("adMobRewardedUnit"),
             AdRequestKeyword = reader.Text("adRequestKeyword"),
-            ReferralCode = reader.Text("referralCode"),
-            BonusCode = reader.Text("bonusCode"),
+            ReferralCode = reader.Code("referralCode", ReferralCodeShape, "five characters: four letters (A-Z, a-z), then one digit"),
+            BonusCode = reader.Code("bonusCode", BonusCodeShape,
+                "nine characters: letters (A-Z, a-z), then digits, with a lower-case letter among them (typed in capitals it must not count)"),
             IronSource = reader.Network("ironSource"),
             AdMob = reader.Network("adMob"),
         };
     }
+
+    // The referral code: four letters and a digit. The bonus code: nine characters, letters then digits, and not all in
+    // capitals, since the code counts as set or in lower case but never typed in capitals. ASCII only, so that the
+    // lower- and upper-case forms the code window compares are the ones a player types.
+    private static readonly Regex ReferralCodeShape = new(@"^[A-Za-z]{4}[0-9]\z");
+    private static readonly Regex BonusCodeShape = new(@"^(?=.{9}\z)(?=.*[a-z])[A-Za-z]+[0-9]+\z");
 
     private readonly record struct Reader(JsonElement Root, string Path)
     {
@@ -91,6 +99,13 @@ public sealed record OperatorSettings
             if (!Root.TryGetProperty(field, out var value)) throw Bad(field, "is missing");
             if (value.ValueKind != JsonValueKind.String) throw Bad(field, "must be a text");
             return value.GetString()!;
+        }
+
+        public string Code(string field, Regex shape, string rule)
+        {
+            var text = Text(field);
+            if (!shape.IsMatch(text)) throw Bad(field, $"must be {rule}");
+            return text;
         }
 
         public string Address(string field, bool allowEmpty)

@@ -48,9 +48,11 @@ public sealed class CurrencyCounting : Component
 
     public CurrencyCountAnimating? Label => _currencyAnimating;
 
+    /// <summary>A credit; a negative one is refused (a prize or a grant never takes anything away).</summary>
     public void AddCurrency(int value)
     {
         EnsureStarted();
+        if (IsRefused(value, "credit")) return;
         Change(value, type == CurrencyType.Key);
     }
 
@@ -58,6 +60,7 @@ public sealed class CurrencyCounting : Component
     public void RemoveCurrency(int value)
     {
         EnsureStarted();
+        if (IsRefused(value, "price")) return;
         if (currencyCount < value)
         {
             ShowCurrencyShortage();
@@ -68,6 +71,7 @@ public sealed class CurrencyCounting : Component
 
     public void AddCurrencyWithDelay(int value, float delay)
     {
+        if (IsRefused(value, "credit")) return;
         var credit = new PendingCredit(value);
         _pending.Add(credit);
         StartRoutine(AddCurrencyDelay(credit, delay));
@@ -85,6 +89,13 @@ public sealed class CurrencyCounting : Component
         var pending = _pending.ToArray();
         _pending.Clear();
         foreach (var credit in pending) AddCurrency(credit.Value);
+    }
+
+    private bool IsRefused(int amount, string what)
+    {
+        if (amount >= 0) return false;
+        Engine.Log.Warning($"A {what} of {amount} {type} was refused: it is never negative.");
+        return true;
     }
 
     public void ShowCurrencyShortage() => _currencyAnimating?.HighlightRedText();
@@ -106,9 +117,16 @@ public sealed class CurrencyCounting : Component
         Change(delta, keySound: false);
     }
 
+    // The one place a balance changes: it never goes below zero, whatever a caller asks.
     private void Change(int delta, bool keySound)
     {
-        currencyCount = Saturating.Add(currencyCount, delta);
+        if (Saturating.Balance(currencyCount, delta) is not { } after)
+        {
+            Engine.Log.Warning($"A change of {delta} to the {type} balance of {currencyCount} was refused: a balance never goes below zero.");
+            ShowCurrencyShortage();
+            return;
+        }
+        currencyCount = after;
         if (_currencyAnimating is not null) _currencyAnimating.Value = currencyCount;
         UpdateCountSave();
         if (keySound) FeedBackPlaying.Instance?.PlayKey(); else FeedBackPlaying.Instance?.PlayCoin();

@@ -12,6 +12,8 @@ public sealed class IronSourceNetwork(AdNetworkBehaviour behaviour, AdScheduler 
     public const string RewardedVideoUnit = "REWARDED_VIDEO";
     public const string InterstitialUnit = "INTERSTITIAL";
     public const string BannerUnit = "BANNER";
+    /// <summary>The placement a video is shown for when the caller names none.</summary>
+    public const string DefaultPlacement = "DefaultRewardedVideo";
 
     private bool _initialised;
     private bool _rewardedReady;
@@ -25,7 +27,10 @@ public sealed class IronSourceNetwork(AdNetworkBehaviour behaviour, AdScheduler 
     public event Action? RewardedVideoOnAdClosedEvent;
     public event Action<bool>? RewardedVideoOnAdAvailabilityChangedEvent;
     public event Action? RewardedVideoOnAdEndedEvent;
-    /// <summary>The rewarded video was watched to its end: the one notification that pays.</summary>
+    /// <summary>
+    /// The rewarded video was watched to its end: the one notification that pays. It carries the placement the video
+    /// was shown for, so that each listener pays only for the videos it asked for.
+    /// </summary>
     public event Action<string>? RewardedVideoOnAdRewardedEvent;
     public event Action? InterstitialOnAdReadyEvent;
     public event Action<string>? InterstitialOnAdLoadFailedEvent;
@@ -55,7 +60,8 @@ public sealed class IronSourceNetwork(AdNetworkBehaviour behaviour, AdScheduler 
 
     public bool IsRewardedVideoAvailable() => _rewardedReady;
 
-    public void ShowRewardedVideo()
+    /// <summary>Shows the ready video for <paramref name="placement"/>, the name its reward notification carries back.</summary>
+    public void ShowRewardedVideo(string placement = DefaultPlacement)
     {
         if (!_rewardedReady || Presenter is null)
         {
@@ -78,7 +84,7 @@ public sealed class IronSourceNetwork(AdNetworkBehaviour behaviour, AdScheduler 
         {
             RewardedVideoOnAdClosedEvent?.Invoke();
             // The reward comes as the ad is closed, once it has been watched to the end.
-            if (paid) RewardedVideoOnAdRewardedEvent?.Invoke("DefaultRewardedVideo");
+            if (paid) RewardedVideoOnAdRewardedEvent?.Invoke(placement);
             LoadRewardedVideo();
         }
     }

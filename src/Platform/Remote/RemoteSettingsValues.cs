@@ -16,10 +16,19 @@ internal sealed class RemoteSettingsValues
 
     public int Count => _values.Count;
 
-    /// <summary>The values of a JSON object, or null with a short reason when the text is no JSON object.</summary>
+    /// <summary>
+    /// The values of a JSON object, or null with a short reason when the text is no JSON object or holds text that
+    /// cannot be read (bytes that are not UTF-8, a lone surrogate escape).
+    /// </summary>
     public static RemoteSettingsValues? Parse(ReadOnlyMemory<byte> json, out string? problem)
     {
-        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..]; // a file saved by a Windows editor
+        var bom = json.Span.StartsWith(Utf8Bom) ? Utf8Bom.Length : 0; // a file saved by a Windows editor
+        json = json[bom..];
+        if (StrictJson.Utf8Problem(json.Span, bom) is { } notUtf8)
+        {
+            problem = $"the settings hold {notUtf8}";
+            return null;
+        }
         try
         {
             using var document = JsonDocument.Parse(json);
@@ -27,6 +36,11 @@ internal sealed class RemoteSettingsValues
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problem = $"the settings are a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                return null;
+            }
+            if (StrictJson.SurrogateProblem(root) is { } surrogate)
+            {
+                problem = $"the settings hold {surrogate}";
                 return null;
             }
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);

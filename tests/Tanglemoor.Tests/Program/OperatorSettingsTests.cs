@@ -22,6 +22,18 @@ public class OperatorSettingsTests
     [InlineData("formResponseEndpoint", "\"\"", "\"formResponseEndpoint\" must be an https address")]
     [InlineData("adNetworks", "{\"ironSource\": {\"fillRate\": 1.5, \"loadDelaySeconds\": 1, \"loadFailureRate\": 0}}", "\"adNetworks.ironSource.fillRate\" must be a number from 0 to 1")]
     [InlineData("adNetworks", "{\"ironSource\": {\"fillRate\": 1, \"loadDelaySeconds\": 1, \"loadFailureRate\": 0}}", "\"adNetworks.adMob\" is missing")]
+    [InlineData("referralCode", "\"ROPEFRIEND\"", "\"referralCode\" must be five characters: four letters (A-Z, a-z), then one digit")]
+    [InlineData("referralCode", "\"Kelp\"", "\"referralCode\" must be five characters")]
+    [InlineData("referralCode", "\"Kel55\"", "\"referralCode\" must be five characters")]
+    [InlineData("referralCode", "\"Kelp5\\n\"", "\"referralCode\" must be five characters")]
+    [InlineData("referralCode", "\"K\u00e9lp5\"", "\"referralCode\" must be five characters")]
+    [InlineData("referralCode", "\"\"", "\"referralCode\" must be five characters")]
+    [InlineData("bonusCode", "\"MOORBONUS\"", "\"bonusCode\" must be nine characters: letters (A-Z, a-z), then digits")]
+    [InlineData("bonusCode", "\"MOORBON48\"", "with a lower-case letter among them")]
+    [InlineData("bonusCode", "\"Moorbon4\"", "\"bonusCode\" must be nine characters")]
+    [InlineData("bonusCode", "\"Mo0rbon48\"", "\"bonusCode\" must be nine characters")]
+    [InlineData("bonusCode", "\"123456789\"", "\"bonusCode\" must be nine characters")]
+    [InlineData("bonusCode", "\"\"", "\"bonusCode\" must be nine characters")]
     public void A_bad_field_is_named(string field, string? json, string message)
     {
         using var folder = new TempFolder();
@@ -32,6 +44,26 @@ public class OperatorSettingsTests
         File.WriteAllText(path, settings.ToJsonString());
         var error = Assert.Throws<OperatorSettingsException>(() => OperatorSettings.Load(path));
         Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("referralCode", "Kelp", "Kelp5")]
+    [InlineData("bonusCode", "MOORBON48", "Moorbon48")]
+    public void A_code_of_the_wrong_shape_stops_the_start_with_2_naming_the_field_and_not_the_code(string field, string bad, string good)
+    {
+        using var data = new TempFolder();
+        var settings = Shipped();
+        settings[field] = bad;
+        var path = data.File("settings.json");
+        File.WriteAllText(path, settings.ToJsonString());
+        var result = GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.File("state"), "--settings", path);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"\"{field}\" must be", result.Stderr);
+        Assert.DoesNotContain(bad, result.Stderr);
+
+        settings[field] = good;
+        File.WriteAllText(path, settings.ToJsonString());
+        Assert.Equal(good, field == "bonusCode" ? OperatorSettings.Load(path).BonusCode : OperatorSettings.Load(path).ReferralCode);
     }
 
     [Theory]

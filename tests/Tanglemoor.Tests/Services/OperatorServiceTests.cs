@@ -80,6 +80,38 @@ public sealed class OperatorServiceTests : IDisposable
         Assert.Contains(fault, output);
     }
 
+    // Valid JSON that the game cannot read as text: a lone surrogate escape, Latin-1 bytes as an editor may save them.
+    private static readonly (byte[] Bytes, string Fault)[] Undecodable =
+    [
+        (System.Text.Encoding.ASCII.GetBytes("""{"CodeP": "A1 \ud800"}"""), "a lone surrogate escape in \"CodeP\""),
+        (System.Text.Encoding.ASCII.GetBytes("""{"\udfff": 0}"""), "a lone surrogate escape in a key"),
+        (System.Text.Encoding.Latin1.GetBytes("""{"Hty4": "corde jouée"}"""), "text that is not UTF-8 (byte 20)"),
+    ];
+
+    public static TheoryData<int> UndecodableFiles => new(Enumerable.Range(0, Undecodable.Length));
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public async Task An_undecodable_file_is_refused_at_start_with_2_and_an_undecodable_edit_keeps_the_last_good_settings(int file)
+    {
+        var (bytes, fault) = Undecodable[file];
+        File.WriteAllBytes(_settingsPath, bytes);
+        var (exitCode, output) = OperatorProcess.RunToRefusal(_settingsPath);
+        Assert.Equal(2, exitCode);
+        Assert.Contains(_settingsPath, output);
+        Assert.Contains(fault, output);
+
+        const string good = """{"Oplolo": 1}""";
+        File.WriteAllText(_settingsPath, good);
+        using var service = OperatorProcess.Start(_settingsPath);
+        var aside = _folder.File("edit.tmp");
+        File.WriteAllBytes(aside, bytes);
+        File.Move(aside, _settingsPath, overwrite: true);
+        for (var i = 0; i < 3; i++) Assert.Equal(good, await Http.GetStringAsync(service.Settings));
+        var logged = service.WaitForLine(line => line.Contains(KeptLastGood));
+        Assert.Contains(fault, logged);
+    }
+
     [Fact]
     public void The_games_http_client_reads_the_running_services_settings()
     {

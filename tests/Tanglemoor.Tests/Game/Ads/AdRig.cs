@@ -35,14 +35,46 @@ internal static class AdRig
     /// The game with remote settings that set the ad controller up to show nothing of its own (a rotation that prepares
     /// nothing, no banner), so that what the networks do is what the test asks of them.
     /// </summary>
-    public static GameBoot QuietGame()
+    public static GameBoot QuietGame(Tanglemoor.Platform.Storage.MemoryKeyValueStore? store = null, Action<RemoteSettingsDouble>? settings = null)
     {
         var remote = new RemoteSettingsDouble();
-        var game = new GameBoot(beforeFirstFrame: e => e.Services.Set<Tanglemoor.Platform.Remote.IRemoteSettings>(remote));
+        var game = new GameBoot(store: store, beforeFirstFrame: e => e.Services.Set<Tanglemoor.Platform.Remote.IRemoteSettings>(remote));
         remote.Values["AdCon"] = "9 9";
         remote.Values["BanerAd"] = 7;
+        settings?.Invoke(remote);
         remote.Complete(success: true);
         return game;
+    }
+
+    /// <summary>A saved state with the chest ready to open and one key for it.</summary>
+    public static Tanglemoor.Platform.Storage.MemoryKeyValueStore ReadyChest(int coins)
+    {
+        var store = new Tanglemoor.Platform.Storage.MemoryKeyValueStore();
+        store.SetInt("Timer", 0);
+        store.SetInt("Key", 1);
+        store.SetInt("Coin", coins);
+        return store;
+    }
+
+    /// <summary>A rewarded ad on the screen watched to the end and closed, and what it pays landed.</summary>
+    public static void WatchAndClose(GameBoot game)
+    {
+        Assert.Equal(AdFormat.Rewarded, Screens.FullScreenFormat);
+        game.StepSeconds(AdScreens.RewardedSeconds + 0.2f);
+        game.Click("adCloseButton");
+        game.StepSeconds(2f); // the chest's prize comes 0.3 s + 1.5 s after the close
+    }
+
+    /// <summary>The ready chest opened from the main menu through its rewarded ad, and its window closed again.</summary>
+    public static void OpenChestThroughItsAd(GameBoot game)
+    {
+        game.Click("chestButton");
+        game.StepSeconds(0.5f);
+        game.Click("openChestButton");
+        WatchAndClose(game);
+        if (IsShown("closeFirstChestAdNoticeButton")) game.Click("closeFirstChestAdNoticeButton"); // over the chest window
+        game.Click("continueChestButton");
+        game.StepSeconds(1f);
     }
     public static TextSc Panel => TextSc.Instance ?? throw new InvalidOperationException("No ad test panel.");
     public static IronSourceNetwork IronSource => AdNetworks.Instance!.IronSource;

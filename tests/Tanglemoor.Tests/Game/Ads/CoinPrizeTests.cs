@@ -82,6 +82,23 @@ public class CoinPrizeTests
     }
 
     [Theory]
+    [InlineData("-600 -500")]
+    [InlineData("2147483000 2147483647")]
+    [InlineData("0 100001")]
+    [InlineData("1500 500")]
+    public void A_remote_prize_table_out_of_bounds_is_refused_and_the_chest_pays_from_the_table_it_had(string pair)
+    {
+        using var settings = new AdSettingsScope(fillRate: 1f);
+        using var game = AdRig.QuietGame(AdRig.ReadyChest(coins: 100), r => r.Values["RangiF"] = string.Join(" ", Enumerable.Repeat(pair, 9)));
+        game.StepSeconds(1.1f);
+        AdRig.OpenChestThroughItsAd(game);
+        Assert.Equal(0, game.Store.GetInt("Key"));
+        Assert.InRange(game.Store.GetInt("Coin"), 100 + 500, 100 + 1499); // the first prize of the shipped table's lowest band
+        Assert.Equal(Hscript.DefaultRangi, Hscript.Instance!.Rangi);
+        Assert.Contains(game.Engine.Log.Recent, line => line.Contains("\"RangiF\"") && line.Contains("0 to 100000"));
+    }
+
+    [Theory]
     [InlineData(40_000, 50, 150)]
     [InlineData(150_000, 1, 20)]
     [InlineData(195_000, 1, 5)]

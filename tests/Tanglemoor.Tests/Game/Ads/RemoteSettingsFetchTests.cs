@@ -56,6 +56,11 @@ public class RemoteSettingsFetchTests
     [InlineData("500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 10 30 5 x", "1 2", "RangiF")]
     [InlineData("1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16 17 18", "1", "AdCon")]
     [InlineData("1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16 17 18", "one two", "AdCon")]
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16 17 18", "-1 2", "AdCon")]
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16 17 18", "0 2147483647", "AdCon")]
+    [InlineData("500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 10 30 -5 20", "1 2", "RangiF")]
+    [InlineData("500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 10 30 5 100001", "1 2", "RangiF")]
+    [InlineData("500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 30 10 5 20", "1 2", "RangiF")]
     public void A_malformed_table_or_rotation_keeps_what_it_had_names_the_key_and_the_splash_still_closes(string rangi, string adCon, string badKey)
     {
         var (game, remote) = Boot();
@@ -95,6 +100,26 @@ public class RemoteSettingsFetchTests
         remote.Values["HonwFal4"] = honwFal;
         remote.Complete(success: true);
         Assert.Equal(shown, Shown(Controller.Hf1));
+    }
+
+    [Theory]
+    [InlineData("HonwFal4", "HonwFal", 2)]
+    [InlineData("HonwFal4", "HonwFal", -1)]
+    [InlineData("HonwFalBack", "HonwFalB", int.MaxValue)]
+    [InlineData("Oplolo", "FalLolo", 7)]
+    public void A_switch_that_is_neither_0_nor_1_keeps_its_saved_value_and_the_log_names_the_key(string remoteKey, string savedKey, int value)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(savedKey, 1);
+        var (game, remote) = Boot(store);
+        using var _ = game;
+        remote.Values[remoteKey] = value;
+        remote.Complete(success: true);
+        Assert.Equal(1, game.Store.GetInt(savedKey));
+        Assert.Contains(game.Engine.Log.Recent, line => line.Contains($"\"{remoteKey}\"") && line.Contains("not 0 or 1"));
+        remote.Values[remoteKey] = 0;
+        remote.Complete(success: true);
+        Assert.Equal(0, game.Store.GetInt(savedKey));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Tanglemoor.Game.Ads;
 using Tanglemoor.Platform.Ads;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
+using Tanglemoor.Game.UI;
 using Tanglemoor.Tests.Support;
 using static Tanglemoor.Tests.Game.Ads.AdRig;
 
@@ -62,6 +63,39 @@ public class TextScTests
         game.StepSeconds(5.2f);
         game.Click("adCloseButton");
         Assert.Null(Screens.FullScreenFormat);
+    }
+
+    private static readonly string[] Rewards = ["Coin", "Key", "HrewAll", "HrewBoost", "vvt", "Cut", "AddMoves", "AddHub"];
+
+    private static int[] Saved(GameBoot game) => Rewards.Select(game.Store.GetInt).ToArray();
+
+    [Theory]
+    [InlineData(false, "ShowRewIrn")]
+    [InlineData(false, "ShowRewAdmo")]
+    [InlineData(true, "ShowRewIrn")]
+    [InlineData(true, "ShowRewAdmo")]
+    public void A_rewarded_video_watched_on_the_panel_pays_and_counts_nothing_even_after_a_chest_ad(bool chestAdFirst, string control)
+    {
+        using var settings = new AdSettingsScope(fillRate: 1f);
+        using var game = QuietGame(ReadyChest(coins: 100));
+        game.StepSeconds(1.1f); // the chest is ready, the network's video too
+        if (chestAdFirst)
+        {
+            OpenChestThroughItsAd(game);
+            Assert.Equal((0, 1), (game.Store.GetInt("Key"), game.Store.GetInt("HrewAll"))); // the chest took its key and paid
+            Assert.True(game.Store.GetInt("Coin") > 100);
+        }
+        var before = Saved(game);
+
+        OpenPanel(game);
+        for (var i = 0; i < 3; i++)
+        {
+            game.Click(control);
+            WatchAndClose(game);
+            Assert.Contains("ironSource: rewarded (", string.Join("\n", Panel.CallbackLines)); // it was watched to the end
+        }
+        Assert.Equal(before, Saved(game));
+        Assert.Equal((before[0], before[1]), (UISingleton.Instance!.GetCoinCounting()!.GetCount(), UISingleton.Instance.GetKeyCounting()!.GetCount()));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class CounterLimitTests
     [InlineData("Coin", int.MaxValue, Change.Grant, 1, int.MaxValue)]
     [InlineData("Key", int.MaxValue - 1, Change.Grant, 3, int.MaxValue)]
     [InlineData("Coin", int.MaxValue - 30_000, Change.Bonus, 0, int.MaxValue)]
-    [InlineData("Coin", int.MinValue + 5, Change.Charge, 0, int.MinValue)]
+    [InlineData("Coin", int.MinValue + 5, Change.Charge, 0, int.MinValue + 5)] // refused: a spend never takes a balance below zero
     public void A_balance_stops_at_the_end_of_the_int_range_and_its_label_counts_to_it(string key, int stored, Change change, int amount, int expected)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -42,6 +42,31 @@ public class CounterLimitTests
         Assert.Equal(expected, counter.GetCount());
         Assert.Equal(expected, game.Store.GetInt(key));
         Assert.Equal(expected.ToString("N0", CultureInfo.CurrentCulture), counter.Label!.text!.Text);
+    }
+
+    public enum Ask { Credit, CreditLater, Spend, CashOutCharge }
+
+    [Theory]
+    [InlineData("Coin", 100, Ask.Credit, -505)]
+    [InlineData("Coin", 100, Ask.CreditLater, -505)]
+    [InlineData("Coin", 100, Ask.Spend, -50)]
+    [InlineData("Coin", 100, Ask.Spend, 101)]
+    [InlineData("Coin", 199_999, Ask.CashOutCharge, 0)]
+    [InlineData("Key", 0, Ask.Spend, 1)]
+    [InlineData("Key", 2, Ask.Credit, int.MinValue)]
+    public void No_credit_spend_or_charge_takes_a_balance_below_zero_or_away_by_a_negative_amount(string key, int stored, Ask ask, int amount)
+    {
+        using var game = Boot(key, stored);
+        var counter = key == "Coin" ? UISingleton.Instance!.GetCoinCounting()! : UISingleton.Instance!.GetKeyCounting()!;
+        switch (ask)
+        {
+            case Ask.Credit: counter.AddCurrency(amount); break;
+            case Ask.CreditLater: counter.AddCurrencyWithDelay(amount, 0.5f); break;
+            case Ask.Spend: counter.RemoveCurrency(amount); break;
+            case Ask.CashOutCharge: counter.RemoveCurrencymm(); break;
+        }
+        game.StepSeconds(1f);
+        Assert.Equal((stored, stored), (counter.GetCount(), game.Store.GetInt(key)));
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using Tanglemoor.Game.Ads;
+using System.Text.Json;
 using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Core;
+using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Earn;
 
@@ -33,14 +36,16 @@ public class CodeTests
     [Theory]
     [InlineData("A1 B2", "A1", 0, 40_000, 0, false)]
     [InlineData("A1 A1", "A1", 0, 80_000, 0, false)]
-    [InlineData("", "", 0, 40_000, 0, false)]
-    [InlineData("A1  B2", "", 0, 40_000, 0, false)]
+    [InlineData("", "", 0, 0, 0, false)]
+    [InlineData("A1  B2", "", 0, 0, 0, false)]
+    [InlineData("A1 \t B2", "\t", 0, 0, 0, false)]
+    [InlineData("A1 B2 ", " ", 0, 0, 0, false)]
     [InlineData("abc", "ABC", 0, 0, 0, false)]
     [InlineData("abc", "abc ", 0, 0, 0, false)]
-    [InlineData("ROPES1", "ROPES1", 1, 80_000, 1, true)]
-    [InlineData("ropes1", "ropes1", 0, 80_000, 1, false)]
-    [InlineData("Ropes1", "Ropes1", 1, 80_000, 1, true)]
-    [InlineData("RoPes1", "RoPes1", 1, 40_000, 0, false)]
+    [InlineData("ROPE1", "ROPE1", 1, 80_000, 1, true)]
+    [InlineData("rope1", "rope1", 0, 80_000, 1, false)]
+    [InlineData("Rope1", "Rope1", 1, 80_000, 1, true)]
+    [InlineData("RoPe1", "RoPe1", 1, 40_000, 0, false)]
     public void A_confirmed_code_pays_for_every_listed_entry_it_equals(string list, string typed, int referralSwitch, int paid, int rpp, bool notice)
     {
         using var settings = new CodeSettingsScope();
@@ -60,6 +65,22 @@ public class CodeTests
     }
 
     [Theory]
+    [InlineData("""{"at": 2.5, "do": "click", "target": "cheHco"}""")]
+    [InlineData("""{"at": 2.5, "do": "type", "target": "TextH", "text": "   "}""", """{"at": 3.0, "do": "click", "target": "cheHco"}""")]
+    public void On_a_first_run_with_the_shipped_settings_an_empty_or_blank_code_pays_nothing(params string[] script)
+    {
+        using var data = new TempFolder();
+        var path = data.File("code.jsonl");
+        File.WriteAllLines(path, script);
+        var result = GameProcess.Run("--headless", "--frames", "240", "--data-dir", data.File("state"), "--script", path, "--dump-state");
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var state = JsonDocument.Parse(result.Stdout).RootElement;
+        Assert.Equal(1, state.GetProperty("Hco1").GetInt32()); // the one-time code window opened by itself
+        Assert.Equal(100, state.GetProperty("Coin").GetInt32());
+        Assert.Equal(0, state.TryGetProperty("NowPro", out var accepted) ? accepted.GetInt32() : 0);
+    }
+
+    [Theory]
     [InlineData(3, 0, 0, true)]
     [InlineData(4, 0, 0, false)]
     [InlineData(0, 1, 0, false)]
@@ -71,11 +92,15 @@ public class CodeTests
             s.SetInt("Hco1", 1);
             s.SetInt("HrewAll", rewarded);
             s.SetInt("NowPro", accepted);
-        }, r => r.Values["HonwFal4"] = earnOff);
+        }, r =>
+        {
+            r.Values["HonwFal4"] = earnOff;
+            r.Values["CodeP"] = "A1";
+        });
         EarnRig.Codes.Fals();
         Assert.Equal(opens, EarnRig.Codes.ObjCoH1!.ActiveSelf);
         if (!opens) return;
-        EarnRig.Codes.TextH1!.Text = "";
+        EarnRig.Codes.TextH1!.Text = "A1";
         EarnRig.Codes.cheHco1();
         Assert.False(EarnRig.Codes.ObjCoH1.ActiveSelf);
         Assert.Equal(EarnRig.Coins + 40_000, rig.Saved("Coin"));
@@ -83,8 +108,8 @@ public class CodeTests
 
     [Theory]
     [InlineData(CodeSettingsScope.Bonus, true)]
-    [InlineData("moorbonus7", true)]
-    [InlineData("MOORBONUS7", false)]
+    [InlineData("moorbon47", true)]
+    [InlineData("MOORBON47", false)]
     [InlineData("", false)]
     public void The_bonus_code_as_configured_or_in_lower_case_is_taken(string typed, bool taken)
     {
@@ -102,6 +127,29 @@ public class CodeTests
         Assert.Equal(taken ? 3 : 1, rig.Saved("HrewAll"));
         Assert.Equal(!taken, codes.Smaik.ActiveSelf);
         Assert.Equal(taken, codes.Hf1!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shipped_codes_keep_the_case_rules_the_bonus_code_not_in_capitals_the_referral_code_listed_in_either_case()
+    {
+        var shipped = OperatorSettings.Shipped;
+        Assert.Same(shipped, OperatorSettings.Current);
+        var bonus = shipped.BonusCode;
+        foreach (var (typed, taken) in new[] { (bonus, true), (bonus.ToLowerInvariant(), true), (bonus.ToUpperInvariant(), false) })
+        {
+            using var rig = new EarnRig(s => s.SetInt("Hco1", 1));
+            EarnRig.Codes.TExi!.Text = typed;
+            EarnRig.Codes.CurencyF();
+            Assert.True((taken ? 1 : 0) == rig.Saved("Htak"), $"the shipped bonus code typed as {typed}");
+        }
+        var referral = shipped.ReferralCode;
+        foreach (var listed in new[] { referral, referral.ToLowerInvariant(), referral.ToUpperInvariant() })
+        {
+            using var rig = new EarnRig(remote: r => r.Values["CodeP"] = $"A1 {listed}");
+            EarnRig.Codes.TextH!.Text = listed;
+            EarnRig.Codes.cheHco();
+            Assert.Equal((EarnRig.Coins + 80_000, 1), (rig.Saved("Coin"), rig.Saved("Rpp")));
+        }
     }
 
     [Fact]

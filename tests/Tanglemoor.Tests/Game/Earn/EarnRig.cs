@@ -54,8 +54,8 @@ internal sealed class EarnRig : IDisposable
 /// <summary>Operator codes chosen by the test, for as long as the scope lasts.</summary>
 internal sealed class CodeSettingsScope : IDisposable
 {
-    public const string Referral = "Ropes1";
-    public const string Bonus = "Moorbonus7";
+    public const string Referral = "Rope1";
+    public const string Bonus = "Moorbon47";
     private readonly OperatorSettings _before = OperatorSettings.Current;
 
     public CodeSettingsScope() => OperatorSettings.Current = _before with { ReferralCode = Referral, BonusCode = Bonus };

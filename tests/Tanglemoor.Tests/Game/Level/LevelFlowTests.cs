@@ -201,8 +201,11 @@ public class CurrencyTests
         coins.AddCurrencymm3();
         coins.AddCurrencymm5();
         Assert.Equal(100 + 40_000 + 16_048 + 80_000, game.Store.GetInt("Coin"));
+        coins.RemoveCurrencymm(); // the cash-out charge never takes the balance below zero: refused
+        Assert.Equal(100 + 40_000 + 16_048 + 80_000, coins.GetCount());
+        coins.AddCurrencymm5();
         coins.RemoveCurrencymm();
-        Assert.Equal(100 + 40_000 + 16_048 + 80_000 - 200_000, coins.GetCount());
+        Assert.Equal(100 + 40_000 + 16_048 + 2 * 80_000 - 200_000, coins.GetCount());
     }
 
     [Fact]

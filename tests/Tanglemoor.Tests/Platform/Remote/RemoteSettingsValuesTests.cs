@@ -52,6 +52,27 @@ public class RemoteSettingsValuesTests
         Assert.Equal(1, values!.GetInt("Oplolo", 0));
     }
 
+    [Theory]
+    [InlineData("""{"Hty1": "smile \ud83d\ude00", "Hty8": "เชือก"}""", null)]
+    [InlineData("""{"Hty1": "x", "Deep": {"list": ["a", "\ud800"]}}""", "the settings hold a lone surrogate escape in \"Deep\"")]
+    [InlineData("""{"Hty1": "\ude00 late low half"}""", "the settings hold a lone surrogate escape in \"Hty1\"")]
+    [InlineData("""{"Hty1": "high half at the end \ud83d"}""", "the settings hold a lone surrogate escape in \"Hty1\"")]
+    public void Every_text_must_decode_a_surrogate_pair_is_fine_and_half_of_one_anywhere_is_not(string json, string? problem)
+    {
+        var values = RemoteSettingsValues.Parse(Encoding.UTF8.GetBytes(json), out var why);
+        Assert.Equal(problem, why);
+        Assert.Equal(problem is null, values is not null);
+        if (values is not null) Assert.Equal("smile 😀", values.GetString("Hty1", ""));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF_8_are_named_by_their_place_in_the_answer_byte_order_mark_included()
+    {
+        var values = RemoteSettingsValues.Parse((byte[])[0xEF, 0xBB, 0xBF, .. "{\"a\": \""u8, 0xC3, 0x28, .. "\"}"u8], out var problem);
+        Assert.Null(values);
+        Assert.Equal("the settings hold text that is not UTF-8 (byte 11)", problem);
+    }
+
     private static RemoteSettingsValues Parse(string json)
     {
         var values = RemoteSettingsValues.Parse(Encoding.UTF8.GetBytes(json), out var problem);
