@@ -199,9 +199,10 @@ public sealed partial class Ahscrip
         outbox.StateChanged += OnDeliveryChanged;
     }
 
+    // Any request's news may change why the last one waits (it waits behind the others).
     private void OnDeliveryChanged(string id, CashOutState state)
     {
-        if (id == _lastRequest) ShowDelivery(state);
+        if (_lastRequest is not null && _watched is { } outbox) ShowDelivery(id == _lastRequest ? state : outbox.StateOf(_lastRequest));
         ShowRequests();
     }
 

@@ -27,8 +27,22 @@ public sealed partial class Ahscrip
     /// <summary>Says how many older requests the rows leave out.</summary>
     public UiText? RequestsEarlier;
 
-    /// <summary>The player's requests, oldest first.</summary>
-    public static IReadOnlyList<CashOutFiled> Filed => CashOutHistory.Read(SavedState.GetString(CashOutHistory.StoreKey));
+    /// <summary>
+    /// The player's requests, oldest first. A game that filed requests before it kept this list lists those its outbox
+    /// still holds (a cash-out sends "5" as h4, a referral claim "1 1 1"; a referral notice is all "1").
+    /// </summary>
+    public static IReadOnlyList<CashOutFiled> Filed
+    {
+        get
+        {
+            if (SavedState.HasKey(CashOutHistory.StoreKey) || CashOutOutbox.Instance is not { } outbox)
+                return CashOutHistory.Read(SavedState.GetString(CashOutHistory.StoreKey));
+            return outbox.Refused.Concat(outbox.Waiting)
+                .Where(r => r.Values[3] is "5" or "1 1 1")
+                .Select(r => new CashOutFiled(r.Id, r.Values[3] == "5" ? r.Values[4] : CashOutHistory.ReferralKind, ""))
+                .ToList();
+        }
+    }
 
     public void OpenRequests()
     {
@@ -74,7 +88,7 @@ public sealed partial class Ahscrip
     // Written with the request; the caller's save (the coins, or the flags of a referral claim) makes both durable.
     private static void File(string id, string kind)
     {
-        var filed = Filed.Append(new CashOutFiled(id, kind, DeviceTime.NowText()));
+        var filed = Filed.Where(f => f.Id != id).Append(new CashOutFiled(id, kind, DeviceTime.NowText())); // the outbox holds it already
         SavedState.SetString(CashOutHistory.StoreKey, CashOutHistory.Write(filed));
     }
 }

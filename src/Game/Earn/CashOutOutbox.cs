@@ -25,6 +25,7 @@ public sealed class CashOutOutbox : Component
     private List<CashOutRequest> _refused = [];
     private HashSet<string> _delivered = [];
     private readonly Dictionary<string, CashOutWait> _waits = []; // why each waiting request waits, this run
+    private CashOutWait _lastFailure; // how the last post that failed ended, until one is delivered: the requests behind it wait for the same
     private HttpFormPoster? _poster;
     private Sending? _sending;
     private double _nextSendAt; // unscaled game time: a paused game still delivers
@@ -33,6 +34,9 @@ public sealed class CashOutOutbox : Component
 
     /// <summary>Requests written and not yet delivered.</summary>
     public int Pending => _pending.Count;
+
+    /// <summary>Requests written and not yet delivered, oldest first.</summary>
+    public IReadOnlyList<CashOutRequest> Waiting => _pending;
 
     /// <summary>Requests the receiver refused for good, oldest first; kept in the saved state.</summary>
     public IReadOnlyList<CashOutRequest> Refused => _refused;
@@ -71,8 +75,12 @@ public sealed class CashOutOutbox : Component
         return _pending.Find(r => r.Id == id) is { FailedAttempts: > 0 } ? CashOutState.WillRetry : CashOutState.Queued;
     }
 
-    /// <summary>Why a waiting request waits: its last post in this run got no answer, or an answer that did not take it.</summary>
-    public CashOutWait WhyWaiting(string id) => _waits.GetValueOrDefault(id);
+    /// <summary>
+    /// Why a waiting request waits: its last post in this run got no answer, or an answer that did not take it; one not
+    /// posted yet waits behind a request that failed so.
+    /// </summary>
+    public CashOutWait WhyWaiting(string id) =>
+        _waits.TryGetValue(id, out var why) ? why : _pending.Exists(r => r.Id == id) ? _lastFailure : CashOutWait.NotTriedYet;
 
     protected override void OnCreate()
     {
@@ -127,6 +135,7 @@ public sealed class CashOutOutbox : Component
         {
             _pending.RemoveAt(index);
             _waits.Remove(sending.Id);
+            if (result.Delivered) _lastFailure = CashOutWait.NotTriedYet;
             _nextSendAt = 0;
             if (result.Delivered)
             {
@@ -139,7 +148,7 @@ public sealed class CashOutOutbox : Component
             return;
         }
         _pending[index] = failed;
-        _waits[sending.Id] = result.Status is null ? CashOutWait.NoAnswer : CashOutWait.NotTaken;
+        _waits[sending.Id] = _lastFailure = result.Status is null ? CashOutWait.NoAnswer : CashOutWait.NotTaken;
         var delay = CashOutRetry.DelayAfter(failed.FailedAttempts);
         _nextSendAt = Engine.Time.RealTime + delay.TotalSeconds;
         Commit($"Cash-out request {sending.Id} will retry ({failed.FailedAttempts}) in {delay.TotalSeconds:0} s: {result.Problem}",

@@ -95,7 +95,8 @@ public sealed class CashOutOutboxTests : IDisposable
         Assert.InRange(failedAt[2] - failedAt[1], 4.0, 4.1);
         Assert.All(failing?.Posts ?? [], p => Assert.Equal(first, p.IdempotencyKey));
         Assert.Equal((CashOutState.WillRetry, CashOutState.Queued), (outbox.StateOf(first), outbox.StateOf(second)));
-        Assert.Equal(failingStatus is null ? CashOutWait.NoAnswer : CashOutWait.NotTaken, outbox.WhyWaiting(first));
+        var why = failingStatus is null ? CashOutWait.NoAnswer : CashOutWait.NotTaken;
+        Assert.Equal((why, why), (outbox.WhyWaiting(first), outbox.WhyWaiting(second))); // the second waits behind the first, for the same
         Assert.Equal([3, 0], CashOutQueue.Read(t.Store.GetString(CashOutQueue.StoreKey))!.Select(r => r.FailedAttempts));
 
         OperatorSettings.Current = OperatorSettings.Current with { FormResponseEndpoint = receiver.Endpoint };

@@ -124,4 +124,19 @@ public sealed class CashOutStatusTests : IDisposable
         earn.BackToMain(earn.RequestsPage);
         Assert.True(earn.ChildH.ActiveSelf);
     }
+
+    [Fact]
+    public void Requests_a_game_left_waiting_before_it_kept_the_list_are_listed_and_referral_notices_are_not()
+    {
+        using var receiver = new FormReceiver(_ => null);
+        SendTo(receiver.Endpoint);
+        var notice = Enumerable.Repeat("1", 15).ToArray();
+        using var rig = new EarnRig(s => s.SetString(CashOutQueue.StoreKey,
+            CashOutQueue.Write([new("notice", notice, 0), new("cash-out", CashOutSample.Values, 2)])));
+        rig.OpenWindow();
+        var earn = EarnRig.Earn;
+        earn.OpenRequests();
+        Assert.Equal(("channel_pal", "request_state_waiting"), (KeyOf(earn.RequestRows[0].Kind), KeyOf(earn.RequestRows[0].State)));
+        Assert.False(earn.RequestRows[1].Row.ActiveSelf);
+    }
 }
