@@ -123,6 +123,8 @@ public sealed record OperatorSettings
             var text = Text(field);
             if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !(uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
                 throw Bad(field, "must be an https address (http only to a loopback address such as 127.0.0.1)");
+            // A name or password in the address would go out with every request, and into any log that quotes it.
+            if (uri.UserInfo.Length > 0) throw Bad(field, "must not hold a user name or password");
             return text;
         }
 

@@ -15,7 +15,7 @@ public sealed partial class Ahscrip
 {
     public const string RecordKey = "CashOutRecord";
     public const string SentKey = "cash_out_sent";
-    public const string WaitingKey = "cash_out_waiting";
+    public const string WaitingKey = "request_state_waiting";
 
     /// <summary>Elements of form 1, form 2, form 3 and the referral form (see <see cref="CashOutFormWindow"/>).</summary>
     public SceneObject?[] McH = [], McH1 = [], McH2 = [], McHp = [];
@@ -35,11 +35,11 @@ public sealed partial class Ahscrip
     private UiText? _lastNotice;
     private CashOutOutbox? _watched;
 
-    public CashOutFormWindow Form1 => new(PPM, McH, [Hem, Hnu]);
-    public CashOutFormWindow Form2 => new(PPM1, McH1, [Hem1, Hna, Hmo]);
-    public CashOutFormWindow Form3 => new(PPM2, McH2, [Hem2, Hne, Huz]);
-    public CashOutFormWindow ReferralForm => new(PPMp, McHp, [Hemp, Hnup]);
-    private IEnumerable<CashOutFormWindow> Forms => [Form1, Form2, Form3, ReferralForm];
+    public CashOutFormWindow Form1 => new(PPM, McH, [Hem, Hnu], [CashOutLimits.Email, CashOutLimits.Number]);
+    public CashOutFormWindow Form2 => new(PPM1, McH1, [Hem1, Hna, Hmo], [CashOutLimits.Email, CashOutLimits.Name, CashOutLimits.Number]);
+    public CashOutFormWindow Form3 => new(PPM2, McH2, [Hem2, Hne, Huz], [CashOutLimits.Email, CashOutLimits.Name, CashOutLimits.Wallet]);
+    public CashOutFormWindow ReferralForm => new(PPMp, McHp, [Hemp, Hnup], [CashOutLimits.Email, CashOutLimits.Number]);
+    internal IEnumerable<CashOutFormWindow> Forms => [Form1, Form2, Form3, ReferralForm];
 
     public void ChekTExt() => CheckFields(Form1, nameof(HReik));
     public void ChekTExt2() => CheckFields(Form2, nameof(HReik2));
@@ -65,9 +65,9 @@ public sealed partial class Ahscrip
 
     private void CheckFields(CashOutFormWindow form, string reset)
     {
-        if (form.FirstEmptyField() is { } empty)
+        if (form.FirstUnfitField() is { } unfit)
         {
-            if (form.Label(empty) is { } label) label.Color = FlashRed;
+            if (form.Label(unfit) is { } label) label.Color = FlashRed;
             Invoke(reset, 1f);
             return;
         }
@@ -132,6 +132,7 @@ public sealed partial class Ahscrip
             Objko?.SetActive(false);
         }
         _lastRequest = Post();
+        if (_lastRequest is not null) File(_lastRequest, pp == 4 ? CashOutHistory.ReferralKind : koky);
         ShowDelivery(_lastRequest is null ? null : CashOutOutbox.Instance?.StateOf(_lastRequest));
         if (pp != 4 && CurSund?.GetComponent<CurrencyCounting>() is { } coins) coins.RemoveCurrencymm();
         else SavedState.Save();
@@ -151,12 +152,25 @@ public sealed partial class Ahscrip
         SavedState.Save();
     }
 
-    /// <summary>The sent notice: "sent" once delivered, "will be sent when online" while it waits.</summary>
+    /// <summary>
+    /// The form's notice and the screen after sending say where the last request stands: sent only once the receiver
+    /// took it; until then waiting to be sent, and why; or refused.
+    /// </summary>
     public void ShowDelivery(CashOutState? state)
     {
-        if (_lastNotice?.GetComponent<LocalizedText>() is not { } notice) return;
-        notice.Key = state == CashOutState.Delivered ? SentKey : WaitingKey;
-        notice.Refresh();
+        var why = _lastRequest is not null && CashOutOutbox.Instance is { } outbox ? outbox.WhyWaiting(_lastRequest) : CashOutWait.NotTriedYet;
+        var shown = state ?? CashOutState.Queued;
+        ShowKey(_lastNotice, CashOutHistory.StateKey(shown, why));
+        var (title, body) = CashOutHistory.ScreenKeys(shown, why);
+        ShowKey(SentTitle, title);
+        ShowKey(SentBody, body);
+    }
+
+    private static void ShowKey(UiText? label, string key)
+    {
+        if (label?.GetComponent<LocalizedText>() is not { } localized) return;
+        localized.Key = key;
+        localized.Refresh();
     }
 
     /// <summary>What h15 carries: the game's version and language, and when the request was made.</summary>
@@ -173,7 +187,8 @@ public sealed partial class Ahscrip
             return null;
         }
         Watch(outbox);
-        return outbox.Enqueue(h.ToArray());
+        CashOutLimits.Fit(h).CopyTo(h, 0); // what is queued is what h holds
+        return outbox.Enqueue(h);
     }
 
     private void Watch(CashOutOutbox outbox)
@@ -184,9 +199,11 @@ public sealed partial class Ahscrip
         outbox.StateChanged += OnDeliveryChanged;
     }
 
+    // Any request's news may change why the last one waits (it waits behind the others).
     private void OnDeliveryChanged(string id, CashOutState state)
     {
-        if (id == _lastRequest) ShowDelivery(state);
+        if (_lastRequest is not null && _watched is { } outbox) ShowDelivery(id == _lastRequest ? state : outbox.StateOf(_lastRequest));
+        ShowRequests();
     }
 
     protected override void OnDestroy()

@@ -6,8 +6,8 @@ using Tanglemoor.Platform.UI;
 namespace Tanglemoor.Game.Earn;
 
 /// <summary>
-/// The two social-post tasks: a post text to copy, then the address of the published post (20 characters or more)
-/// completes the task and raises the cash-out value.
+/// The two social-post tasks: a post text to copy, then the address of the published post (20 characters or more,
+/// at most 500 bytes) completes the task and raises the cash-out value.
 /// </summary>
 public sealed partial class Ahscrip
 {
@@ -133,7 +133,8 @@ public sealed partial class Ahscrip
         SceneObject?[] labels, string whiten)
     {
         var address = input?.Text ?? "";
-        if (address.Length < ShortestAddress)
+        // The field stops at the longest address a request carries; the check holds for text set any other way.
+        if (address.Length < ShortestAddress || System.Text.Encoding.UTF8.GetByteCount(address) > CashOutLimits.PostAddress)
         {
             ColourAll(labels, FlashRed);
             Invoke(whiten, 1f);

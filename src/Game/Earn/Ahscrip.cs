@@ -49,7 +49,10 @@ public sealed partial class Ahscrip : Component
         PPMMenu?.SetActive(false);
         HTwindow?.SetActive(false);
         HYwindow?.SetActive(false);
+        RequestsPage?.SetActive(false);
         ChildH?.SetActive(true);
+        if (CashOutOutbox.Instance is { } outbox) Watch(outbox);
+        ShowRequests();
         Objko?.SetActive(SavedState.GetInt("DontOf") == 0);
         EarnWindow?.SetActive(true);
         OpHp();

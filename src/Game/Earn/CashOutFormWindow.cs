@@ -1,3 +1,4 @@
+using System.Text;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
@@ -7,8 +8,9 @@ namespace Tanglemoor.Game.Earn;
 /// One request form's window, elements and fields. The elements follow one layout, by the number of fields n:
 /// the fields' labels 0 … n-1, the check control n, the send control n+1, two content elements n+2 and n+3 hidden
 /// while sending, the sent notice n+4, and for three-field forms one more element hidden for good by sending.
+/// Each field has its most bytes of UTF-8 (<see cref="CashOutLimits"/>), so that the request always fits the receiver.
 /// </summary>
-public sealed class CashOutFormWindow(SceneObject? window, SceneObject?[] elements, UiInputField?[] fields)
+public sealed class CashOutFormWindow(SceneObject? window, SceneObject?[] elements, UiInputField?[] fields, int[] limits)
 {
     public SceneObject? Window => window;
     public IReadOnlyList<UiInputField?> Fields => fields;
@@ -20,12 +22,22 @@ public sealed class CashOutFormWindow(SceneObject? window, SceneObject?[] elemen
     public SceneObject? SentNotice => Element(fields.Length + 4);
     public SceneObject? GoneAfterSending => fields.Length > 2 ? Element(fields.Length + 5) : null;
 
-    /// <summary>The first field with no text, in the form's order; null when every field holds some (spaces count).</summary>
-    public int? FirstEmptyField()
+    /// <summary>
+    /// The first field with no text or with more than its limit, in the form's order; null when every field holds
+    /// some (spaces count) within its limit.
+    /// </summary>
+    public int? FirstUnfitField()
     {
         for (var i = 0; i < fields.Length; i++)
-            if (string.IsNullOrEmpty(fields[i]?.Text)) return i;
+            if (Text(i) is var text && (text.Length == 0 || Encoding.UTF8.GetByteCount(text) > limits[i])) return i;
         return null;
+    }
+
+    /// <summary>Each field stops taking text at its limit.</summary>
+    public void LimitFields()
+    {
+        for (var i = 0; i < fields.Length; i++)
+            if (fields[i] is { } field) field.Utf8Limit = limits[i];
     }
 
     public string Text(int field) => fields[field]?.Text ?? "";

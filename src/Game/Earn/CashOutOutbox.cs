@@ -7,9 +7,11 @@ namespace Tanglemoor.Game.Earn;
 /// <summary>
 /// Delivers cash-out requests without losing one. A request is written into the saved state with the coin deduction
 /// (the caller's save commits both in one transaction), then posted to the operator's form endpoint, one at a time,
-/// oldest first. It leaves the saved state only when the receiver answers 2xx; any other end waits and tries again,
-/// 2 s doubling to 5 min, and a restart sends whatever is still waiting. Each request keeps the id it was written
-/// with as its idempotency key, so a post repeated after a lost answer is dropped by the receiver.
+/// oldest first. On a 2xx answer it leaves the waiting list and its id joins the delivered ones; a refusal for what it
+/// holds (a 4xx other than 408 and 429) moves it, whole, to the refused list, where it is kept for the player and the
+/// operator, and the requests behind it go on. Any other end waits and tries again, 2 s doubling to 5 min, and a
+/// restart sends whatever is still waiting. Each move is one save. Each request keeps the id it was written with as
+/// its idempotency key, so a post repeated after a lost answer is dropped by the receiver.
 /// The log names requests by id only: the values hold the player's contact details.
 /// </summary>
 public sealed class CashOutOutbox : Component
@@ -20,6 +22,10 @@ public sealed class CashOutOutbox : Component
     private static CashOutOutbox? _instance;
 
     private List<CashOutRequest> _pending = [];
+    private List<CashOutRequest> _refused = [];
+    private HashSet<string> _delivered = [];
+    private readonly Dictionary<string, CashOutWait> _waits = []; // why each waiting request waits, this run
+    private CashOutWait _lastFailure; // how the last post that failed ended, until one is delivered: the requests behind it wait for the same
     private HttpFormPoster? _poster;
     private Sending? _sending;
     private double _nextSendAt; // unscaled game time: a paused game still delivers
@@ -29,7 +35,13 @@ public sealed class CashOutOutbox : Component
     /// <summary>Requests written and not yet delivered.</summary>
     public int Pending => _pending.Count;
 
-    /// <summary>A request was queued, delivered, or failed and will be sent again (main thread).</summary>
+    /// <summary>Requests written and not yet delivered, oldest first.</summary>
+    public IReadOnlyList<CashOutRequest> Waiting => _pending;
+
+    /// <summary>Requests the receiver refused for good, oldest first; kept in the saved state.</summary>
+    public IReadOnlyList<CashOutRequest> Refused => _refused;
+
+    /// <summary>A request was queued, delivered, refused, or failed and will be sent again (main thread).</summary>
     public event Action<string, CashOutState>? StateChanged;
 
     /// <summary>
@@ -40,8 +52,8 @@ public sealed class CashOutOutbox : Component
     public string Enqueue(IReadOnlyList<string> values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        _ = CashOutForm.Fields(values); // checks the count before anything is written
-        var request = new CashOutRequest(Guid.NewGuid().ToString("N"), values.ToArray(), 0);
+        // Cut to what the receiver takes: a request it refuses for its size would be refused for ever.
+        var request = new CashOutRequest(Guid.NewGuid().ToString("N"), CashOutLimits.Fit(values), 0);
         _pending.Add(request);
         WriteQueue();
         Engine.Log.Info($"Cash-out request {request.Id} queued");
@@ -52,20 +64,31 @@ public sealed class CashOutOutbox : Component
     /// <summary>True while a post is on the wire (its answer not yet handled).</summary>
     internal bool IsSending => _sending is not null;
 
-    /// <summary>The state of a request written by <see cref="Enqueue"/>; one no longer waiting was delivered.</summary>
-    public CashOutState StateOf(string id) =>
-        _pending.Find(r => r.Id == id) switch
-        {
-            null => CashOutState.Delivered,
-            { FailedAttempts: 0 } => CashOutState.Queued,
-            _ => CashOutState.WillRetry,
-        };
+    /// <summary>
+    /// The state of a request written by <see cref="Enqueue"/>: sent only when the receiver took it. One in none of the
+    /// lists (kept aside as unreadable) counts as waiting: it was not sent.
+    /// </summary>
+    public CashOutState StateOf(string id)
+    {
+        if (_delivered.Contains(id)) return CashOutState.Delivered;
+        if (_refused.Exists(r => r.Id == id)) return CashOutState.Refused;
+        return _pending.Find(r => r.Id == id) is { FailedAttempts: > 0 } ? CashOutState.WillRetry : CashOutState.Queued;
+    }
+
+    /// <summary>
+    /// Why a waiting request waits: its last post in this run got no answer, or an answer that did not take it; one not
+    /// posted yet waits behind a request that failed so.
+    /// </summary>
+    public CashOutWait WhyWaiting(string id) =>
+        _waits.TryGetValue(id, out var why) ? why : _pending.Exists(r => r.Id == id) ? _lastFailure : CashOutWait.NotTriedYet;
 
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossLoads(SceneObject);
         if (!Singleton.TryPublish(ref _instance, this)) return;
-        _pending = ReadQueue();
+        _pending = ReadQueue(CashOutQueue.StoreKey);
+        _refused = ReadQueue(CashOutQueue.RefusedKey);
+        _delivered = ReadDelivered();
         Engine.Quitting += SettleOnQuit;
     }
 
@@ -107,15 +130,25 @@ public sealed class CashOutOutbox : Component
         _sending = null;
         var index = _pending.FindIndex(r => r.Id == sending.Id);
         if (index < 0) return;
-        if (result.Delivered)
+        var failed = _pending[index] with { FailedAttempts = _pending[index].FailedAttempts + 1 };
+        if (result.Delivered || result.IsRefused)
         {
             _pending.RemoveAt(index);
+            _waits.Remove(sending.Id);
+            if (result.Delivered) _lastFailure = CashOutWait.NotTriedYet;
             _nextSendAt = 0;
-            Commit($"Cash-out request {sending.Id} delivered", sending.Id, CashOutState.Delivered);
+            if (result.Delivered)
+            {
+                _delivered.Add(sending.Id);
+                Commit($"Cash-out request {sending.Id} delivered", sending.Id, CashOutState.Delivered);
+                return;
+            }
+            _refused.Add(failed);
+            Commit($"Cash-out request {sending.Id} refused, kept under \"{CashOutQueue.RefusedKey}\": {result.Problem}", sending.Id, CashOutState.Refused);
             return;
         }
-        var failed = _pending[index] with { FailedAttempts = _pending[index].FailedAttempts + 1 };
         _pending[index] = failed;
+        _waits[sending.Id] = _lastFailure = result.Status is null ? CashOutWait.NoAnswer : CashOutWait.NotTaken;
         var delay = CashOutRetry.DelayAfter(failed.FailedAttempts);
         _nextSendAt = Engine.Time.RealTime + delay.TotalSeconds;
         Commit($"Cash-out request {sending.Id} will retry ({failed.FailedAttempts}) in {delay.TotalSeconds:0} s: {result.Problem}",
@@ -142,18 +175,27 @@ public sealed class CashOutOutbox : Component
         catch (AggregateException) { } // it counts as not delivered: the request stays and goes at the next start
     }
 
-    private void WriteQueue() => SavedState.SetString(CashOutQueue.StoreKey, CashOutQueue.Write(_pending));
-
-    private List<CashOutRequest> ReadQueue()
+    // The three lists go together, so that one save moves a request from one to another.
+    private void WriteQueue()
     {
-        var text = SavedState.GetString(CashOutQueue.StoreKey);
-        if (CashOutQueue.Read(text) is { } requests) return requests;
-        // Kept aside rather than written over: the requests in it may still be owed to the player.
-        SavedState.SetString(CashOutQueue.UnreadableKey, text);
-        SavedState.SetString(CashOutQueue.StoreKey, "");
+        SavedState.SetString(CashOutQueue.StoreKey, CashOutQueue.Write(_pending));
+        SavedState.SetString(CashOutQueue.RefusedKey, CashOutQueue.Write(_refused));
+        SavedState.SetString(CashOutQueue.DeliveredKey, CashOutQueue.WriteIds(_delivered));
+    }
+
+    private List<CashOutRequest> ReadQueue(string key) => CashOutQueue.Read(SavedState.GetString(key)) ?? KeepAside(key, new List<CashOutRequest>());
+
+    private HashSet<string> ReadDelivered() => CashOutQueue.ReadIds(SavedState.GetString(CashOutQueue.DeliveredKey)) ?? KeepAside(CashOutQueue.DeliveredKey, new HashSet<string>());
+
+    // Kept aside rather than written over: the requests in it may still be owed to the player.
+    private T KeepAside<T>(string key, T empty)
+    {
+        var aside = CashOutQueue.UnreadableKeyOf(key);
+        SavedState.SetString(aside, SavedState.GetString(key));
+        SavedState.SetString(key, "");
         SavedState.Save();
-        Engine.Log.Error($"The cash-out outbox in the saved state cannot be read; it is kept under \"{CashOutQueue.UnreadableKey}\" and the outbox starts empty.");
-        return [];
+        Engine.Log.Error($"The cash-out list \"{key}\" in the saved state cannot be read; it is kept under \"{aside}\" and the list starts empty.");
+        return empty;
     }
 
     private sealed class Sending(string id)

@@ -9,16 +9,40 @@ public sealed record CashOutRequest(
     [property: JsonPropertyName("values")] IReadOnlyList<string> Values,
     [property: JsonPropertyName("failedAttempts")] int FailedAttempts);
 
-/// <summary>The outbox as it is kept in the saved state: a JSON array of the requests, oldest first.</summary>
+/// <summary>
+/// The outbox as it is kept in the saved state: the waiting and the refused requests, each a JSON array oldest first,
+/// and the ids of the delivered ones (a JSON array of texts).
+/// </summary>
 public static class CashOutQueue
 {
     /// <summary>The saved-state key of the waiting requests.</summary>
     public const string StoreKey = "CashOutOutbox";
 
+    /// <summary>The saved-state key of the requests the receiver refused for good: kept, never dropped.</summary>
+    public const string RefusedKey = "CashOutRefused";
+
+    /// <summary>The saved-state key of the ids of the delivered requests.</summary>
+    public const string DeliveredKey = "CashOutDelivered";
+
     /// <summary>Where text under <see cref="StoreKey"/> that cannot be read is kept, so that nothing is written over it.</summary>
-    public const string UnreadableKey = "CashOutOutboxUnreadable";
+    public const string UnreadableKey = StoreKey + "Unreadable";
+
+    /// <summary>Where the text of one of the lists that cannot be read is kept.</summary>
+    public static string UnreadableKeyOf(string key) => key + "Unreadable";
 
     public static string Write(IEnumerable<CashOutRequest> requests) => JsonSerializer.Serialize(requests.ToArray());
+
+    public static string WriteIds(IEnumerable<string> ids) => JsonSerializer.Serialize(ids.ToArray());
+
+    /// <summary>The ids in <paramref name="text"/> ("" is none); null when the text is not a JSON array of non-empty texts.</summary>
+    public static HashSet<string>? ReadIds(string text)
+    {
+        if (text.Length == 0) return [];
+        List<string?>? read;
+        try { read = JsonSerializer.Deserialize<List<string?>>(text); }
+        catch (JsonException) { return null; }
+        return read is not null && read.All(id => !string.IsNullOrEmpty(id)) ? read.Select(id => id!).ToHashSet() : null;
+    }
 
     /// <summary>The requests in <paramref name="text"/> ("" is none); null when the text is not a well-formed queue.</summary>
     public static List<CashOutRequest>? Read(string text)

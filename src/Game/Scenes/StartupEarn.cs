@@ -39,9 +39,12 @@ internal static class StartupEarn
         (earn.Hem1, earn.Hna, earn.Hmo) = (form2[0], form2[1], form2[2]);
         (earn.Hem2, earn.Hne, earn.Huz) = (form3[0], form3[1], form3[2]);
         (earn.Hemp, earn.Hnup) = (referral[0], referral[1]);
+        foreach (var form in earn.Forms) form.LimitFields();
         earn.PPMMenu = SentMenu(card, earn);
+        earn.RequestsPage = RequestsPage(card, earn);
         earn.HTwindow = Task(card, earn, "HT", earn.HT5, out earn.HTtext, out earn.HTinput, out earn.HTX1, out earn.HTX2, out earn.HTcopyNote, out earn.nx1);
         earn.HYwindow = Task(card, earn, "HY", earn.HY5, out earn.HYtext, out earn.HYinput, out earn.HYX1, out earn.HYX2, out earn.HYcopyNote, out earn.nx2);
+        earn.HTinput.Utf8Limit = earn.HYinput.Utf8Limit = CashOutLimits.PostAddress;
         earn.EarnWindow!.SetActive(false);
 
         var bonus = Node("BonusPack", ui).AddComponent<BonusGranting>();
@@ -55,6 +58,8 @@ internal static class StartupEarn
         codes.ObjCoH1 = CodeWindow(mainMenu, "SecondCodeWindow", "code_title", "TextH1", nameof(Hscript.cheHco1), () => codes.cheHco1(), out codes.TextH1);
         codes.Smaik = CodeWindow(mainMenu, "BonusCodeWindow", "bonus_code_title", "TExi", nameof(Hscript.CurencyF), codes.CurencyF, out codes.TExi);
         codes.codeWindowOpener = codes.OpenOneTimeCodeWindow;
+        foreach (var field in new[] { codes.TextH, codes.TextH1, codes.TExi })
+            if (field is not null) field.Utf8Limit = CashOutLimits.Code;
 
         MenuButton(mainMenu, nameof(Hscript.Fals), 290f, UiIcon.Key, codes.Fals);
         MenuButton(mainMenu, nameof(Hscript.OpSmail), 374f, UiIcon.ChestGold, codes.OpSmail);
@@ -123,6 +128,9 @@ internal static class StartupEarn
         earn.Objty2 = TaskEntry(main, "Objty2", nameof(Ahscrip.OpenHY), 690f, "post_task_2", earn.OpenHY, out earn.nb2);
         earn.RpR = Wide("RpR", main, 776f, "referral_claim", earn.OpenReferralForm, Purple).SceneObject;
         earn.RpR.SetActive(false);
+        earn.RequestsButton = Button("requestsButton", main, Top, new Vector2(0f, 846f), new Vector2(300f, 50f), Blue, BlueEdge,
+            earn.OpenRequests, "my_requests", fontSize: 22f).SceneObject;
+        earn.RequestsButton.SetActive(false);
     }
 
     private static SceneObject TaskEntry(Transform main, string name, string button, float y, string key, Action open, out UiText? bonus)
@@ -173,11 +181,39 @@ internal static class StartupEarn
     private static SceneObject SentMenu(Transform card, Ahscrip earn)
     {
         var menu = Page(card, "PPMMenu");
-        Text("PPMMenuTitle", menu.Transform, 200f, "request_sent_title", 36f, 420f, 60f);
-        Text("PPMMenuText", menu.Transform, 300f, "request_sent_body", 24f, 420f, 120f, bold: false);
-        Wide("PPMMenuOk", menu.Transform, 480f, "ok", () => earn.BackToMain(menu));
+        earn.SentTitle = Text("PPMMenuTitle", menu.Transform, 200f, "request_sent_title", 36f, 440f, 60f);
+        earn.SentBody = Text("PPMMenuText", menu.Transform, 330f, "request_sent_body", 24f, 440f, 180f, bold: false);
+        Wide("PPMMenuOk", menu.Transform, 520f, "ok", () => earn.BackToMain(menu));
         menu.SetActive(false);
         return menu;
+    }
+
+    private const int RequestRowCount = 6;
+
+    // The player's requests, latest first: what, when, and where each stands.
+    private static SceneObject RequestsPage(Transform card, Ahscrip earn)
+    {
+        var page = Page(card, "RequestsPage");
+        Text("RequestsTitle", page.Transform, 70f, "my_requests", 32f, 340f, 56f);
+        earn.RequestRows = new CashOutRequestRow[RequestRowCount];
+        for (var i = 0; i < RequestRowCount; i++)
+        {
+            var row = Node($"requestRow{i}", page.Transform);
+            Rect(row, Top, Vector2.Zero, CardSize, new Vector2(0.5f, 0f));
+            var y = 140f + i * 110f;
+            var back = Panel($"requestRow{i}Back", row.Transform, Top, new Vector2(0f, y + 44f), new Vector2(450f, 100f), Rgba.FromHex("#2E3C66"), 16f);
+            back.RaycastTarget = false;
+            var kind = Text($"requestRow{i}Kind", row.Transform, y + 14f, "form_pal_title", 22f, 420f, 36f);
+            var made = Text($"requestRow{i}Made", row.Transform, y + 44f, "", 18f, 420f, 30f, bold: false);
+            var state = Text($"requestRow{i}State", row.Transform, y + 74f, Ahscrip.WaitingKey, 20f, 420f, 34f);
+            earn.RequestRows[i] = new CashOutRequestRow(row, kind, made, state);
+        }
+        earn.RequestsEarlier = Text("requestsEarlier", page.Transform, 820f, "requests_earlier", 20f, 420f, 30f, bold: false);
+        earn.RequestsEarlier.GetComponent<LocalizedText>()!.Arguments = ["0"];
+        Button("closeRequestsPage", page.Transform, new Vector2(0f, 0f), new Vector2(52f, 52f), new Vector2(64f, 64f),
+            Blue, BlueEdge, () => earn.BackToMain(page), icon: UiIcon.Home);
+        page.SetActive(false);
+        return page;
     }
 
     private static SceneObject Task(Transform card, Ahscrip earn, string task, SceneObject?[] panels, out UiText text, out UiInputField input,

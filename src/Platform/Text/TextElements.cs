@@ -18,22 +18,30 @@ public static class TextElements
 
     /// <summary>
     /// <paramref name="text"/> with as much of <paramref name="added"/> as fits in <paramref name="limit"/> text
-    /// elements (0: no limit). Goes element by element, so a combining mark that joins the last character still fits.
+    /// elements and <paramref name="utf8Limit"/> bytes of UTF-8 (0: no limit). Goes element by element, so a combining
+    /// mark that joins the last character still fits, and no element is ever cut in two.
     /// </summary>
-    public static string Append(string text, string added, int limit)
+    public static string Append(string text, string added, int limit, int utf8Limit = 0)
     {
-        if (limit <= 0) return text + added;
+        if (limit <= 0 && utf8Limit <= 0) return text + added;
         var result = new StringBuilder(text);
+        var bytes = Encoding.UTF8.GetByteCount(text);
         var enumerator = StringInfo.GetTextElementEnumerator(added);
         while (enumerator.MoveNext())
         {
             var piece = enumerator.GetTextElement();
-            var candidate = result + piece;
-            if (Count(candidate) > limit) break;
+            var pieceBytes = Encoding.UTF8.GetByteCount(piece);
+            if (utf8Limit > 0 && bytes + pieceBytes > utf8Limit) break;
+            if (limit > 0 && Count(result + piece) > limit) break;
             result.Append(piece);
+            bytes += pieceBytes;
         }
         return result.ToString();
     }
+
+    /// <summary>The longest start of <paramref name="text"/>, whole text elements only, that is at most <paramref name="utf8Limit"/> bytes of UTF-8.</summary>
+    public static string CutToUtf8(string text, int utf8Limit) =>
+        Encoding.UTF8.GetByteCount(text) <= utf8Limit ? text : Append("", text, 0, utf8Limit);
 
     /// <summary>Text fit for a one-line field: line breaks and tabs become spaces, other control characters go.</summary>
     public static string SingleLine(string text)

@@ -26,6 +26,9 @@ public sealed class UiInputField : UiControl
     /// <summary>Most text elements (user-perceived characters) the field takes; 0 for no limit.</summary>
     public int CharacterLimit;
 
+    /// <summary>Most bytes the text may take as UTF-8, as a web form carries it; 0 for no limit. Typing stops at the limit.</summary>
+    public int Utf8Limit;
+
     /// <summary>After each change the person makes (typing, backspace, paste), with the new text.</summary>
     public UiListeners<string> TextChanged { get; } = new();
 
@@ -35,13 +38,13 @@ public sealed class UiInputField : UiControl
     /// <summary>When Enter is pressed in the field, before the edit ends.</summary>
     public UiListeners<string> Submitted { get; } = new();
 
-    /// <summary>The text; setting it from code notifies no one, and a longer text is cut to the limit.</summary>
+    /// <summary>The text; setting it from code notifies no one, and a longer text is cut to the limits.</summary>
     public string Text
     {
         get => _text;
         set
         {
-            _text = TextElements.Append("", TextElements.SingleLine(value ?? ""), CharacterLimit);
+            _text = TextElements.Append("", TextElements.SingleLine(value ?? ""), CharacterLimit, Utf8Limit);
             _lastTypingCut = false;
             Refresh();
         }
@@ -126,7 +129,7 @@ public sealed class UiInputField : UiControl
     {
         var line = TextElements.SingleLine(typed);
         var before = _text.Length;
-        _text = TextElements.Append(_text, line, CharacterLimit);
+        _text = TextElements.Append(_text, line, CharacterLimit, Utf8Limit);
         return _text.Length - before == line.Length;
     }
 

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tanglemoor.Game.Core;
@@ -58,6 +60,43 @@ public sealed class CashOutDeliveryTests : IDisposable
         Assert.Equal(1, Taken());
 
         int Taken() => receiver.Posts.Count(p => p.Status == 200);
+    }
+
+    [Fact]
+    public void With_a_proxy_set_a_request_to_this_machine_goes_straight_to_the_receiver_and_never_through_the_proxy()
+    {
+        using var receiver = new FormReceiver();
+        using var proxy = new TcpListener(IPAddress.Loopback, 0);
+        proxy.Start();
+        var reachedProxy = 0;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await proxy.AcceptTcpClientAsync();
+                    Interlocked.Increment(ref reachedProxy);
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException) { } // the test is over
+        });
+        var state = _folder.File("state.json");
+        File.WriteAllText(state, new JsonObject
+        {
+            [CashOutQueue.StoreKey] = CashOutQueue.Write([new CashOutRequest(RequestId, CashOutSample.Values, 0)]),
+        }.ToJsonString());
+        var proxyAddress = $"http://127.0.0.1:{((IPEndPoint)proxy.LocalEndpoint).Port}";
+        var environment = new Dictionary<string, string?>
+        {
+            ["http_proxy"] = proxyAddress, ["HTTP_PROXY"] = proxyAddress, ["all_proxy"] = proxyAddress, ["no_proxy"] = null, ["NO_PROXY"] = null,
+        };
+
+        using var game = GameProcess.Start(environment, "--headless", "--data-dir", _folder.File("data"), "--settings", SettingsFor(receiver.Endpoint),
+            "--load-state", state);
+        GameProcess.WaitFor(() => receiver.Posts.Count == 1 || Volatile.Read(ref reachedProxy) > 0, "the post");
+        Assert.Equal(0, Volatile.Read(ref reachedProxy));
+        Assert.Equal(CashOutSample.Body, receiver.Posts[0].Body);
     }
 
     private string SettingsFor(string endpoint)

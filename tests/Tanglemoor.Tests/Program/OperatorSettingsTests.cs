@@ -82,17 +82,22 @@ public class OperatorSettingsTests
         Assert.Equal(endpoint, OperatorSettings.Load(path).FormResponseEndpoint);
     }
 
-    [Fact]
-    public void A_cash_out_endpoint_in_the_clear_over_the_network_stops_the_start_with_2()
+    [Theory]
+    [InlineData("http://forms.example.org/cashout", "\"formResponseEndpoint\" must be an https address")]
+    // A name or password in the address would go out with the player's details and into any log that quotes it.
+    [InlineData("https://operator:s3cret-word@forms.example.org/cashout", "\"formResponseEndpoint\" must not hold a user name or password")]
+    [InlineData("http://s3cret-word@127.0.0.1:5080/forms/cashout", "\"formResponseEndpoint\" must not hold a user name or password")]
+    public void A_cash_out_endpoint_in_the_clear_over_the_network_or_with_credentials_stops_the_start_with_2(string endpoint, string message)
     {
         using var data = new TempFolder();
         var settings = Shipped();
-        settings["formResponseEndpoint"] = "http://forms.example.org/cashout";
+        settings["formResponseEndpoint"] = endpoint;
         var path = data.File("settings.json");
         File.WriteAllText(path, settings.ToJsonString());
         var result = GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.File("state"), "--settings", path);
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("\"formResponseEndpoint\" must be an https address", result.Stderr);
+        Assert.Contains(message, result.Stderr);
+        Assert.DoesNotContain("s3cret", result.Stderr);
     }
 
     [Theory]

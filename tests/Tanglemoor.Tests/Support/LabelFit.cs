@@ -12,11 +12,14 @@ internal static class LabelFit
     public const float SmallestShrink = 0.7f;
 
     /// <summary>What overflows, or null when the label's text fits.</summary>
-    public static string? Overflow(LocalizedText localized)
+    public static string? Overflow(LocalizedText localized) => Overflow(localized, localized.Key);
+
+    /// <summary>What overflows, or null when the text of <paramref name="key"/> fits the label's rectangle.</summary>
+    public static string? Overflow(LocalizedText localized, string key)
     {
         var localizer = Localizer.Current;
         var label = localized.GetComponent<UiText>()!;
-        var text = localized.Arguments.Length == 0 ? localizer.Get(localized.Key) : localizer.Format(localized.Key, localized.Arguments);
+        var text = localized.Arguments.Length == 0 ? localizer.Get(key) : localizer.Format(key, localized.Arguments);
         // At the reference resolution one reference unit is one pixel, as the renderer sees it.
         var size = localized.GetComponent<UiRect>()!.Size;
         var box = new TextBox { MaxWidth = size.X, MaxHeight = size.Y, ShrinkToFit = true, MinSizePx = label.FontSize * SmallestShrink };

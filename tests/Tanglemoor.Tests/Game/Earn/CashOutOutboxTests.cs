@@ -76,7 +76,8 @@ public sealed class CashOutOutboxTests : IDisposable
 
     [Theory]
     [InlineData(503)]
-    [InlineData(404)]
+    [InlineData(408)] // the receiver gave up waiting for the body: it may well take it next time
+    [InlineData(429)] // asked to slow down
     [InlineData(302)]
     [InlineData(null)] // nothing listens: the connection is refused
     public void A_failed_post_goes_again_after_2_4_8_s_and_the_next_request_waits_its_turn(int? failingStatus)
@@ -94,6 +95,8 @@ public sealed class CashOutOutboxTests : IDisposable
         Assert.InRange(failedAt[2] - failedAt[1], 4.0, 4.1);
         Assert.All(failing?.Posts ?? [], p => Assert.Equal(first, p.IdempotencyKey));
         Assert.Equal((CashOutState.WillRetry, CashOutState.Queued), (outbox.StateOf(first), outbox.StateOf(second)));
+        var why = failingStatus is null ? CashOutWait.NoAnswer : CashOutWait.NotTaken;
+        Assert.Equal((why, why), (outbox.WhyWaiting(first), outbox.WhyWaiting(second))); // the second waits behind the first, for the same
         Assert.Equal([3, 0], CashOutQueue.Read(t.Store.GetString(CashOutQueue.StoreKey))!.Select(r => r.FailedAttempts));
 
         OperatorSettings.Current = OperatorSettings.Current with { FormResponseEndpoint = receiver.Endpoint };
@@ -103,6 +106,40 @@ public sealed class CashOutOutboxTests : IDisposable
         Assert.Equal(CashOutSample.Body, receiver.Posts[0].Body);
 
         double[] Failures() => _changes.Where(c => c.State == CashOutState.WillRetry).Select(c => c.At).ToArray();
+    }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(404)]
+    [InlineData(413)]
+    [InlineData(422)]
+    public void A_refused_request_is_kept_aside_for_good_and_the_requests_behind_it_go_on(int refusal)
+    {
+        var store = new MemoryKeyValueStore();
+        using var receiver = new FormReceiver(n => n == 0 ? refusal : 200);
+        string refused, next;
+        using (var t = Start(store, receiver.Endpoint))
+        {
+            var outbox = CashOutOutbox.Instance!;
+            refused = outbox.Enqueue(CashOutSample.Values);
+            next = outbox.Enqueue(Enumerable.Repeat("1", 15).ToArray());
+            Pump(t, () => outbox.Pending == 0);
+            Assert.True(t.Engine.Time.RealTime < 1, "the request behind a refused one goes at once");
+            Assert.Equal((CashOutState.Refused, CashOutState.Delivered), (outbox.StateOf(refused), outbox.StateOf(next)));
+            Assert.Contains((refused, CashOutState.Refused), _changes.Select(c => (c.Id, c.State)));
+            Assert.Contains(t.Engine.Log.Recent, l => l.StartsWith($"Cash-out request {refused} refused", StringComparison.Ordinal) && l.Contains($"{refusal}"));
+        }
+        var kept = Assert.Single(CashOutQueue.Read(store.GetString(CashOutQueue.RefusedKey))!);
+        Assert.Equal(refused, kept.Id);
+        Assert.Equal(CashOutSample.Values, kept.Values);
+        Assert.Empty(CashOutQueue.Read(store.GetString(CashOutQueue.StoreKey))!);
+
+        // A later run keeps it, still says refused, and never posts it again.
+        using var restarted = Start(store, receiver.Endpoint);
+        restarted.StepSeconds(3f);
+        Assert.Equal((CashOutState.Refused, CashOutState.Delivered), (CashOutOutbox.Instance!.StateOf(refused), CashOutOutbox.Instance.StateOf(next)));
+        Assert.Equal([refused, next], receiver.Posts.Select(p => p.IdempotencyKey));
+        Assert.Equal(refused, Assert.Single(CashOutOutbox.Instance.Refused).Id);
     }
 
     [Fact]

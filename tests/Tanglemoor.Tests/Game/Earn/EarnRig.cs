@@ -16,11 +16,16 @@ internal sealed class EarnRig : IDisposable
     public GameBoot Game { get; }
     public RemoteSettingsDouble Remote { get; } = new();
 
-    public EarnRig(Action<MemoryKeyValueStore>? state = null, Action<RemoteSettingsDouble>? remote = null, bool fetch = true)
+    /// <summary>A first run writes <see cref="Coins"/> and English into the store; a store handed on from an earlier rig is a restart.</summary>
+    public EarnRig(Action<MemoryKeyValueStore>? state = null, Action<RemoteSettingsDouble>? remote = null, bool fetch = true, MemoryKeyValueStore? store = null)
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("Coin", Coins);
-        store.SetString("Language", "English");
+        var restart = store is not null;
+        store ??= new MemoryKeyValueStore();
+        if (!restart)
+        {
+            store.SetInt("Coin", Coins);
+            store.SetString("Language", "English");
+        }
         state?.Invoke(store);
         Game = new GameBoot([GameBoot.Level(0, 1, (0, 1))], store: store, beforeFirstFrame: e => e.Services.Set<IRemoteSettings>(Remote));
         Remote.Values["AdCon"] = "9 9";

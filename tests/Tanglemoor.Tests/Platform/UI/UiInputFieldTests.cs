@@ -77,19 +77,26 @@ public sealed class UiInputFieldTests : IDisposable
         Assert.True(_field.Text == expected, $"{what}: left [{Escaped(_field.Text)}], expected [{Escaped(expected)}]");
     }
 
-    public static TheoryData<string, int, string, string> Limits => new()
+    public static TheoryData<string, int, int, string, string> Limits => new()
     {
-        { "counts letters, not code units", 7, "Grüße ₱ हिन्दी", "Grüße ₱" },
-        { "an emoji is one", 3, "a\U0001F600bc", "a\U0001F600b" },
-        { "a combining mark joins a full field", 4, "Cafe\u0301", "Cafe\u0301" },
-        { "no limit", 0, "Grüße ₱ हिन्दी", "Grüße ₱ हिन्दी" },
+        // what the case shows, the most letters, the most bytes of UTF-8, the text typed (and pasted), what the field keeps
+        { "counts letters, not code units", 7, 0, "Grüße ₱ हिन्दी", "Grüße ₱" },
+        { "an emoji is one", 3, 0, "a\U0001F600bc", "a\U0001F600b" },
+        { "a combining mark joins a full field", 4, 0, "Cafe\u0301", "Cafe\u0301" },
+        { "no limit", 0, 0, "Grüße ₱ हिन्दी", "Grüße ₱ हिन्दी" },
+        { "ASCII is a byte a letter", 0, 5, "abcdefgh", "abcde" },
+        { "a letter that would cross the byte limit stays out whole", 0, 6, "Grüße", "Grüß" },
+        { "Devanagari takes three bytes a code unit", 0, 8, "हिन्दी", "हि" },
+        { "an emoji is four bytes", 0, 5, "a\U0001F600\U0001F600", "a\U0001F600" },
+        { "the first limit reached counts", 3, 5, "abcd", "abc" },
     };
 
     [Theory]
     [MemberData(nameof(Limits))]
-    public void The_limit_counts_user_perceived_characters_when_typing_and_pasting(string what, int limit, string input, string expected)
+    public void The_limits_count_user_perceived_characters_and_bytes_when_typing_pasting_and_setting(string what, int limit, int bytes, string input, string expected)
     {
         _field.CharacterLimit = limit;
+        _field.Utf8Limit = bytes;
         _t.Engine.Services.Set<IClipboard>(new MemoryClipboard());
         _t.Engine.Services.Get<IClipboard>()!.SetText(input);
         _t.Click(Centre);
@@ -98,9 +105,11 @@ public sealed class UiInputFieldTests : IDisposable
         var typed = _field.Text;
         _field.Text = "";
         _t.PressKey(EditKey.Paste);
+        var pasted = _field.Text;
+        _field.Text = input;
 
-        Assert.True(typed == expected && _field.Text == expected,
-            $"{what}: typed [{Escaped(typed)}], pasted [{Escaped(_field.Text)}], expected [{Escaped(expected)}]");
+        Assert.True(typed == expected && pasted == expected && _field.Text == expected,
+            $"{what}: typed [{Escaped(typed)}], pasted [{Escaped(pasted)}], set [{Escaped(_field.Text)}], expected [{Escaped(expected)}]");
     }
 
     public static TheoryData<string, IClipboard?, string> Clipboards => new()
