@@ -6,6 +6,7 @@ using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Earn;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Store;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
@@ -67,6 +68,7 @@ public static class StartupScene
         controlling.openRewardChestWindow = windows.OpenChest;
         controlling.store = windows.Store;
         controlling.storePoint = windows.StorePoint;
+        controlling.StoreClosing.Subscribe(windows.Store.GetComponent<SkinStore>()!.CancelQuestion);
         controlling.playButton = screens.PlayButton;
         controlling.currencyStoreSwiping = currencyStore;
         controlling.inGameItems.Add(hud);

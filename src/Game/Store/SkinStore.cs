@@ -71,6 +71,12 @@ public sealed class SkinStore : Component
         askConfirmationWindow?.SetActive(false);
     }
 
+    /// <summary>The store is going: a question still open is answered no, so the next visit asks afresh; a yes already given goes on.</summary>
+    public void CancelQuestion()
+    {
+        if (askConfirmationWindow is { ActiveSelf: true }) ConfirmBuy(false);
+    }
+
     private int PriceOf(int position) => position < prices.Count ? prices[position] : 0;
 
     private void BuyOrSelectItem(StorePanelType type, int itemIndex)

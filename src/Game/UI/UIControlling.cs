@@ -37,6 +37,12 @@ public sealed class UIControlling : Component
     /// <summary>The currency store's slider: the booster store page comes in from the left.</summary>
     public CurrencyStoreSwiping? currencyStoreSwiping;
 
+    /// <summary>
+    /// Raised as the skin store starts to slide away (its close button, Escape, the store button) and again once it is
+    /// down, so a question asked on its way out is off too.
+    /// </summary>
+    public readonly GameEvent StoreClosing = new();
+
     private Vector2 _storeStartPoint;
     private bool _isStoreEnabled;
     private bool _isStoreEnabling;
@@ -100,7 +106,13 @@ public sealed class UIControlling : Component
         _isStoreEnabling = true;
         if (_isStoreEnabled)
         {
-            Slide(rect, _storeStartPoint).OnComplete(() => { _isStoreEnabled = false; _isStoreEnabling = false; });
+            StoreClosing.Raise();
+            Slide(rect, _storeStartPoint).OnComplete(() =>
+            {
+                _isStoreEnabled = false;
+                _isStoreEnabling = false;
+                StoreClosing.Raise();
+            });
         }
         else
         {

@@ -15,6 +15,7 @@ public class SkinStoreScriptTests
     [Theory]
     [InlineData("skin-buy-table.jsonl", 1000, 750, "1,0,0,1,0,0", "0,3,0,0", 1)]
     [InlineData("skin-cancel-table.jsonl", 1000, 1000, "1,0,0,0,0,0", "0,0,0,0", 1)]
+    [InlineData("skin-close-asking.jsonl", 1000, 750, "1,0,0,0,1,0", "0,4,0,0", 1)]
     [InlineData("skin-table-short.jsonl", 100, 100, "1,0,0,0,0,0", "0,0,0,0", 1)]
     [InlineData("skin-swipe.jsonl", 100, 100, "1,0,0,0,0,0", "0,0,0,0", 2)]
     public void Each_skin_store_script_ends_as_it_says(string script, int coins, int coinsAfter, string table, string selected, int page)
@@ -23,7 +24,7 @@ public class SkinStoreScriptTests
         store.SetInt("Coin", coins);
         using var game = new GameBoot(levels: null, store: store);
         var player = new ScriptPlayer(game.Engine, InputScript.Load(AssetPaths.Get("scripts", script)), new GameScriptTargets());
-        game.StepSeconds(4f);
+        game.StepSeconds(5.5f);
         Assert.True(player.Failure is null, player.Failure);
         Assert.True(player.IsDone);
         Assert.Equal((coinsAfter, table, selected), (store.GetInt("Coin"), store.GetString("Table"), store.GetString("Selected")));

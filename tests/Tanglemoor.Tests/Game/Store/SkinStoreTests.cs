@@ -3,6 +3,7 @@ using Tanglemoor.Game.Scenes;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Tests.Support;
@@ -89,25 +90,58 @@ public class SkinStoreTests
         if (!bought) Assert.True(UISingleton.Instance!.GetCoinCounting()!.Label!.text!.Color.G < 0.1f, "the coin label flashes red");
     }
 
-    [Fact]
-    public void A_cancelled_purchase_takes_nothing_raises_nothing_and_saves_nothing()
+    private const string PressedOnTheWayOut = "a cell pressed on its way out";
+
+    // The no button, and the ways that send the store back while its window asks (the window's dim covers the store's own close button).
+    [Theory]
+    [InlineData("cancelSkinButton")]
+    [InlineData("storeButton")]
+    [InlineData("escape")]
+    [InlineData(PressedOnTheWayOut)]
+    public void A_purchase_cancelled_or_left_by_closing_the_store_takes_nothing_raises_nothing_saves_nothing_and_the_next_press_asks_afresh(string way)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("Coin", 1000);
+        // The chest is ready, so its countdown saves nothing while the store is watched.
+        store.SetInt("Timer", 0);
         using var game = OpenStore(store, out var changes);
         ToTablePage(game);
         var saves = store.SaveCount;
         game.Click("tableCell3");
+        Assert.True(Asking);
         // The window covers the cells: another cell cannot start a second purchase.
         game.Click("tableCell4");
-        game.Click("cancelSkinButton");
-        game.StepSeconds(0.5f);
+        if (way == "escape") game.Engine.Keyboard.Press(EditKey.Escape);
+        else game.Click(way == "cancelSkinButton" ? way : "storeButton");
+        game.Step();
+        Assert.False(Asking);
+        if (way == PressedOnTheWayOut)
+        {
+            game.Click("tableCell4");
+            Assert.True(Asking);
+        }
+        game.StepSeconds(0.6f);
         Assert.False(Asking);
         Assert.Equal(1000, store.GetInt("Coin"));
         Assert.Equal(["1,0,0,0,0,0", "1,0,0,0,0,0", "1,0,0,0,0,0", "1,0,0,0,0,0", "0,0,0,0"], Saved(store).Values);
         Assert.Empty(changes);
         Assert.Equal(saves, store.SaveCount);
-        Assert.True(Shown("tableCell3ForSale"));
+
+        // Back in the store: the cells are uncovered and a press asks as it always does.
+        if (way != "cancelSkinButton")
+        {
+            game.Click("storeButton");
+            game.StepSeconds(0.55f);
+            Assert.False(Asking);
+        }
+        Assert.True(Shown("tableCell3ForSale") && Shown("tableCell4ForSale") && Shown("tableCell0Selected"));
+        game.Click("tableCell3");
+        Assert.True(Asking);
+        game.Click("confirmSkinButton");
+        game.Step(2);
+        Assert.Equal(750, store.GetInt("Coin"));
+        Assert.Equal("1,0,0,1,0,0", store.GetString("Table"));
+        Assert.Equal([(StorePanelType.Table, 3)], changes);
     }
 
     [Fact]
