@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tanglemoor.Platform.Ads;
+using Tanglemoor.Platform.Files;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Game.Core;
 
@@ -47,7 +49,7 @@ public sealed record OperatorSettings
     public static OperatorSettings Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = RegularFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new OperatorSettingsException($"The operator settings {path} cannot be read: {e.Message}");
@@ -55,8 +57,12 @@ public sealed record OperatorSettings
         JsonElement root;
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = CheckedJson.Parse(text);
             root = document.RootElement.Clone();
+        }
+        catch (JsonTextException e)
+        {
+            throw new OperatorSettingsException($"The operator settings {path}: {e.Message}.");
         }
         catch (JsonException e)
         {

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tanglemoor.Game.Rope;
+using Tanglemoor.Platform.Files;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Game.Level;
 
@@ -26,7 +28,7 @@ public static class LevelCatalog
     public static LevelParameters[] Load(string path, int startPointCount, int hubCount)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = RegularFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelCatalogException($"{path}: cannot be read ({e.Message}).");
@@ -37,7 +39,11 @@ public static class LevelCatalog
     public static LevelParameters[] Parse(string json, string source, int startPointCount, int hubCount)
     {
         CatalogFile? file;
-        try { file = JsonSerializer.Deserialize<CatalogFile>(json, Json); }
+        try
+        {
+            CheckedJson.CheckTexts(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            file = JsonSerializer.Deserialize<CatalogFile>(json, Json);
+        }
         catch (JsonException e)
         {
             throw new LevelCatalogException($"{source}: not a valid level catalogue: {e.Message}");

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tanglemoor.Platform.Assets;
+using Tanglemoor.Platform.Files;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Platform.Localization;
 
@@ -39,7 +41,7 @@ public sealed class LocalizationTables
     public static LocalizationTables Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = RegularFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LocalizationTablesException($"{path} cannot be read: {e.Message}", e);
@@ -51,7 +53,7 @@ public sealed class LocalizationTables
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = CheckedJson.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             var languages = root.GetProperty("languages").EnumerateArray().Select(l => l.GetString() ?? "").ToList();
             var texts = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);

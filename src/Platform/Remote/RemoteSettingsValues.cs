@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Platform.Remote;
 
 /// <summary>The keys of one successful fetch, read from a JSON object; immutable once parsed.</summary>
 internal sealed class RemoteSettingsValues
 {
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
-
     public static readonly RemoteSettingsValues Empty = new(new Dictionary<string, JsonElement>());
 
     private readonly IReadOnlyDictionary<string, JsonElement> _values;
@@ -19,10 +18,9 @@ internal sealed class RemoteSettingsValues
     /// <summary>The values of a JSON object, or null with a short reason when the text is no JSON object.</summary>
     public static RemoteSettingsValues? Parse(ReadOnlyMemory<byte> json, out string? problem)
     {
-        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..]; // a file saved by a Windows editor
         try
         {
-            using var document = JsonDocument.Parse(json);
+            using var document = CheckedJson.Parse(json);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -33,6 +31,11 @@ internal sealed class RemoteSettingsValues
             foreach (var property in root.EnumerateObject()) values[property.Name] = property.Value.Clone();
             problem = null;
             return new RemoteSettingsValues(values);
+        }
+        catch (JsonTextException e)
+        {
+            problem = e.Message;
+            return null;
         }
         catch (JsonException e)
         {
