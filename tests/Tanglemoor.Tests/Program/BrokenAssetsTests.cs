@@ -78,6 +78,23 @@ public sealed class BrokenAssetsTests(BrokenAssetsTests.Copy copy) : IClassFixtu
         Assert.False(File.Exists(Path.Combine(data.Path, "player.db")), "the start went on to open the saved state");
     }
 
+    /// <summary>The window checks the install before it opens: a text of half a character there once crashed the open window.</summary>
+    [WindowFact]
+    public void A_broken_install_stops_the_window_start_with_1()
+    {
+        var game = copy.Game;
+        game.RestoreAssets();
+        game.Edit(Remote, "\"CodeP\": \"\"", $"\"CodeP\": \"{Lone}\"");
+        using var data = new TempFolder();
+
+        var result = GameProcess.RunFrom(game.Path, "--frames", "30", "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.Contains("The game cannot start: ", result.Stderr);
+        Assert.Contains("remote-settings.json: line 5: \"CodeP\" holds \\ud800", result.Stderr);
+        Assert.DoesNotContain("Unhandled exception", result.Stderr);
+    }
+
     /// <summary>The operator's file among the assets keeps the operator settings' own promise: a message naming it and exit code 2.</summary>
     [Theory]
     [InlineData("a pipe", "operator-settings.json cannot be read: it is a named pipe, not a file")]

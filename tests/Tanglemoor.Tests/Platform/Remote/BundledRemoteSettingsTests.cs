@@ -66,6 +66,30 @@ public class BundledRemoteSettingsTests
         Assert.Equal(1, settings.GetInt("BanerAd", 0));
     }
 
+    [Fact]
+    public async Task A_pipe_in_place_of_the_file_fails_the_fetch_at_once_and_keeps_the_last_good_values()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("remote-settings.json");
+        File.WriteAllText(path, """{"BanerAd": 1}""");
+        using var t = new TestEngine();
+        var settings = new BundledRemoteSettings(path, t.Engine);
+        Assert.Equal(FetchStatus.Success, RemoteFetch.Once(t, settings).Status);
+        File.Delete(path);
+        NamedPipe.Create(path);
+        var results = new List<RemoteFetchResult>();
+        settings.FetchCompleted += results.Add;
+
+        // A guard, not a timing: before the check the read waited for a writer for ever, on the game's main thread.
+        await Task.Run(settings.FetchConfigs).WaitAsync(TimeSpan.FromSeconds(30));
+        t.Step();
+
+        var result = Assert.Single(results);
+        Assert.Equal(FetchStatus.Failure, result.Status);
+        Assert.Equal($"{path} could not be read (it is a named pipe, not a file)", result.Problem);
+        Assert.Equal(1, settings.GetInt("BanerAd", 0));
+    }
+
     private const string OverOneMegabyte = "(more than the 1 MB an answer of the service may hold)";
 
     private static int[] Integers(string list) => list.Split(' ').Select(int.Parse).ToArray();
