@@ -14,7 +14,7 @@ public static class StateFile
     /// <summary>Far more than a saved state holds: a long-played one dumps to a few kilobytes.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    /// <summary>Longer than any text the game saves; the longest, the outbox of cash-out requests, holds about a kilobyte per request.</summary>
+    /// <summary>Longer than any text the game saves; the longest, the outbox of cash-out requests, holds under a kilobyte per request.</summary>
     public const int MaxTextLength = 64 * 1024;
 
     /// <summary>Longer than any key the game uses (the longest has 23 characters).</summary>
