@@ -8,6 +8,7 @@ using Tanglemoor.Platform.Desktop;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Hosting;
 using Tanglemoor.Platform.Localization;
+using Tanglemoor.Platform.Remote;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.Text;
 
@@ -62,7 +63,7 @@ public static class Program
         if (options.LoadStatePath is { } statePath)
         {
             // Checked in full before the store is opened: a bad file changes nothing.
-            try { loadedState = StateFile.Read(statePath); }
+            try { loadedState = StateFile.Read(statePath, SavedState.BalanceKeys); }
             catch (StateFileException e)
             {
                 Console.Error.WriteLine(e.Message);
@@ -101,6 +102,12 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             return 2;
+        }
+        // Without a service the shipped defaults answer every fetch: a broken file would hold the splash for ever.
+        if (OperatorSettings.Current.RemoteSettingsUrl.Length == 0 && BundledRemoteSettings.Problem(BundledRemoteSettings.DefaultPath) is { } remoteProblem)
+        {
+            Console.Error.WriteLine($"The game cannot start: {remoteProblem}");
+            return 1;
         }
 
         var log = new GameLog();

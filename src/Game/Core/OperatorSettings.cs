@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tanglemoor.Platform.Ads;
+using Tanglemoor.Platform.Files;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Game.Core;
 
@@ -48,7 +50,7 @@ public sealed record OperatorSettings
     public static OperatorSettings Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = RegularFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new OperatorSettingsException($"The operator settings {path} cannot be read: {e.Message}");
@@ -56,8 +58,12 @@ public sealed record OperatorSettings
         JsonElement root;
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = CheckedJson.Parse(text);
             root = document.RootElement.Clone();
+        }
+        catch (JsonTextException e)
+        {
+            throw new OperatorSettingsException($"The operator settings {path}: {e.Message}.");
         }
         catch (JsonException e)
         {

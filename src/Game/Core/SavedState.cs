@@ -16,6 +16,9 @@ public static class SavedState
     public static void DeleteAll() => Engine.Current.Store.DeleteAll();
     public static void Save() => Engine.Current.Store.Save();
 
+    /// <summary>The keys of the balances, coins, keys and each booster: no play takes one below 0.</summary>
+    public static IReadOnlyCollection<string> BalanceKeys { get; } = [.. Enum.GetNames<CurrencyType>(), .. Enum.GetNames<BoosterType>()];
+
     /// <summary>Integers joined by "," with no spaces, as lists are kept in the store.</summary>
     public static string JoinList(IEnumerable<int> values) => string.Join(",", values);
 }

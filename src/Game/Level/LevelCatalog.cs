@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Assets;
+using Tanglemoor.Platform.Files;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Game.Level;
 
@@ -27,7 +29,7 @@ public static class LevelCatalog
     public static LevelParameters[] Load(string path, int startPointCount, int hubCount)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = RegularFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelCatalogException($"{path}: cannot be read ({e.Message}).");
@@ -38,7 +40,15 @@ public static class LevelCatalog
     public static LevelParameters[] Parse(string json, string source, int startPointCount, int hubCount)
     {
         CatalogFile? file;
-        try { file = JsonSerializer.Deserialize<CatalogFile>(json, Json); }
+        try
+        {
+            CheckedJson.CheckTexts(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            file = JsonSerializer.Deserialize<CatalogFile>(json, Json);
+        }
+        catch (JsonTextException e)
+        {
+            throw new LevelCatalogException($"{source}: not a valid level catalogue: {e.Message}");
+        }
         catch (JsonException e)
         {
             var problem = JsonProblem.Describe(e, json, typeof(CatalogFile),

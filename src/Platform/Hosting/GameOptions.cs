@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tanglemoor.Platform.Files;
 
 namespace Tanglemoor.Platform.Hosting;
 
@@ -71,6 +72,13 @@ public sealed class GameOptions
                     throw new OptionsException($"{arg} needs a value.");
                 return args[++i];
             }
+            // An empty name would reach the file system as no file at all (or as the working directory).
+            string FileName()
+            {
+                var name = Value();
+                if (string.IsNullOrWhiteSpace(name)) throw new OptionsException($"{arg} needs a file, not an empty name.");
+                return name;
+            }
             int Number(int min)
             {
                 var text = Value();
@@ -94,12 +102,12 @@ public sealed class GameOptions
                     if (string.IsNullOrWhiteSpace(o.DataDir)) throw new OptionsException("--data-dir needs a folder, not an empty name.");
                     break;
                 case "--dump-state": o.DumpState = true; break;
-                case "--load-state": o.LoadStatePath = Value(); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--load-state": o.LoadStatePath = FileName(); break;
+                case "--screenshot": o.ScreenshotPath = FileName(); break;
                 case "--at-frame": o.ScreenshotFrame = Number(1); break;
-                case "--script": o.ScriptPath = Value(); break;
-                case "--settings": o.SettingsPath = Value(); break;
-                case "--record": o.RecordPath = Value(); break;
+                case "--script": o.ScriptPath = FileName(); break;
+                case "--settings": o.SettingsPath = FileName(); break;
+                case "--record": o.RecordPath = FileName(); break;
                 case "--frame-times": o.FrameTimes = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"Unknown option '{args[i]}'.");
@@ -112,8 +120,13 @@ public sealed class GameOptions
             throw new OptionsException("--frame-times measures the window; leave out --headless.");
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null)
             throw new OptionsException("--at-frame goes with --screenshot.");
-        if (o.RecordPath is { } record && o.ScriptPath is { } script && Path.GetFullPath(record) == Path.GetFullPath(script))
-            throw new OptionsException("--record would overwrite the --script file; name another file.");
+        if (o.RecordPath is { } record)
+        {
+            // By the file, not the name: a link or a hard link to an input is the input all the same.
+            foreach (var (option, input) in new[] { ("--script", o.ScriptPath), ("--load-state", o.LoadStatePath), ("--settings", o.SettingsPath) })
+                if (input is not null && FileIdentity.Same(record, input))
+                    throw new OptionsException($"--record would overwrite the {option} file; name another file.");
+        }
         return o;
     }
 }

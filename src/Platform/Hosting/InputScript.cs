@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Tanglemoor.Platform.Files;
 using Tanglemoor.Platform.Input;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Platform.Hosting;
 
@@ -37,8 +39,12 @@ public static class InputScript
 
     public static IReadOnlyList<ScriptStep> Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        var lines = new List<string>();
+        try
+        {
+            using var reader = new StringReader(RegularFile.ReadAllText(path));
+            while (reader.ReadLine() is { } line) lines.Add(line);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: cannot be read ({e.Message}).");
@@ -62,9 +68,8 @@ public static class InputScript
     private static ScriptStep ParseLine(string text, int line, string source)
     {
         string Where() => $"{source}: line {line}";
-        JsonElement root;
-        try { root = JsonDocument.Parse(text).RootElement; }
-        catch (JsonException e) { throw new ScriptException($"{Where()}: not JSON ({e.Message})."); }
+        using var document = ParseJson(text, Where);
+        var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new ScriptException($"{Where()}: each line must be one JSON object.");
 
         double Number(string name)
@@ -121,6 +126,13 @@ public static class InputScript
                 if (hasRope == hasHub) throw new ScriptException($"{Where()}: \"tap\" needs either \"rope\" or \"hub\".");
                 return hasRope ? new ScriptStep(line, at, action, Rope: Index("rope")) : new ScriptStep(line, at, action, Hub: Index("hub"));
         }
+    }
+
+    private static JsonDocument ParseJson(string text, Func<string> where)
+    {
+        try { return CheckedJson.Parse(text); }
+        catch (JsonTextException e) { throw new ScriptException($"{where()}: {e.Problem}."); }
+        catch (JsonException e) { throw new ScriptException($"{where()}: not JSON ({e.Message})."); }
     }
 
     public static string Describe(ScriptStep step) => step.Action.ToString().ToLower(CultureInfo.InvariantCulture);

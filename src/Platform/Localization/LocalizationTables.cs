@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tanglemoor.Platform.Assets;
+using Tanglemoor.Platform.Files;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Platform.Localization;
 
@@ -39,7 +41,7 @@ public sealed class LocalizationTables
     public static LocalizationTables Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = RegularFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LocalizationTablesException($"{path} cannot be read: {e.Message}", e);
@@ -53,7 +55,7 @@ public sealed class LocalizationTables
         var where = "the file";
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = CheckedJson.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw new LocalizationTablesException($"{source} is not a valid localization file: it must be one JSON object.");
@@ -75,6 +77,10 @@ public sealed class LocalizationTables
             if (!languages.Contains(Localizer.FallbackLanguage, StringComparer.Ordinal))
                 throw new LocalizationTablesException($"{source} is not a valid localization file: its \"languages\" has no {Localizer.FallbackLanguage}.");
             return new LocalizationTables(languages, texts);
+        }
+        catch (JsonTextException e)
+        {
+            throw new LocalizationTablesException($"{source} is not a valid localization file: {e.Message}", e);
         }
         catch (JsonException e)
         {

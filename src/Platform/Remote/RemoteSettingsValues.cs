@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Platform.Remote;
 
@@ -31,22 +32,22 @@ internal sealed class RemoteSettingsValues
         }
         try
         {
-            using var document = JsonDocument.Parse(json);
+            using var document = CheckedJson.Parse(json);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problem = $"the settings are a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object";
                 return null;
             }
-            if (StrictJson.SurrogateProblem(root) is { } surrogate)
-            {
-                problem = $"the settings hold {surrogate}";
-                return null;
-            }
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject()) values[property.Name] = property.Value.Clone();
             problem = null;
             return new RemoteSettingsValues(values);
+        }
+        catch (JsonTextException e)
+        {
+            problem = e.Message;
+            return null;
         }
         catch (JsonException e)
         {

@@ -1,29 +1,48 @@
 using System.Text.Json;
+using Tanglemoor.Platform.Files;
+using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Platform.Storage;
 
 /// <summary>
 /// A saved state written as <see cref="StateDump"/> prints it (one JSON object, ints as numbers, texts as strings),
-/// read back so that a run can start from it. The whole file is checked before anything is written.
+/// read back so that a run can start from it. The whole file is checked before anything is written: besides its
+/// form, no value may be one that play cannot make (a balance below 0, a text or key longer than any the game writes).
 /// </summary>
 public static class StateFile
 {
-    /// <summary>Reads the entries of the file; throws <see cref="StateFileException"/> naming what is wrong (and the key).</summary>
-    public static IReadOnlyList<KeyValuePair<string, object>> Read(string path)
+    /// <summary>Far more than a saved state holds: a long-played one dumps to a few kilobytes.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Longer than any text the game saves; the longest, the outbox of cash-out requests, holds under a kilobyte per request.</summary>
+    public const int MaxTextLength = 64 * 1024;
+
+    /// <summary>Longer than any key the game uses (the longest has 23 characters).</summary>
+    public const int MaxKeyLength = 256;
+
+    /// <summary>
+    /// Reads the entries of the file; throws <see cref="StateFileException"/> naming what is wrong (and the key).
+    /// <paramref name="balances"/> are the keys of counts that play never takes below 0 (coins, keys, boosters).
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, object>> Read(string path, IReadOnlyCollection<string> balances)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = RegularFile.ReadAllText(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new StateFileException(path, $"it cannot be read ({e.Message})");
         }
-        return Parse(path, json);
+        return Parse(path, json, balances);
     }
 
-    internal static IReadOnlyList<KeyValuePair<string, object>> Parse(string path, string json)
+    internal static IReadOnlyList<KeyValuePair<string, object>> Parse(string path, string json, IReadOnlyCollection<string> balances)
     {
         JsonDocument document;
-        try { document = JsonDocument.Parse(json); }
+        try { document = CheckedJson.Parse(json); }
+        catch (JsonTextException e)
+        {
+            throw new StateFileException(path, e.Message);
+        }
         catch (JsonException e)
         {
             throw new StateFileException(path, $"it is not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
@@ -40,7 +59,14 @@ public static class StateFile
                 // A key given twice would quietly keep only one of its values.
                 if (!seen.Add(property.Name))
                     throw new StateFileException(path, $"the key \"{property.Name}\" is given twice");
-                entries.Add(new(property.Name, ValueOf(path, property)));
+                if (property.Name.Length > MaxKeyLength)
+                    throw new StateFileException(path, $"a key of {property.Name.Length} characters (\"{property.Name[..40]}…\") is longer than any key of the game (at most {MaxKeyLength})");
+                var value = ValueOf(path, property);
+                if (value is int and < 0 && balances.Contains(property.Name))
+                    throw new StateFileException(path, $"the value of \"{property.Name}\", {value}, is below 0; a balance never goes below 0");
+                if (value is string { Length: > MaxTextLength } text)
+                    throw new StateFileException(path, $"the text of \"{property.Name}\" has {text.Length} characters; no text the game saves has more than {MaxTextLength}");
+                entries.Add(new(property.Name, value));
             }
             return entries;
         }

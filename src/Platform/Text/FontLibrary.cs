@@ -1,6 +1,7 @@
 using System.Text;
 using SkiaSharp;
 using Tanglemoor.Platform.Assets;
+using Tanglemoor.Platform.Files;
 
 namespace Tanglemoor.Platform.Text;
 
@@ -61,7 +62,15 @@ public sealed class FontLibrary : IDisposable
 
     private static FontFace LoadFace(string path, FontFamily family, bool syntheticBold)
     {
-        var typeface = SKTypeface.FromFile(path) ?? throw new FontLibraryException($"{path}: cannot be read as a font.");
+        byte[] bytes;
+        try { bytes = RegularFile.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FontLibraryException($"{path}: cannot be read ({e.Message}).");
+        }
+        // From the bytes read, not the name: Skia's own open would wait for ever on a pipe.
+        using var data = SKData.CreateCopy(bytes);
+        var typeface = SKTypeface.FromData(data) ?? throw new FontLibraryException($"{path}: cannot be read as a font.");
         var face = new FontFace(typeface, syntheticBold);
         if (FontCheck.Problem(face, family) is not { } problem) return face;
         face.Dispose();

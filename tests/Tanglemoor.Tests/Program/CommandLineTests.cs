@@ -50,11 +50,28 @@ public class CommandLineTests
     [InlineData("--frames=0")]
     [InlineData("--headless=yes")]
     [InlineData("--bogus=1")]
+    [InlineData("--settings", "")]
+    [InlineData("--script", "")]
+    [InlineData("--load-state", "")]
+    [InlineData("--record", " ")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--at-frame", "5")]
+    [InlineData("--at-frame", "0", "--screenshot", "x.png")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var result = GameProcess.Run(args);
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("Usage: Tanglemoor", result.Stderr);
+        Assert.DoesNotContain("Unhandled exception", result.Stderr);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_on_standard_output_and_exits_with_0()
+    {
+        var result = GameProcess.Run("--help");
+        Assert.Equal(0, result.ExitCode);
+        Assert.StartsWith("Usage: Tanglemoor", result.Stdout);
+        Assert.Equal("", result.Stderr);
     }
 
     [Fact]

@@ -82,14 +82,31 @@ public class LoadStateTests
     [InlineData("{\"Skins\": [1]}", "the value of \"Skins\" is a list")]
     [InlineData("{\"Skins\": {\"Red\": 1}}", "the value of \"Skins\" is an object")]
     [InlineData("{\"Coin\": 5, \"Coin\": 6}", "the key \"Coin\" is given twice")]
-    [InlineData(null, "it cannot be read")]
+    [InlineData(null, "it cannot be read (it is a folder, not a file)")]
+    [InlineData(Pipe, "it cannot be read (it is a named pipe, not a file)")]
+    [InlineData("{\"Note\": \"\\ud800\"}", "line 1: \"Note\" holds \\ud800, half of a character (a lone surrogate escape)")]
+    [InlineData("{\n  \"Coin\": 5,\n  \"\\udc00\": 1\n}", "line 3: a key at the top level holds \\udc00, half of a character")]
+    [InlineData("{\"Coin\": -1}", "the value of \"Coin\", -1, is below 0; a balance never goes below 0")]
+    [InlineData("{\"Key\": -2147483648}", "the value of \"Key\", -2147483648, is below 0")]
+    [InlineData("{\"Cut\": 2, \"AddMoves\": -3}", "the value of \"AddMoves\", -3, is below 0")]
+    [InlineData("{\"AddHub\": -1}", "the value of \"AddHub\", -1, is below 0")]
+    [InlineData(LongText, "the text of \"Note\" has 65537 characters; no text the game saves has more than 65536")]
+    [InlineData(LongKey, "a key of 257 characters (\"kkkkkkkkkk")]
+    [InlineData(OverFourMegabytes, "it cannot be read (it is larger than 4 MB)")]
     public void A_malformed_state_file_exits_with_2_naming_the_problem_and_changes_nothing(string? content, string problem)
     {
         using var data = new TempFolder();
         var path = data.File("state.json");
         // No content: the name is a folder, which cannot be read as a file.
         if (content is null) Directory.CreateDirectory(path);
-        else File.WriteAllText(path, content);
+        else if (content == Pipe) NamedPipe.Create(path);
+        else File.WriteAllText(path, content switch
+        {
+            LongText => $"{{\"Note\": \"{new string('x', 65537)}\"}}",
+            LongKey => $"{{\"{new string('k', 257)}\": 1}}",
+            OverFourMegabytes => $"{{\"Note\": \"{new string(' ', 4 * 1024 * 1024)}\"}}",
+            _ => content,
+        });
         var dataDir = data.File("state");
         var before = CommandLineTests.Dump(GameProcess.Run("--headless", "--frames", "1", "--data-dir", dataDir, "--dump-state")).GetRawText();
 
@@ -101,6 +118,24 @@ public class LoadStateTests
         Assert.Equal("", result.Stdout);
         var after = CommandLineTests.Dump(GameProcess.Run("--headless", "--frames", "1", "--data-dir", dataDir, "--dump-state")).GetRawText();
         Assert.Equal(before, after);
+    }
+
+    private const string Pipe = "(a named pipe)";
+    private const string LongText = "(a text of 65537 characters)";
+    private const string LongKey = "(a key of 257 characters)";
+    private const string OverFourMegabytes = "(a file of more than 4 MB)";
+
+    [Fact]
+    public void The_longest_texts_and_the_lowest_balances_play_can_make_load()
+    {
+        using var data = new TempFolder();
+        var longest = new string('x', 65536);
+        File.WriteAllText(data.File("state.json"), $$"""{"Coin": 0, "Key": 0, "Cut": 0, "AddMoves": 0, "AddHub": 0, "Note": "{{longest}}"}""");
+
+        var state = CommandLineTests.Dump(GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.File("state"), "--load-state", data.File("state.json"), "--dump-state"));
+
+        Assert.Equal(0, state.GetProperty("Coin").GetInt32());
+        Assert.Equal(longest, state.GetProperty("Note").GetString());
     }
 
     [Fact]

@@ -101,18 +101,43 @@ public class OperatorSettingsTests
     }
 
     [Theory]
+    [InlineData("bonusCode", null, "\"bonusCode\" is missing")]
+    [InlineData("referralCode", "[\"A\"]", "\"referralCode\" must be a text")]
+    [InlineData("bonusCode", "\"\\ud800\"", "\"bonusCode\" holds \\ud800, half of a character (a lone surrogate escape)")]
+    [InlineData("adNetworks", "{\"ironSource\": {\"fillRate\": 1, \"loadDelaySeconds\": 1, \"loadFailureRate\": 0}, \"\\udc00\": 1}", "a key in \"adNetworks\" holds \\udc00")]
+    public void A_bad_field_stops_the_start_with_2_naming_it(string field, string? json, string message)
+    {
+        using var data = new TempFolder();
+        var settings = Shipped();
+        if (json is null) settings.Remove(field);
+        else settings[field] = JsonNode.Parse("0");
+        var path = data.File("settings.json");
+        // The value goes in as written: a parsed and written again escape would not stay an escape.
+        File.WriteAllText(path, json is null ? settings.ToJsonString() : settings.ToJsonString().Replace($"\"{field}\":0", $"\"{field}\":{json}"));
+        var result = GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.File("state"), "--settings", path);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"The operator settings {path}", result.Stderr);
+        Assert.Contains(message, result.Stderr);
+        Assert.DoesNotContain("Unhandled exception", result.Stderr);
+    }
+
+    [Theory]
     [InlineData("{ not json", "not valid JSON")]
     [InlineData("[]", "must be one JSON object")]
-    [InlineData(null, "cannot be read")]
+    [InlineData(null, "cannot be read: there is no such file")]
+    [InlineData(Pipe, "cannot be read: it is a named pipe, not a file")]
     public void A_file_that_is_not_a_settings_object_stops_the_start_with_2(string? contents, string message)
     {
         using var data = new TempFolder();
         var path = data.File("settings.json");
-        if (contents is not null) File.WriteAllText(path, contents);
+        if (contents == Pipe) NamedPipe.Create(path);
+        else if (contents is not null) File.WriteAllText(path, contents);
         var result = GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.Path, "--settings", path);
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Stderr);
     }
+
+    private const string Pipe = "(a named pipe)";
 
     [Fact]
     public void The_shipped_settings_load_and_keep_their_secrets_out_of_the_log()

@@ -55,6 +55,47 @@ public class RecordingTests
         Assert.False(File.Exists(data.File("player.db")), "the game went on to open its saved state");
     }
 
+    /// <summary>A recording starts by emptying its file: one that is an input of the same run, by any name, is refused.</summary>
+    [Theory]
+    [InlineData("--script", "symbolic link")]
+    [InlineData("--script", "hard link")]
+    [InlineData("--script", "same file, other spelling")]
+    [InlineData("--load-state", "symbolic link")]
+    [InlineData("--settings", "hard link")]
+    public void A_recording_onto_an_input_of_the_run_under_another_name_is_refused_and_the_input_kept(string option, string how)
+    {
+        using var data = new TempFolder();
+        var input = data.File("input.json");
+        var contents = option switch
+        {
+            "--script" => File.ReadAllText(Level1),
+            "--load-state" => "{\"Coin\": 5}",
+            _ => File.ReadAllText(AssetPaths.Get("operator-settings.json")),
+        };
+        File.WriteAllText(input, contents);
+        var record = data.File("record.jsonl");
+        switch (how)
+        {
+            case "symbolic link": File.CreateSymbolicLink(record, input); break;
+            case "hard link": HardLink(input, record); break;
+            default: record = Path.Combine(data.Path, ".", "sub", "..", "input.json"); Directory.CreateDirectory(data.File("sub")); break;
+        }
+
+        var result = GameProcess.Run("--headless", "--frames", "1", "--data-dir", data.File("state"), option, input, "--record", record);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"--record would overwrite the {option} file", result.Stderr);
+        Assert.Equal(contents, File.ReadAllText(input));
+    }
+
+    private static void HardLink(string existing, string link)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("ln") { ArgumentList = { existing, link } };
+        using var ln = System.Diagnostics.Process.Start(start)!;
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
+    }
+
     private sealed record Press(double DownAt, Vector2 From, double UpAt, Vector2 To);
 
     private static List<Press> Presses(IEnumerable<ScriptStep> steps)

@@ -64,6 +64,24 @@ public sealed class GameCopy : IDisposable
         File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
     }
 
+    /// <summary>Puts a named pipe in place of an asset.</summary>
+    public void ReplaceWithPipe(string asset)
+    {
+        var path = System.IO.Path.Combine(Assets, asset);
+        File.Delete(path);
+        NamedPipe.Create(path);
+    }
+
+    /// <summary>The asset's text with <paramref name="old"/> replaced (once, and it must be there).</summary>
+    public void Edit(string asset, string old, string replacement)
+    {
+        var path = System.IO.Path.Combine(Assets, asset);
+        var text = File.ReadAllText(path);
+        if (!text.Contains(old, StringComparison.Ordinal)) throw new ArgumentException($"{asset} has no {old}.", nameof(old));
+        var at = text.IndexOf(old, StringComparison.Ordinal);
+        Replace(asset, text[..at] + replacement + text[(at + old.Length)..]);
+    }
+
     public void Delete(string asset) => File.Delete(System.IO.Path.Combine(Assets, asset));
 
     public void Dispose() => _folder.Dispose();

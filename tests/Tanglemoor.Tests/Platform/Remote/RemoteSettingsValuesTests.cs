@@ -54,9 +54,9 @@ public class RemoteSettingsValuesTests
 
     [Theory]
     [InlineData("""{"Hty1": "smile \ud83d\ude00", "Hty8": "เชือก"}""", null)]
-    [InlineData("""{"Hty1": "x", "Deep": {"list": ["a", "\ud800"]}}""", "the settings hold a lone surrogate escape in \"Deep\"")]
-    [InlineData("""{"Hty1": "\ude00 late low half"}""", "the settings hold a lone surrogate escape in \"Hty1\"")]
-    [InlineData("""{"Hty1": "high half at the end \ud83d"}""", "the settings hold a lone surrogate escape in \"Hty1\"")]
+    [InlineData("""{"Hty1": "x", "Deep": {"list": ["a", "\ud800"]}}""", "line 1: \"Deep.list[1]\" holds \\ud800, half of a character (a lone surrogate escape); a text must hold whole characters")]
+    [InlineData("""{"Hty1": "\ude00 late low half"}""", "line 1: \"Hty1\" holds \\ude00, half of a character (a lone surrogate escape); a text must hold whole characters")]
+    [InlineData("""{"Hty1": "high half at the end \ud83d"}""", "line 1: \"Hty1\" holds \\ud83d, half of a character (a lone surrogate escape); a text must hold whole characters")]
     public void Every_text_must_decode_a_surrogate_pair_is_fine_and_half_of_one_anywhere_is_not(string json, string? problem)
     {
         var values = RemoteSettingsValues.Parse(Encoding.UTF8.GetBytes(json), out var why);

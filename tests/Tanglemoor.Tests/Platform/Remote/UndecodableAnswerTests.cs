@@ -17,11 +17,11 @@ public class UndecodableAnswerTests
 {
     private static readonly (string Name, byte[] Body, string Problem)[] Cases =
     [
-        ("a lone high surrogate", Encoding.ASCII.GetBytes("""{"CodeP": "A1 \ud800"}"""), "a lone surrogate escape in \"CodeP\""),
-        ("a lone low surrogate in a key", Encoding.ASCII.GetBytes("""{"\udc00": 1, "HonwFal4": 0}"""), "a lone surrogate escape in a key"),
-        ("a reversed pair", Encoding.ASCII.GetBytes("""{"Hty1": "\udfff\ud800"}"""), "a lone surrogate escape in \"Hty1\""),
-        ("Latin-1 text", Encoding.Latin1.GetBytes("""{"Hty4": "corde jouée"}"""), "text that is not UTF-8 (byte 20)"),
-        ("a surrogate written out in UTF-8", [.. "{\"Hty1\": \""u8, 0xED, 0xA0, 0x80, .. "\"}"u8], "text that is not UTF-8 (byte 11)"),
+        ("a lone high surrogate", Encoding.ASCII.GetBytes("""{"CodeP": "A1 \ud800"}"""), "line 1: \"CodeP\" holds \\ud800, half of a character"),
+        ("a lone low surrogate in a key", Encoding.ASCII.GetBytes("""{"\udc00": 1, "HonwFal4": 0}"""), "line 1: a key at the top level holds \\udc00, half of a character"),
+        ("a reversed pair", Encoding.ASCII.GetBytes("""{"Hty1": "\udfff\ud800"}"""), "line 1: \"Hty1\" holds \\udfff, half of a character"),
+        ("Latin-1 text", Encoding.Latin1.GetBytes("""{"Hty4": "corde jouée"}"""), "the settings hold text that is not UTF-8 (byte 20)"),
+        ("a surrogate written out in UTF-8", [.. "{\"Hty1\": \""u8, 0xED, 0xA0, 0x80, .. "\"}"u8], "the settings hold text that is not UTF-8 (byte 11)"),
     ];
 
     public static TheoryData<int> Answers => new(Enumerable.Range(0, Cases.Length));
@@ -38,7 +38,7 @@ public class UndecodableAnswerTests
     private static void AssertFailedAndRetried(GameProcess.Result result, LoopbackHttpServer server, string problem)
     {
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
-        Assert.Contains($"Remote settings from the remote settings service failed: the settings hold {problem}", result.Stderr);
+        Assert.Contains($"Remote settings from the remote settings service failed: {problem}", result.Stderr);
         Assert.Contains("could not be fetched", result.Stderr);
         Assert.True(server.Requests >= 2, $"{server.Requests} fetches: the failed one was not tried again");
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
@@ -67,7 +66,7 @@ public sealed class SqliteStoreBadEntryTests : IDisposable
     {
         switch (kind)
         {
-            case "named pipe": Process.Start("mkfifo", StorePath)!.WaitForExit(); break;
+            case "named pipe": NamedPipe.Create(StorePath); break;
             case "link to /dev/null": File.CreateSymbolicLink(StorePath, "/dev/null"); break;
             default: File.CreateSymbolicLink(StorePath, "/dev/zero"); break;
         }
