@@ -56,6 +56,7 @@ internal sealed partial class RopeBroadphase
             var rope = _segRope[a];
             var local = _segLocal[a];
             var filter = _segFilter[a];
+            var skip = _ropeSkips[rope];
             for (var k = _neighbourStart[run]; k < _neighbourStart[run + 1]; k++)
             {
                 var other = _neighbours[k];
@@ -70,7 +71,7 @@ internal sealed partial class RopeBroadphase
                     {
                         var partner = b + BitOperations.TrailingZeroCount(overlap);
                         overlap &= overlap - 1;
-                        if (MayTouch(rope, local, filter, partner)) _near[near++] = partner;
+                        if (MayTouch(rope, local, skip, filter, partner)) _near[near++] = partner;
                     }
                 }
             }
