@@ -7,8 +7,8 @@ namespace Tanglemoor.Platform.Ropes;
 /// Finds segment pairs whose boxes, widened by radius and margin, overlap. Segments go into a hashed uniform
 /// grid by counting sort (cells as big as the largest box, so overlapping boxes sit in neighbouring cells);
 /// everything lives in arrays and is visited in index order, so the pair list is the same on every run.
-/// Contacts are solved in the list's order, so it is part of the simulation's result: for a few hundred segments
-/// (every box against every other) by first then second segment, in a larger world that of the grid walk below.
+/// Contacts are solved in the list's order, so it is part of the simulation's result: by first then second
+/// segment, whether the boxes were swept run by run or (in a large world) found by the grid walk below.
 /// </summary>
 internal sealed partial class RopeBroadphase
 {
