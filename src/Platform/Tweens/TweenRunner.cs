@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Tweens;
@@ -138,14 +139,18 @@ public sealed class TweenRunner
 
     private static bool IsFree(Tween tween) => tween.IsActive && tween.ParentSequence is null;
 
+    // Each tween kept is written back only once one before it has gone: storing a reference in a list checks its
+    // type and marks the card table, which for a thousand tweens cost more than playing them.
     private void RemoveStopped()
     {
+        var tweens = CollectionsMarshal.AsSpan(_tweens);
         var kept = 0;
-        for (var i = 0; i < _tweens.Count; i++)
+        while (kept < tweens.Length && IsFree(tweens[kept])) kept++;
+        for (var i = kept + 1; i < tweens.Length; i++)
         {
-            var tween = _tweens[i];
-            if (IsFree(tween)) _tweens[kept++] = tween;
+            var tween = tweens[i];
+            if (IsFree(tween)) tweens[kept++] = tween;
         }
-        if (kept < _tweens.Count) _tweens.RemoveRange(kept, _tweens.Count - kept);
+        if (kept < tweens.Length) _tweens.RemoveRange(kept, tweens.Length - kept);
     }
 }
