@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tanglemoor.Platform.Ropes;
 
@@ -60,25 +62,31 @@ public sealed partial class RopeSolver
     // share no particles the result is exactly that of sweeping them one after another.
     private void SolveDistances(int[] firsts, int[] lasts, int ropes, int longest)
     {
-        var x = _x;
-        var w = _w;
-        var rest = _rest;
+        if (ropes > firsts.Length || ropes > lasts.Length) throw new ArgumentOutOfRangeException(nameof(ropes));
+        // Every index read below lies in a rope's particles, which the arrays hold: no check per element.
+        ref var x = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref var w = ref MemoryMarshal.GetArrayDataReference(_w);
+        ref var rest = ref MemoryMarshal.GetArrayDataReference(_rest);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(firsts);
+        ref var last = ref MemoryMarshal.GetArrayDataReference(lasts);
         for (var pass = 0; pass < Settings.DistancePasses; pass++)
         for (var j = 0; j < longest; j++)
         for (var r = 0; r < ropes; r++)
         {
-            var i = firsts[r] + j;
-            if (i >= lasts[r]) continue;
-            var wi = w[i];
-            var wj = w[i + 1];
+            var i = Unsafe.Add(ref first, r) + j;
+            if (i >= Unsafe.Add(ref last, r)) continue;
+            var wi = Unsafe.Add(ref w, i);
+            var wj = Unsafe.Add(ref w, i + 1);
             var sum = wi + wj;
             if (sum == 0f) continue;
-            var d = x[i] - x[i + 1];
+            ref var xi = ref Unsafe.Add(ref x, i);
+            ref var xj = ref Unsafe.Add(ref x, i + 1);
+            var d = xi - xj;
             var length = ScalarMath.Length(d);
             if (length < 1e-9f) continue;
-            var k = (length - rest[i]) / (sum * length);
-            x[i] -= d * (wi * k);
-            x[i + 1] += d * (wj * k);
+            var k = (length - Unsafe.Add(ref rest, i)) / (sum * length);
+            xi -= d * (wi * k);
+            xj += d * (wj * k);
         }
     }
 
