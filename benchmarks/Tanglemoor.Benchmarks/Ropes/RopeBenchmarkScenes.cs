@@ -35,6 +35,9 @@ internal sealed class RopeBenchmarkScene
 
     private const int WindHalfTurns = 4;
     private const int TwistFrames = 48;
+
+    /// <summary>Frames of one turn of the rod there and back, after which a turning scene is where it began.</summary>
+    public const int TurnCycleFrames = 2 * TwistFrames;
     private int _turnFrame;
 
     /// <summary>The game's table: four ropes of 60 particles wound by two full turns of the rod.</summary>

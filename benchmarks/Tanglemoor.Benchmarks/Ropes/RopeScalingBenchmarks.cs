@@ -5,9 +5,12 @@ namespace Tanglemoor.Benchmarks.Ropes;
 /// <summary>
 /// How a rope frame's cost grows with the world: ropes of the game's length on tables of four (1 to 16 ropes of 60
 /// particles), and the game's four ropes laid finer (30 to 240 particles each), wound at rest and with the rod
-/// turning. A solver whose cost follows its work takes twice as long for twice the ropes or particles.
+/// turning. A solver whose cost follows its work takes twice as long for twice the ropes or particles. Each
+/// invocation plays a whole turn of the rod there and back, so every figure is the mean over the same frames
+/// whatever number of invocations an iteration takes; the median stands beside the mean on a busy machine.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class RopeScalingBenchmarks
 {
     private RopeBenchmarkScene _scene = null!;
@@ -33,6 +36,9 @@ public class RopeScalingBenchmarks
         _scene.Turning = Turning;
     }
 
-    [Benchmark]
-    public void Frame() => _scene.Frame();
+    [Benchmark(OperationsPerInvoke = RopeBenchmarkScene.TurnCycleFrames)]
+    public void Frame()
+    {
+        for (var f = 0; f < RopeBenchmarkScene.TurnCycleFrames; f++) _scene.Frame();
+    }
 }

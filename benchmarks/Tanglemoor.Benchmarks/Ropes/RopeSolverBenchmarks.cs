@@ -9,6 +9,7 @@ namespace Tanglemoor.Benchmarks.Ropes;
 /// once a frame: the worst case of play. The wound table is the same ropes at rest with the most contacts.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class RopeSolverBenchmarks
 {
     private RopeBenchmarkScene _game = null!;
