@@ -54,6 +54,10 @@ public sealed partial class RopeSolver
         // A field, not stackalloc: a method that allocates on the stack is compiled once, without the profile
         // the runtime gathers to lay out the hot loop.
         var batch = _batch;
+        // Touches only ever wake ropes during a pass (an undone pass puts back to sleep only those it woke), so
+        // while the ropes move, no pair needs its ropes looked up before it is measured.
+        var everyoneAwake = true;
+        for (var r = 0; r < _ropes.Count; r++) everyoneAwake &= _slots[r].Awake;
         var next = 0;
         while (next < n)
         {
@@ -69,7 +73,7 @@ public sealed partial class RopeSolver
                     var k = scan + BitOperations.TrailingZeroCount(open);
                     open &= open - 1;
                     ref readonly var pair = ref pairs[k];
-                    if (_slots[pair.RopeA].Awake || _slots[pair.RopeB].Awake) batch[count++] = k;
+                    if (everyoneAwake || _slots[pair.RopeA].Awake || _slots[pair.RopeB].Awake) batch[count++] = k;
                     if (count == SegmentQuad.Lanes) end = k + 1;
                 }
                 scan = end;
