@@ -41,19 +41,20 @@ internal sealed class RopeBenchmarkScene
     private int _turnFrame;
 
     /// <summary>The game's table: four ropes of 60 particles wound by two full turns of the rod.</summary>
-    public static RopeBenchmarkScene WoundGameTable() => WoundTables(4, 0.9f);
+    public static RopeBenchmarkScene WoundGameTable(bool worker = true) => WoundTables(4, 0.9f, worker);
 
     /// <summary>
     /// <paramref name="ropes"/> ropes of the game's length, on tables of at most four side by side, each with its own
     /// rod, wound like the game's table. The work per rope stays that of the game's table, so a solver whose cost
-    /// grows with its work takes four times as long for four tables as for one.
+    /// grows with its work takes four times as long for four tables as for one. Without the worker the whole frame
+    /// runs on the calling thread, so its time does not hang on how soon a busy machine gives the worker a core.
     /// </summary>
-    public static RopeBenchmarkScene WoundTables(int ropes, float resolution)
+    public static RopeBenchmarkScene WoundTables(int ropes, float resolution, bool worker = true)
     {
         const int perTable = 4;
         const float rodHeight = 15f;
         const float tableSpacing = 12f;
-        var solver = new RopeSolver(new RopeSolverSettings { SleepSpeed = 0f, Worker = RopeWorker.Shared });
+        var solver = new RopeSolver(new RopeSolverSettings { SleepSpeed = 0f, Worker = worker ? RopeWorker.Shared : null });
         var starts = new RopeAnchor[ropes];
         var rods = new Vector3[ropes];
         RopeAnchor? swaying = null;
