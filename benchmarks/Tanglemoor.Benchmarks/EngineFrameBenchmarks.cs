@@ -9,6 +9,7 @@ namespace Tanglemoor.Benchmarks;
 
 /// <summary>One engine frame with 1,000 live components, each with a per-frame step, a running routine and an endless tween.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EngineFrameBenchmarks
 {
     private Engine _engine = null!;

@@ -9,11 +9,13 @@ namespace Tanglemoor.Benchmarks.Ropes;
 /// once a frame: the worst case of play. The wound table is the same ropes at rest with the most contacts.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class RopeSolverBenchmarks
 {
     private RopeBenchmarkScene _game = null!;
     private RopeBenchmarkScene _turning = null!;
     private RopeBenchmarkScene _grid = null!;
+    private RopeBenchmarkScene _turningAlone = null!;
 
     [GlobalSetup(Target = nameof(GameTableFrame))]
     public void SetUpGameTable() => _game = RopeBenchmarkScene.WoundGameTable();
@@ -25,6 +27,13 @@ public class RopeSolverBenchmarks
         _turning.Turning = true;
     }
 
+    [GlobalSetup(Target = nameof(GameTableTurningAloneFrame))]
+    public void SetUpTurningTableAlone()
+    {
+        _turningAlone = RopeBenchmarkScene.WoundGameTable(worker: false);
+        _turningAlone.Turning = true;
+    }
+
     [GlobalSetup(Target = nameof(TwoHundredRopesFrame))]
     public void SetUpGrid() => _grid = RopeBenchmarkScene.HangingGrid();
 
@@ -33,6 +42,9 @@ public class RopeSolverBenchmarks
 
     [Benchmark(Description = "Rope frame: 4 ropes x 60 particles, rod turning")]
     public void GameTableTurningFrame() => _turning.Frame();
+
+    [Benchmark(Description = "Rope frame: 4 ropes x 60 particles, rod turning, one thread")]
+    public void GameTableTurningAloneFrame() => _turningAlone.Frame();
 
     [Benchmark(Description = "Rope frame: 200 ropes x 50 particles")]
     public void TwoHundredRopesFrame() => _grid.Frame();

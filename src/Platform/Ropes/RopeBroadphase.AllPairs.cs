@@ -5,15 +5,18 @@ using System.Runtime.Intrinsics;
 
 namespace Tanglemoor.Platform.Ropes;
 
-// A few hundred segments, all of the game's table, crowd a handful of cells: walking 27 mostly empty buckets per
-// segment costs more in mispredicted branches than testing every box against every later one, four at a time.
+// The wound braid of a table crowds a handful of cells: walking 27 buckets per segment, one box at a time, costs
+// more than testing each box against every later one in the runs nearby, four at a time.
 // Boxes that overlap are then tested by bounding sphere in the same lanes, and the segment distance of those
 // left is measured four pairs at a time. Pairs come out by first segment, then by second: a fixed order, so
 // runs replay bit for bit.
 internal sealed partial class RopeBroadphase
 {
-    /// <summary>Up to this many segments every box is tested against every other instead of walking the grid.</summary>
-    internal int AllPairsLimit = 512;
+    /// <summary>
+    /// Up to this many segments (some 70 ropes of the game's) boxes are swept run by run instead of walking the grid:
+    /// in the wound braid of a table every cell of the grid is crowded, and the sweep tests four boxes at a time.
+    /// </summary>
+    internal int AllPairsLimit = 4096;
 
     private const int Lanes = 4;
 
@@ -56,6 +59,7 @@ internal sealed partial class RopeBroadphase
             var rope = _segRope[a];
             var local = _segLocal[a];
             var filter = _segFilter[a];
+            var skip = _ropeSkips[rope];
             for (var k = _neighbourStart[run]; k < _neighbourStart[run + 1]; k++)
             {
                 var other = _neighbours[k];
@@ -70,7 +74,7 @@ internal sealed partial class RopeBroadphase
                     {
                         var partner = b + BitOperations.TrailingZeroCount(overlap);
                         overlap &= overlap - 1;
-                        if (MayTouch(rope, local, filter, partner)) _near[near++] = partner;
+                        if (MayTouch(rope, local, skip, filter, partner)) _near[near++] = partner;
                     }
                 }
             }
@@ -111,6 +115,14 @@ internal sealed partial class RopeBroadphase
             runs++;
             start = end;
         }
+        if (runs <= FewRuns || !ListNeighbourRunsBySweep(runs)) ListNeighbourRunsByPairs(runs);
+    }
+
+    // Up to this many runs each is tested against every later one; beyond, the runs are sorted along x first.
+    private const int FewRuns = 16;
+
+    private void ListNeighbourRunsByPairs(int runs)
+    {
         var most = runs * (runs + 1) / 2; // every run with itself and each later one
         if (_neighbours.Length < most) _neighbours = new int[most];
         var listed = 0;

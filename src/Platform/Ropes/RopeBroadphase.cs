@@ -7,13 +7,25 @@ namespace Tanglemoor.Platform.Ropes;
 /// Finds segment pairs whose boxes, widened by radius and margin, overlap. Segments go into a hashed uniform
 /// grid by counting sort (cells as big as the largest box, so overlapping boxes sit in neighbouring cells);
 /// everything lives in arrays and is visited in index order, so the pair list is the same on every run.
-/// Contacts are solved in the list's order, so it is part of the simulation's result: for a few hundred segments
-/// (every box against every other) by first then second segment, in a larger world that of the grid walk below.
+/// Contacts are solved in the list's order, so it is part of the simulation's result: by first then second
+/// segment, whether the boxes were swept run by run or (in a large world) found by the grid walk below.
 /// </summary>
 internal sealed partial class RopeBroadphase
 {
     // Segments this close along one rope share an end or nearly so; their contact would fight the bending limit.
     public const int SameRopeSkip = 2;
+
+    /// <summary>
+    /// Segments of one rope touch only with at least this many rope thicknesses of rope between them: closer ones
+    /// lie within touching distance of each other even when the rope is straight, and pushing them apart would
+    /// fight the rope's own constraints in every substep. Ropes laid at the game's spacing skip
+    /// <see cref="SameRopeSkip"/> neighbours either way; finer ones skip as many as this length of rope holds.
+    /// </summary>
+    public const float SameRopeGap = 2f;
+
+    /// <summary>How many neighbours along a rope of the given spacing and thickness are never paired with a segment.</summary>
+    public static int SameRopeSkipFor(float spacing, float thickness) =>
+        spacing > 0f ? Math.Max(SameRopeSkip, (int)MathF.Min(MathF.Ceiling(SameRopeGap * thickness / spacing), 1 << 20)) : SameRopeSkip;
 
     // Rounding in the closest-point distance is far below this; pairs nearer than it to the limit by their
     // bounding spheres go on to the exact test.
@@ -60,6 +72,7 @@ internal sealed partial class RopeBroadphase
     }
 
     private Vector3[] _x = [];
+    private int[] _ropeSkips = []; // by rope, its neighbours along itself that no segment is paired with
 
     /// <summary>Segments of the last rebuild, by the particle number of their first end.</summary>
     public ReadOnlySpan<int> SegmentParticles => _segParticle.AsSpan(0, _segmentCount);
@@ -76,10 +89,11 @@ internal sealed partial class RopeBroadphase
     /// segment (the top of a rope on a turning rod) then keeps its pairs for a while instead of forcing a rebuild of
     /// every pair each substep or two, while slow ones keep small margins and few pairs.
     /// </param>
-    public void Rebuild(int[] firsts, int[] counts, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, int[] filter,
+    public void Rebuild(int[] firsts, int[] counts, int[] skips, int ropeCount, Vector3[] x, Vector3[] v, float[] radius, int[] filter,
         float margin, float lookahead, float maxMargin)
     {
         _x = x;
+        _ropeSkips = skips;
         CollectSegments(firsts, counts, ropeCount, x, v, radius, filter, margin, lookahead, MathF.Max(maxMargin, margin));
         PairCount = 0;
         if (_segmentCount >= 2 && _segmentCount <= AllPairsLimit)
@@ -215,6 +229,7 @@ internal sealed partial class RopeBroadphase
             var rope = _segRope[a];
             var local = _segLocal[a];
             var filter = _segFilter[a];
+            var skip = _ropeSkips[rope];
             var centre = _centre[a];
             var reach = _maxRadius[a] + _segMargin[a] + _halfLength[a] + SphereSlack;
             for (var dx = -1; dx <= 1; dx++)
@@ -230,7 +245,7 @@ internal sealed partial class RopeBroadphase
                 {
                     var b = entries[k];
                     if (b <= a) continue;
-                    if (!BoxesMeet(lowA, highA, min[b], max[b]) || !MayTouch(rope, local, filter, b)) continue;
+                    if (!BoxesMeet(lowA, highA, min[b], max[b]) || !MayTouch(rope, local, skip, filter, b)) continue;
                     var spheres = reach + _maxRadius[b] + _segMargin[b] + _halfLength[b];
                     if (ScalarMath.LengthSquared(centre - _centre[b]) > spheres * spheres) continue;
                     _near[near++] = b;
@@ -249,11 +264,11 @@ internal sealed partial class RopeBroadphase
         return !(lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z);
     }
 
-    // Segment b against one of the given rope, place along it and filter: far enough apart along one rope, and
-    // filters that let them touch.
+    // Segment b against one of the given rope, place along it, that rope's skip and filter: far enough apart along
+    // one rope, and filters that let them touch.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool MayTouch(int rope, int local, int filter, int b) =>
-        (rope != _segRope[b] || Math.Abs(local - _segLocal[b]) > SameRopeSkip) && RopeCollisionFilter.Collide(filter, _segFilter[b]);
+    private bool MayTouch(int rope, int local, int skip, int filter, int b) =>
+        (rope != _segRope[b] || Math.Abs(local - _segLocal[b]) > skip) && RopeCollisionFilter.Collide(filter, _segFilter[b]);
 
     private void AddPair(int a, int b, float gap)
     {

@@ -31,6 +31,7 @@ public sealed partial class RopeSolver
         public float[] Room2 = [];
         public int[] Firsts = new int[4];
         public int[] Counts = new int[4];
+        public int[] Skips = new int[4];
         public int RopeCount;
         public int Used;
         public float Margin;
@@ -43,7 +44,7 @@ public sealed partial class RopeSolver
 
         protected override void Execute()
         {
-            Broadphase.Rebuild(Firsts, Counts, RopeCount, X, V, Radius, Filter, Margin, Lookahead, MaxMargin);
+            Broadphase.Rebuild(Firsts, Counts, Skips, RopeCount, X, V, Radius, Filter, Margin, Lookahead, MaxMargin);
             NoRoom = MeasureRoom(Broadphase, Room2, Used);
         }
 
@@ -68,7 +69,7 @@ public sealed partial class RopeSolver
         _ahead ??= new PairsAhead { Broadphase = { AllPairsLimit = _broadphase.AllPairsLimit } };
         var ahead = _ahead;
         if (ahead.Handed) return;
-        var count = CopyRopeLayout(ref ahead.Firsts, ref ahead.Counts);
+        var count = CopyRopeLayout(ref ahead.Firsts, ref ahead.Counts, ref ahead.Skips);
         ahead.Fit(_x.Length);
         var used = _used;
         Array.Copy(_x, ahead.X, used);

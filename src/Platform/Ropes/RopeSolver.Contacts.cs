@@ -6,6 +6,7 @@ namespace Tanglemoor.Platform.Ropes;
 public sealed partial class RopeSolver
 {
     private int[] _touching = new int[64];
+    private readonly int[] _batch = new int[SegmentQuad.Lanes];
 
     /// <summary>
     /// Tests only: measures every candidate pair in every substep instead of passing over those whose travel bound
@@ -50,7 +51,13 @@ public sealed partial class RopeSolver
         var n = pairs.Length;
         if (_touching.Length < _broadphase.PairCapacity) _touching = new int[_broadphase.PairCapacity]; // grows with the pairs, ahead of need
         var touching = 0;
-        Span<int> batch = stackalloc int[SegmentQuad.Lanes];
+        // A field, not stackalloc: a method that allocates on the stack is compiled once, without the profile
+        // the runtime gathers to lay out the hot loop.
+        var batch = _batch;
+        // Touches only ever wake ropes during a pass (an undone pass puts back to sleep only those it woke), so
+        // while the ropes move, no pair needs its ropes looked up before it is measured.
+        var everyoneAwake = true;
+        for (var r = 0; r < _ropes.Count; r++) everyoneAwake &= _slots[r].Awake;
         var next = 0;
         while (next < n)
         {
@@ -66,7 +73,7 @@ public sealed partial class RopeSolver
                     var k = scan + BitOperations.TrailingZeroCount(open);
                     open &= open - 1;
                     ref readonly var pair = ref pairs[k];
-                    if (_slots[pair.RopeA].Awake || _slots[pair.RopeB].Awake) batch[count++] = k;
+                    if (everyoneAwake || _slots[pair.RopeA].Awake || _slots[pair.RopeB].Awake) batch[count++] = k;
                     if (count == SegmentQuad.Lanes) end = k + 1;
                 }
                 scan = end;
@@ -99,7 +106,7 @@ public sealed partial class RopeSolver
     }
 
     // Unused lanes repeat the first pair.
-    private Vector128<float> MeasureBatch(Span<CandidatePair> pairs, Span<int> batch, int count, out uint awkward)
+    private Vector128<float> MeasureBatch(Span<CandidatePair> pairs, int[] batch, int count, out uint awkward)
     {
         var x = _x;
         ref readonly var p0 = ref pairs[batch[0]];

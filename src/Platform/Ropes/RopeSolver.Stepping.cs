@@ -197,12 +197,13 @@ public sealed partial class RopeSolver
 
     private int[] _ropeFirsts = new int[4];
     private int[] _ropeCounts = new int[4];
+    private int[] _ropeSkips = new int[4];
 
     private void RebuildPairs()
     {
-        var count = CopyRopeLayout(ref _ropeFirsts, ref _ropeCounts);
+        var count = CopyRopeLayout(ref _ropeFirsts, ref _ropeCounts, ref _ropeSkips);
         if (_pairsDirty) MapParticlesToRopes();
-        _broadphase.Rebuild(_ropeFirsts, _ropeCounts, count, _x, _v, _radius, _filter, Settings.BroadphaseMargin,
+        _broadphase.Rebuild(_ropeFirsts, _ropeCounts, _ropeSkips, count, _x, _v, _radius, _filter, Settings.BroadphaseMargin,
             Settings.BroadphaseLookahead, Settings.BroadphaseMaxMargin);
         Array.Copy(_x, _atRebuild, _used);
         _noRoom = MeasureRoom(_broadphase, _room2, _used);
@@ -212,19 +213,22 @@ public sealed partial class RopeSolver
         BroadphaseRebuilds++;
     }
 
-    // Each rope's first particle and particle count, by slot, for a broadphase rebuild. Returns the rope count.
-    private int CopyRopeLayout(ref int[] firsts, ref int[] counts)
+    // Each rope's first particle, particle count and neighbours skipped, by slot, for a broadphase rebuild.
+    // Returns the rope count.
+    private int CopyRopeLayout(ref int[] firsts, ref int[] counts, ref int[] skips)
     {
         var count = _ropes.Count;
         if (firsts.Length < count)
         {
             firsts = new int[count];
             counts = new int[count];
+            skips = new int[count];
         }
         for (var r = 0; r < count; r++)
         {
             firsts[r] = _slots[r].First;
             counts[r] = _slots[r].Count;
+            skips[r] = _slots[r].SameRopeSkip;
         }
         return count;
     }

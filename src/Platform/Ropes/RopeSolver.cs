@@ -118,10 +118,16 @@ public sealed partial class RopeSolver
             Slot = _ropes.Count,
         };
         var minRadius = float.MaxValue;
-        for (var i = 0; i < count; i++) minRadius = MathF.Min(minRadius, radii[i]);
+        var maxRadius = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            minRadius = MathF.Min(minRadius, radii[i]);
+            maxRadius = MathF.Max(maxRadius, radii[i]);
+        }
         rope.MaxTravel = Settings.MaxTravelPerSubstep * 2f * minRadius;
         rope.MaxAnchorTravel = Settings.MaxAnchorTravelPerSubstep * 2f * minRadius;
         rope.Thickness = 2f * minRadius;
+        rope.SameRopeSkip = RopeBroadphase.SameRopeSkipFor(rope.NominalSpacing, 2f * maxRadius);
         _ropes.Add(rope);
         if (_slots.Length < _ropes.Count) Array.Resize(ref _slots, _ropes.Count * 2);
         _slots[rope.Slot] = rope;

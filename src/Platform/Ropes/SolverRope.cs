@@ -121,6 +121,9 @@ public sealed class SolverRope
     internal int Capacity;
     internal int TakenIn;
     internal float NominalSpacing;
+
+    /// <summary>Neighbours along the rope its segments are never paired with (see <see cref="RopeBroadphase.SameRopeGap"/>).</summary>
+    internal int SameRopeSkip = RopeBroadphase.SameRopeSkip;
     internal float TargetRestLength;
     internal float SimulatedRestLength;
     internal int LengthSubstepsLeft;

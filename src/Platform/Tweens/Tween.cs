@@ -18,10 +18,13 @@ public abstract partial class Tween : IAwaitable
     private bool _reachedEnd;
     private bool _showingStart; // rewound, or played back into its delay, by a sequence
     private int _completedLoops;
+    private readonly TweenRunner _runner;
+    private Sequence? _parentSequence;
 
     private protected Tween(float duration)
     {
         var runner = Engine.Current.Tweens;
+        _runner = runner;
         Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
         Ease = runner.DefaultEase;
         runner.Register(this);
@@ -52,7 +55,15 @@ public abstract partial class Tween : IAwaitable
     /// <summary>Delay plus every loop; infinite for endless tweens.</summary>
     public float FullDuration => IsEndless ? float.PositiveInfinity : Delay + Duration * Loops;
 
-    internal Sequence? ParentSequence { get; set; }
+    internal Sequence? ParentSequence
+    {
+        get => _parentSequence;
+        set
+        {
+            _parentSequence = value;
+            _runner.NoteNoLongerFree(); // a tween in a sequence plays through it, no longer on its own
+        }
+    }
     internal long CreatedFrame { get; set; }
     internal bool HasStarted => _started;
     internal bool ReachedEnd => _reachedEnd;
@@ -192,6 +203,7 @@ public abstract partial class Tween : IAwaitable
     private void Finish(bool withCallbacks)
     {
         IsActive = false;
+        _runner.NoteNoLongerFree();
         IsComplete = true;
         OnStopped(completed: true);
         if (withCallbacks) CompleteCallback?.Invoke();
@@ -201,6 +213,7 @@ public abstract partial class Tween : IAwaitable
     private void Stop(bool completed)
     {
         IsActive = false;
+        _runner.NoteNoLongerFree();
         IsComplete = completed;
         OnStopped(completed);
         KillCallback?.Invoke();

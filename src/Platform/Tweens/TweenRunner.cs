@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Tweens;
@@ -11,6 +12,7 @@ public sealed class TweenRunner
 {
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new(256);
+    private bool _someNoLongerFree; // since the last sweep a tween stopped or joined a sequence
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
@@ -138,14 +140,22 @@ public sealed class TweenRunner
 
     private static bool IsFree(Tween tween) => tween.IsActive && tween.ParentSequence is null;
 
+    internal void NoteNoLongerFree() => _someNoLongerFree = true;
+
+    // Each tween kept is written back only once one before it has gone: storing a reference in a list checks its
+    // type and marks the card table, which for a thousand tweens cost more than playing them.
     private void RemoveStopped()
     {
+        if (!_someNoLongerFree) return; // a tween only ever stops being free, so nothing is to go
+        _someNoLongerFree = false;
+        var tweens = CollectionsMarshal.AsSpan(_tweens);
         var kept = 0;
-        for (var i = 0; i < _tweens.Count; i++)
+        while (kept < tweens.Length && IsFree(tweens[kept])) kept++;
+        for (var i = kept + 1; i < tweens.Length; i++)
         {
-            var tween = _tweens[i];
-            if (IsFree(tween)) _tweens[kept++] = tween;
+            var tween = tweens[i];
+            if (IsFree(tween)) tweens[kept++] = tween;
         }
-        if (kept < _tweens.Count) _tweens.RemoveRange(kept, _tweens.Count - kept);
+        if (kept < tweens.Length) _tweens.RemoveRange(kept, tweens.Length - kept);
     }
 }

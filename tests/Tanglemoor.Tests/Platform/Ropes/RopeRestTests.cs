@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Platform.Ropes;
 
 namespace Tanglemoor.Tests.Platform.Ropes;
 
@@ -48,6 +49,34 @@ public sealed class RopeRestTests
             var moved = table.Positions(r).Zip(hangingBefore[r], Vector3.Distance).Max();
             Assert.True(moved > 0.05f, $"rope {r} moved only {moved:F3} u while rope 1 was dragged through the braid");
         }
+    }
+
+    // Laid finer than its thickness, a straight rope's segments a few apart lie within touching distance of each
+    // other; if they were paired, every substep would push them apart against the rope's own distances and the
+    // rope would shiver for ever instead of hanging still.
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(2.7f)]
+    [InlineData(3.6f)]
+    public void AFinelyLaidRopeHangsStillWithoutTouchingItself(float resolution)
+    {
+        var solver = new RopeSolver();
+        var blueprint = new RopeBlueprint(0, 0.16f, resolution);
+        var start = new Vector3(0f, 12f, 0f);
+        var end = new Vector3(4f, 1f, 0f);
+        var d = end - start;
+        blueprint.Path.AddControlPoint(start, -d, d, Vector3.UnitY, 0.1f, 0.1f, 1f, RopeCollisionFilter.Ropes, Vector4.One, "Start");
+        blueprint.Path.AddControlPoint(end, -d, d, Vector3.UnitY, 0.1f, 0.1f, 1f, RopeCollisionFilter.Ropes, Vector4.One, "End");
+        blueprint.Path.FlushEvents();
+        var rope = solver.AddRope(blueprint, Matrix4x4.Identity);
+        rope.Attach(0, new RopeAnchor(start));
+        var touches = 0;
+        solver.AfterSubstep = () => touches += solver.TouchingPairs;
+
+        for (var f = 0; f < 240; f++) solver.Step(RopeTable.Frame);
+
+        Assert.True(touches == 0, $"the rope of {rope.ParticleCount} particles touched itself {touches} times");
+        Assert.True(rope.IsAsleep, $"the rope of {rope.ParticleCount} particles is still moving after 4 s");
     }
 
     private static Vector3[][] Snapshot(RopeTable table) =>
