@@ -16,6 +16,9 @@ public static class SavedState
     public static void DeleteAll() => Engine.Current.Store.DeleteAll();
     public static void Save() => Engine.Current.Store.Save();
 
+    /// <summary>One exchange (a purchase, a prize with the progress that earned it): its writes reach the file together or not at all.</summary>
+    public static void SaveTogether(Action writes) => Engine.Current.Store.SaveTogether(writes);
+
     /// <summary>Integers joined by "," with no spaces, as lists are kept in the store.</summary>
     public static string JoinList(IEnumerable<int> values) => string.Join(",", values);
 }
