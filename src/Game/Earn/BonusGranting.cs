@@ -22,14 +22,14 @@ public sealed class BonusGranting : Component
         Panel3 ??= buttons.ElementAtOrDefault((int)BoosterType.AddHub);
     }
 
-    public void Bonni()
+    public void Bonni() => SavedState.SaveTogether(() =>
     {
         Grant(BoostersCounting.CutBoosterKey, Panel1, 5);
         Grant(BoostersCounting.AddMovesBoosterKey, Panel2, 4);
         Grant(BoostersCounting.HintBoosterKey, Panel3, 3);
         SavedState.Save();
         Curen?.GetComponent<CurrencyCounting>()?.AddCurrencymm3();
-    }
+    });
 
     private static void Grant(string key, Booster? button, int amount)
     {
