@@ -146,14 +146,15 @@ public sealed class CashOutOutbox : Component
 
     private List<CashOutRequest> ReadQueue()
     {
-        var text = SavedState.GetString(CashOutQueue.StoreKey);
-        if (CashOutQueue.Read(text) is { } requests) return requests;
-        // Kept aside rather than written over: the requests in it may still be owed to the player.
-        SavedState.SetString(CashOutQueue.UnreadableKey, text);
-        SavedState.SetString(CashOutQueue.StoreKey, "");
+        var (requests, unreadable) = CashOutQueue.ReadEach(SavedState.GetString(CashOutQueue.StoreKey));
+        if (unreadable is null) return requests;
+        // Kept aside rather than written over (added to what an earlier start kept): the requests in it may still be owed to the player.
+        var kept = SavedState.GetString(CashOutQueue.UnreadableKey);
+        SavedState.SetString(CashOutQueue.UnreadableKey, kept.Length == 0 ? unreadable : $"{kept}\n{unreadable}");
+        SavedState.SetString(CashOutQueue.StoreKey, requests.Count == 0 ? "" : CashOutQueue.Write(requests));
         SavedState.Save();
-        Engine.Log.Error($"The cash-out outbox in the saved state cannot be read; it is kept under \"{CashOutQueue.UnreadableKey}\" and the outbox starts empty.");
-        return [];
+        Engine.Log.Error($"The cash-out outbox in the saved state holds entries that cannot be read; they are kept under \"{CashOutQueue.UnreadableKey}\" and the {requests.Count} others are sent.");
+        return requests;
     }
 
     private sealed class Sending(string id)
