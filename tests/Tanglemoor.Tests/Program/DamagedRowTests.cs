@@ -26,6 +26,7 @@ public class DamagedRowTests
     [InlineData("Cut", "UPDATE entries SET value = 'seven' WHERE key = 'Cut'", "2")]                  // a text in a number row
     [InlineData("Cut", "DELETE FROM entries WHERE key = 'Cut'", "2")]
     [InlineData("AddHub", "UPDATE entries SET value = -4 WHERE key = 'AddHub'", "2")]
+    [InlineData("LastLevel_Number", "DELETE FROM entries WHERE key = 'LastLevel_Number'", "1")]          // the level index is kept
     public void A_damaged_or_missing_row_goes_back_to_its_first_run_value_and_its_neighbours_are_kept(string key, string damage, string firstRun)
     {
         using var data = new TempFolder();
