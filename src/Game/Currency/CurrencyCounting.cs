@@ -60,7 +60,7 @@ public sealed class CurrencyCounting : Component
         if (owed == 0) return;
         if (owed is { } value)
         {
-            Engine.Log.Info($"{value} {type} still on its way when the last run ended are credited now.");
+            Engine.Log.Info($"A prize of {value} ({type}) still on its way when the last run ended is credited now.");
             currencyCount = Saturating.Add(currencyCount, value);
         }
         UpdateCountSave();
