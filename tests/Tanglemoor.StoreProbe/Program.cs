@@ -7,11 +7,13 @@ namespace Tanglemoor.StoreProbe;
 /// Writes to a store in a loop until it is killed, so tests can check what survives a kill.
 /// <c>probe PATH</c> saves after every write and prints <c>saved N</c>;
 /// <c>probe PATH --stop-saving-after N</c> then keeps writing without saving and prints <c>unsaved N</c>.
+/// <c>probe game …</c> runs the real game instead, killed at a chosen moment (see <see cref="GameRun"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "game") return GameRun.Run(args[1..]);
         if (args.Length is not (1 or 3) || (args.Length == 3 && args[1] != "--stop-saving-after"))
         {
             Console.Error.WriteLine("usage: probe PATH [--stop-saving-after N]");

@@ -217,8 +217,10 @@ public sealed partial class Hscript
         if (placement == RewardPlacement) OnRewardedAdCompleted();
     }
 
-    /// <summary>A rewarded ad was watched to the end, on either network.</summary>
-    public void OnRewardedAdCompleted()
+    /// <summary>A rewarded ad was watched to the end, on either network: what it pays and its counts in one save.</summary>
+    public void OnRewardedAdCompleted() => SavedState.SaveTogether(PayRewardedAd);
+
+    private void PayRewardedAd()
     {
         if (Adf == 1)
         {

@@ -19,6 +19,7 @@ public sealed class BoostersCounting : Component
     public const float FlightSeconds = 1f;
 
     private static BoostersCounting? _instance;
+    private static readonly string[] Keys = [CutBoosterKey, AddMovesBoosterKey, HintBoosterKey];
 
     /// <summary>The three buttons, in <see cref="BoosterType"/> order.</summary>
     public Booster[] boosters = [];
@@ -42,12 +43,7 @@ public sealed class BoostersCounting : Component
     protected override void OnCreate()
     {
         if (!Singleton.TryPublish(ref _instance, this)) return;
-        if (SavedState.HasKey(CutBoosterKey))
-        {
-            string[] keys = [CutBoosterKey, AddMovesBoosterKey, HintBoosterKey];
-            for (var i = 0; i < boosters.Length && i < keys.Length; i++)
-                boosters[i].SetCount(SavedState.HasKey(keys[i]) ? SavedState.GetInt(keys[i]) : 0);
-        }
+        if (Keys.Any(SavedState.HasKey)) LoadCounts();
         else
         {
             // A first run keeps the stock the buttons were built with, saved at once.
@@ -59,6 +55,24 @@ public sealed class BoostersCounting : Component
         Engine.Quitting += CountInFlight;
         UIControlling.MainMenuEnable.Subscribe(OnMainMenuEnable);
         _isMainMenuActive = true;
+    }
+
+    // A count that is missing or unreadable goes back to its first-run stock on its own; the other two are kept.
+    private void LoadCounts()
+    {
+        var repaired = false;
+        for (var i = 0; i < boosters.Length && i < Keys.Length; i++)
+        {
+            if (SavedEntry.ReadInt(Keys[i], 0, int.MaxValue) is { } saved)
+            {
+                boosters[i].SetCount(saved);
+                continue;
+            }
+            Engine.Log.Warning($"The saved booster count \"{Keys[i]}\" is missing or unreadable; it is set back to {boosters[i].GetCount()}.");
+            boosters[i].UpdateText();
+            repaired = true;
+        }
+        if (repaired) SaveCounts();
     }
 
     protected override void OnDestroy()
@@ -142,6 +156,7 @@ public sealed class BoostersCounting : Component
         rect.Position = CanvasCenter(templateCreationPoint);
         var target = CanvasCenter(booster.SceneObject);
         _inFlight.Add((booster, flying));
+        SaveCounts();
         Tween.To(() => rect.Position, p => rect.Position = p, target, FlightSeconds).SetEase(Ease.InExpo).SetTarget(flying)
             .OnComplete(() => Arrive(booster, flying));
     }
@@ -170,11 +185,11 @@ public sealed class BoostersCounting : Component
         SaveCounts();
     }
 
+    // A booster flying in is saved as granted from the start of its flight: a run that ends before it lands keeps it.
     private void SaveCounts()
     {
-        SavedState.SetInt(CutBoosterKey, boosters[0].GetCount());
-        SavedState.SetInt(AddMovesBoosterKey, boosters[1].GetCount());
-        SavedState.SetInt(HintBoosterKey, boosters[2].GetCount());
+        for (var i = 0; i < boosters.Length && i < Keys.Length; i++)
+            SavedState.SetInt(Keys[i], Saturating.Add(boosters[i].GetCount(), _inFlight.Count(f => f.Booster == boosters[i])));
         SavedState.Save();
         CountChange.Raise();
     }

@@ -19,6 +19,9 @@ public static class SavedState
     /// <summary>The keys of the balances, coins, keys and each booster: no play takes one below 0.</summary>
     public static IReadOnlyCollection<string> BalanceKeys { get; } = [.. Enum.GetNames<CurrencyType>(), .. Enum.GetNames<BoosterType>()];
 
+    /// <summary>One exchange (a purchase, a prize with the progress that earned it): its writes reach the file together or not at all.</summary>
+    public static void SaveTogether(Action writes) => Engine.Current.Store.SaveTogether(writes);
+
     /// <summary>Integers joined by "," with no spaces, as lists are kept in the store.</summary>
     public static string JoinList(IEnumerable<int> values) => string.Join(",", values);
 }

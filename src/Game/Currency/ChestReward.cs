@@ -1,6 +1,7 @@
 using System.Collections;
 using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 
@@ -59,8 +60,13 @@ public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
         notEnoughKeysText?.SetActive(true);
     }
 
-    /// <summary>The chest's ad has paid out: the ad controller has set <see cref="Hscript.CoinPlusReward"/> to the prize.</summary>
-    public void RewardAfterAd()
+    /// <summary>
+    /// The chest's ad has paid out: the ad controller has set <see cref="Hscript.CoinPlusReward"/> to the prize. The key
+    /// taken, the booster and the coins (both still flying in) and the restarted countdown are saved together.
+    /// </summary>
+    public void RewardAfterAd() => SavedState.SaveTogether(PayOut);
+
+    private void PayOut()
     {
         chest?.SetActive(false);
         openChest?.SetActive(true);

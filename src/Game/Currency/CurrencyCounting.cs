@@ -5,9 +5,16 @@ using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Currency;
 
-/// <summary>One balance (coins or keys): kept in memory, written through to the saved state on every change, shown by a counting label.</summary>
+/// <summary>
+/// One balance (coins or keys): kept in memory, written through to the saved state on every change, shown by a counting
+/// label. A credit on its way (a prize flying in) is owed in the saved state from the moment it is promised, under
+/// "CoinOwed" or "KeyOwed", and the landing moves it to the balance in one save; a run that ends before it lands has it
+/// credited at the next start.
+/// </summary>
 public sealed class CurrencyCounting : Component
 {
+    public const string OwedSuffix = "Owed";
+
     public int currencyCount;
     public CurrencyType type;
 
@@ -17,10 +24,14 @@ public sealed class CurrencyCounting : Component
     // Credits on their way (a level prize flying in), settled at once if the game quits first.
     private readonly List<PendingCredit> _pending = new();
 
-    private sealed class PendingCredit(int value)
+    /// <summary>A credit promised and not yet on the balance.</summary>
+    public sealed class PendingCredit(int value)
     {
         public readonly int Value = value;
     }
+
+    /// <summary>The saved-state key of what is owed in <paramref name="type"/>.</summary>
+    public static string OwedKey(CurrencyType type) => type + OwedSuffix;
 
     protected override void OnCreate() => Engine.Quitting += CreditPending;
 
@@ -35,9 +46,24 @@ public sealed class CurrencyCounting : Component
         _ready = true;
         _currencyAnimating = GetComponent<CurrencyCountAnimating>();
         _saveKey = type.ToString();
-        if (SavedState.HasKey(_saveKey)) currencyCount = SavedState.GetInt(_saveKey);
+        if (SavedEntry.ReadInt(_saveKey, 0, int.MaxValue) is { } saved) currencyCount = saved;
         else SavedState.SetInt(_saveKey, currencyCount);
+        CreditOwedFromLastRun();
         if (_currencyAnimating is not null) _currencyAnimating.Value = currencyCount;
+    }
+
+    // A prize promised in a run that ended before it landed: on the balance now, in the same save that clears it.
+    private void CreditOwedFromLastRun()
+    {
+        if (!SavedState.HasKey(OwedKey(type))) return;
+        var owed = SavedEntry.ReadInt(OwedKey(type), 0, int.MaxValue);
+        if (owed == 0) return;
+        if (owed is { } value)
+        {
+            Engine.Log.Info($"A prize of {value} ({type}) still on its way when the last run ended is credited now.");
+            currencyCount = Saturating.Add(currencyCount, value);
+        }
+        UpdateCountSave();
     }
 
     public int GetCount()
@@ -69,26 +95,47 @@ public sealed class CurrencyCounting : Component
         Change(-value, type == CurrencyType.Key);
     }
 
-    public void AddCurrencyWithDelay(int value, float delay)
+    public void AddCurrencyWithDelay(int value, float delay) => CreditLater(Owe(value), delay);
+
+    /// <summary>Promises <paramref name="value"/>: owed in the saved state at once (in the caller's exchange), credited by <see cref="Credit"/>.</summary>
+    public PendingCredit Owe(int value)
     {
-        if (IsRefused(value, "credit")) return;
+        EnsureStarted();
+        if (IsRefused(value, "credit")) return new PendingCredit(0); // never owed, so crediting it does nothing
         var credit = new PendingCredit(value);
         _pending.Add(credit);
-        StartRoutine(AddCurrencyDelay(credit, delay));
+        SaveOwed();
+        SavedState.Save();
+        return credit;
     }
 
-    private IEnumerator AddCurrencyDelay(PendingCredit credit, float delay)
+    /// <summary>Credits a promised credit <paramref name="delay"/> seconds from now (game time).</summary>
+    public void CreditLater(PendingCredit credit, float delay) => StartRoutine(CreditDelay(credit, delay));
+
+    private IEnumerator CreditDelay(PendingCredit credit, float delay)
     {
         yield return new WaitForSeconds(delay);
+        Credit(credit);
+    }
+
+    /// <summary>Moves a promised credit to the balance, once: a credit already paid or withdrawn does nothing.</summary>
+    public void Credit(PendingCredit credit)
+    {
         if (_pending.Remove(credit)) AddCurrency(credit.Value);
+    }
+
+    /// <summary>Takes back a promise that will not be paid (its window closed before the prize flew).</summary>
+    public void Withdraw(PendingCredit credit)
+    {
+        if (!_pending.Remove(credit)) return;
+        SaveOwed();
+        SavedState.Save();
     }
 
     /// <summary>Credits at once what is still on its way: the game is quitting.</summary>
     public void CreditPending()
     {
-        var pending = _pending.ToArray();
-        _pending.Clear();
-        foreach (var credit in pending) AddCurrency(credit.Value);
+        foreach (var credit in _pending.ToArray()) Credit(credit);
     }
 
     private bool IsRefused(int amount, string what)
@@ -105,10 +152,18 @@ public sealed class CurrencyCounting : Component
     public void AddCurrencymm5() => ChangeCoins(80_000);
     public void RemoveCurrencymm() => ChangeCoins(-200_000);
 
+    /// <summary>Saves the balance with what is still owed, so the two always reach the file together.</summary>
     public void UpdateCountSave()
     {
         SavedState.SetInt(_saveKey, currencyCount);
+        SaveOwed();
         SavedState.Save();
+    }
+
+    private void SaveOwed()
+    {
+        var owed = _pending.Aggregate(0, (sum, credit) => Saturating.Add(sum, credit.Value));
+        if (owed != 0 || SavedState.HasKey(OwedKey(type))) SavedState.SetInt(OwedKey(type), owed);
     }
 
     private void ChangeCoins(int delta)

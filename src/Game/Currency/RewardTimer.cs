@@ -41,22 +41,20 @@ public sealed class RewardTimer : Component
 
     protected override void OnStart()
     {
-        if (SavedState.HasKey(TimerKey)) _time = SavedState.GetInt(TimerKey);
-        else
-        {
-            ResetTimer();
-            SavedState.SetInt(TimerKey, _time);
-            SavedState.Save();
-        }
+        // A countdown outside 0 to its full length would make the chest ready at once, or show thousands of minutes.
+        if (SavedEntry.ReadInt(TimerKey, 0, timerStartTime) is { } saved) _time = saved;
+        else ResetTimer();
         SetTimeText();
         if (!_isUpdateRunning) StartRoutine(UpdateTimer());
     }
 
-    /// <summary>Starts the countdown again from its full length; ignored while a tick is pending.</summary>
+    /// <summary>Starts the countdown again from its full length, saved at once; ignored while a tick is pending.</summary>
     public void ResetTimer()
     {
         if (_isUpdateRunning) return;
         _time = timerStartTime;
+        SavedState.SetInt(TimerKey, _time);
+        SavedState.Save();
         SetTimeText();
         timerText?.SceneObject.SetActive(true);
         openRewardText?.SceneObject.SetActive(false);

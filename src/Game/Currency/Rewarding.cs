@@ -5,7 +5,10 @@ using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Currency;
 
-/// <summary>A prize of the level-complete window: chosen each time the window shows, flown in after 0.5 s and credited 1.5 s later.</summary>
+/// <summary>
+/// A prize of the level-complete window: chosen each time the window shows and owed at once (in the save of the level's
+/// progress), flown in after 0.5 s and credited 1.5 s later.
+/// </summary>
 public sealed class Rewarding : Component
 {
     public const float VisualsDelaySeconds = 0.5f;
@@ -20,7 +23,7 @@ public sealed class Rewarding : Component
     private RewardingVisuals? _rewardingVisuals;
     private int _reward;
     // The prize shown but not yet handed to the counter (the first 0.5 s), credited at once if the game quits then.
-    private bool _awaitingPayOut;
+    private CurrencyCounting.PendingCredit? _awaitingPayOut;
 
     public int Reward => _reward;
 
@@ -36,27 +39,31 @@ public sealed class Rewarding : Component
     {
         _reward = ChoosePrize(a, _reward, Hscript.CoinPlusReward, SavedState.GetInt(CurrencyType.Key.ToString()), Engine.Random);
         if (prizeValueAnim is not null) prizeValueAnim.Value = _reward;
-        _awaitingPayOut = true;
+        _awaitingPayOut = currencyCounting?.Owe(_reward);
         StartRoutine(PayOut());
     }
 
-    // A card hidden before its pay-out stops the pay-out, as before; only a quit credits the prize early.
-    protected override void OnDisable() => _awaitingPayOut = false;
+    // A card hidden before its pay-out stops the pay-out, as before; only a quit (or a kill) credits the prize early.
+    protected override void OnDisable()
+    {
+        if (_awaitingPayOut is { } credit) currencyCounting?.Withdraw(credit);
+        _awaitingPayOut = null;
+    }
 
     private IEnumerator PayOut()
     {
         yield return new WaitForSeconds(VisualsDelaySeconds);
-        if (!_awaitingPayOut) yield break; // credited already by a quit
-        _awaitingPayOut = false;
+        if (_awaitingPayOut is not { } credit) yield break; // credited already by a quit
+        _awaitingPayOut = null;
         _rewardingVisuals?.CreateVisuals(useValueForVisuals ? _reward : 0);
-        currencyCounting?.AddCurrencyWithDelay(_reward, CreditDelaySeconds);
+        currencyCounting?.CreditLater(credit, CreditDelaySeconds);
     }
 
     private void PayOutOnQuit()
     {
-        if (!_awaitingPayOut) return;
-        _awaitingPayOut = false;
-        currencyCounting?.AddCurrency(_reward);
+        if (_awaitingPayOut is not { } credit) return;
+        _awaitingPayOut = null;
+        currencyCounting?.Credit(credit);
     }
 
     /// <summary>The prize bands: coins shrink with the shared prize figure; keys come only to a player with none.</summary>

@@ -99,8 +99,10 @@ public sealed partial class Ahscrip
         PPMMenu?.SetActive(true);
     }
 
-    /// <summary>Fills the request for the form in <see cref="pp"/>, sets the flags, queues it, then takes the coins (that save keeps all of it).</summary>
-    public void HgoWin()
+    /// <summary>Fills the request for the form in <see cref="pp"/>, sets the flags, queues it and takes the coins, all in one save.</summary>
+    public void HgoWin() => SavedState.SaveTogether(FileRequest);
+
+    private void FileRequest()
     {
         h[0] = SavedState.GetString("HtimeN");
         (h[1], h[2]) = pp switch

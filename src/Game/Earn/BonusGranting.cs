@@ -22,7 +22,7 @@ public sealed class BonusGranting : Component
         Panel3 ??= buttons.ElementAtOrDefault((int)BoosterType.AddHub);
     }
 
-    public void Bonni()
+    public void Bonni() => SavedState.SaveTogether(() =>
     {
         Grant(BoostersCounting.CutBoosterKey, Panel1, 5);
         Grant(BoostersCounting.AddMovesBoosterKey, Panel2, 4);
@@ -31,7 +31,7 @@ public sealed class BonusGranting : Component
         // The pack's counts reach every label that shows them, the booster store's too.
         BoostersCounting.Instance?.CountChange.Raise();
         Curen?.GetComponent<CurrencyCounting>()?.AddCurrencymm3();
-    }
+    });
 
     private static void Grant(string key, Booster? button, int amount)
     {

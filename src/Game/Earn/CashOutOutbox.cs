@@ -183,19 +183,35 @@ public sealed class CashOutOutbox : Component
         SavedState.SetString(CashOutQueue.DeliveredKey, CashOutQueue.WriteIds(_delivered));
     }
 
-    private List<CashOutRequest> ReadQueue(string key) => CashOutQueue.Read(SavedState.GetString(key)) ?? KeepAside(key, new List<CashOutRequest>());
+    // Each entry is read on its own: one that is out of range is kept aside and the others go on.
+    private List<CashOutRequest> ReadQueue(string key)
+    {
+        var (requests, unreadable) = CashOutQueue.ReadEach(SavedState.GetString(key));
+        if (unreadable is null) return requests;
+        KeepAside(key, unreadable, requests.Count == 0 ? "" : CashOutQueue.Write(requests));
+        Engine.Log.Error($"The cash-out list \"{key}\" in the saved state holds entries that cannot be read; they are kept under \"{CashOutQueue.UnreadableKeyOf(key)}\" and the {requests.Count} others are kept.");
+        return requests;
+    }
 
-    private HashSet<string> ReadDelivered() => CashOutQueue.ReadIds(SavedState.GetString(CashOutQueue.DeliveredKey)) ?? KeepAside(CashOutQueue.DeliveredKey, new HashSet<string>());
+    private HashSet<string> ReadDelivered()
+    {
+        var key = CashOutQueue.DeliveredKey;
+        if (CashOutQueue.ReadIds(SavedState.GetString(key)) is { } ids) return ids;
+        KeepAside(key, SavedState.GetString(key), "");
+        Engine.Log.Error($"The cash-out list \"{key}\" in the saved state cannot be read; it is kept under \"{CashOutQueue.UnreadableKeyOf(key)}\" and the list starts empty.");
+        return [];
+    }
 
-    // Kept aside rather than written over: the requests in it may still be owed to the player.
-    private T KeepAside<T>(string key, T empty)
+    // Kept aside rather than written over (added to what an earlier start kept): the requests in it may still be owed to the player.
+    private static void KeepAside(string key, string unreadable, string rest)
     {
         var aside = CashOutQueue.UnreadableKeyOf(key);
-        SavedState.SetString(aside, SavedState.GetString(key));
-        SavedState.SetString(key, "");
-        SavedState.Save();
-        Engine.Log.Error($"The cash-out list \"{key}\" in the saved state cannot be read; it is kept under \"{aside}\" and the list starts empty.");
-        return empty;
+        var kept = SavedState.GetString(aside);
+        SavedState.SaveTogether(() =>
+        {
+            SavedState.SetString(aside, kept.Length == 0 ? unreadable : $"{kept}\n{unreadable}");
+            SavedState.SetString(key, rest);
+        });
     }
 
     private sealed class Sending(string id)

@@ -30,6 +30,12 @@ public static class CashOutQueue
     /// <summary>Where the text of one of the lists that cannot be read is kept.</summary>
     public static string UnreadableKeyOf(string key) => key + "Unreadable";
 
+    /// <summary>The receiver takes an idempotency key of 1 to this many visible ASCII characters.</summary>
+    public const int MaxIdLength = 200;
+
+    /// <summary>Years of sends every 5 minutes; far below the int range, so counting one more never wraps.</summary>
+    public const int MaxFailedAttempts = 10_000_000;
+
     public static string Write(IEnumerable<CashOutRequest> requests) => JsonSerializer.Serialize(requests.ToArray());
 
     public static string WriteIds(IEnumerable<string> ids) => JsonSerializer.Serialize(ids.ToArray());
@@ -47,14 +53,44 @@ public static class CashOutQueue
     /// <summary>The requests in <paramref name="text"/> ("" is none); null when the text is not a well-formed queue.</summary>
     public static List<CashOutRequest>? Read(string text)
     {
-        if (text.Length == 0) return [];
-        List<CashOutRequest?>? read;
-        try { read = JsonSerializer.Deserialize<List<CashOutRequest?>>(text); }
-        catch (JsonException) { return null; }
-        if (read is null || !read.All(IsWellFormed)) return null;
-        return read.Select(r => r!).ToList();
+        var (requests, unreadable) = ReadEach(text);
+        return unreadable is null ? requests : null;
     }
 
-    private static bool IsWellFormed(CashOutRequest? r) =>
-        r is { Id.Length: > 0, FailedAttempts: >= 0, Values: not null } && r.Values.Count == CashOutForm.FieldCount && r.Values.All(v => v is not null);
+    /// <summary>
+    /// The well-formed requests in <paramref name="text"/>, and the rest as text to keep aside (null when all were
+    /// well-formed): a JSON array of the entries that are not, or the whole text when it is no array at all. A request
+    /// is well-formed with an id the receiver takes, its 15 values and a count of failed sends in range.
+    /// </summary>
+    public static (List<CashOutRequest> Requests, string? Unreadable) ReadEach(string text)
+    {
+        if (text.Length == 0) return ([], null);
+        var requests = new List<CashOutRequest>();
+        var unreadable = new List<string>();
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Array) return ([], text);
+            foreach (var entry in document.RootElement.EnumerateArray())
+            {
+                if (Parse(entry) is { } request && IsWellFormed(request)) requests.Add(request);
+                else unreadable.Add(entry.GetRawText());
+            }
+        }
+        catch (JsonException) { return ([], text); }
+        return (requests, unreadable.Count == 0 ? null : $"[{string.Join(",", unreadable)}]");
+    }
+
+    private static CashOutRequest? Parse(JsonElement entry)
+    {
+        try { return entry.Deserialize<CashOutRequest?>(); }
+        catch (JsonException) { return null; }
+    }
+
+    private static bool IsWellFormed(CashOutRequest r) =>
+        r is { Id: not null, Values: not null, FailedAttempts: >= 0 and <= MaxFailedAttempts } && IsReceivableId(r.Id)
+        && r.Values.Count == CashOutForm.FieldCount && r.Values.All(v => v is not null);
+
+    // A line break would go into the log; a longer id or any other character is refused by the receiver for ever.
+    private static bool IsReceivableId(string id) => id.Length is > 0 and <= MaxIdLength && id.All(c => c is > ' ' and <= '~');
 }

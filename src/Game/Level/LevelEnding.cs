@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
@@ -31,8 +32,12 @@ public sealed class LevelEnding : Component
     public void OnLevelComplete()
     {
         if (LevelEnded) return;
-        levelCompletedScreen?.SetActive(true);
-        LevelSaving.Instance?.Save();
+        // The prizes the screen shows are owed in the same save as the progress that earned them.
+        SavedState.SaveTogether(() =>
+        {
+            levelCompletedScreen?.SetActive(true);
+            LevelSaving.Instance?.Save();
+        });
         if (RopeMoving.Instance is { } input) input.canMove = false;
         LevelEnded = true;
         FeedBackPlaying.Instance?.PlayWin();

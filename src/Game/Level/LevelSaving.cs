@@ -36,7 +36,9 @@ public sealed class LevelSaving : Component
         {
             _levelNumber = isDebug ? debugLevelValue : startLevelNumber;
             SavedState.SetInt(LastLevelNumberKey, _levelNumber);
-            SavedState.SetInt(LastLevelIndexKey, 0);
+            // A damaged number alone keeps the level the player was on.
+            if (!SavedState.HasKey(LastLevelIndexKey)) SavedState.SetInt(LastLevelIndexKey, 0);
+            else Engine.Log.Warning($"The saved level number \"{LastLevelNumberKey}\" is missing or unreadable; it is set back to {_levelNumber}.");
             SavedState.Save();
         }
         else

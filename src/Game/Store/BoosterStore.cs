@@ -106,8 +106,12 @@ public sealed class BoosterStore : Component
             _coinCounting.ShowCurrencyShortage();
             yield break;
         }
-        _coinCounting.RemoveCurrency(boosterPrice);
-        _boostersCounting!.AddBooster(type);
+        // The coins and the booster in one save: a kill leaves both or neither.
+        SavedState.SaveTogether(() =>
+        {
+            _coinCounting.RemoveCurrency(boosterPrice);
+            _boostersCounting!.AddBooster(type);
+        });
     }
 
     private void ShowConfirmation(bool open) => confirmationWindow?.SetActive(open);

@@ -45,7 +45,8 @@ public sealed class SkinStore : Component
         if (_started) return;
         _started = true;
         _selectedIds = Enumerable.Repeat(0, panels.Count).ToList();
-        if (SavedState.HasKey(SelectedKey)) Load();
+        // Only a save with none of the five lists is a first run; a damaged or missing list is repaired on its own.
+        if (panels.Select(p => p.panelType.ToString()).Append(SelectedKey).Any(SavedState.HasKey)) Load();
         else CreateSave();
         for (var i = 0; i < panels.Count; i++) panels[i].InitCells(PriceOf(i), _selectedIds[i]);
         _coinCounting = UISingleton.Instance?.GetCoinCounting();
@@ -114,9 +115,13 @@ public sealed class SkinStore : Component
             _coinCounting.ShowCurrencyShortage();
             yield break;
         }
-        panel.MakeOwned(itemIndex);
-        _coinCounting.RemoveCurrency(PriceOf(position));
-        Select(panel, position, itemIndex);
+        // The coins, the skin and its selection in one save: a kill leaves all of them or none.
+        SavedState.SaveTogether(() =>
+        {
+            panel.MakeOwned(itemIndex);
+            _coinCounting.RemoveCurrency(PriceOf(position));
+            Select(panel, position, itemIndex);
+        });
     }
 
     private void Select(StorePanel panel, int position, int itemIndex)

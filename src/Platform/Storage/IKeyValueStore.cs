@@ -14,6 +14,14 @@ public interface IKeyValueStore
     void DeleteAll();
     void Save();
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one exchange: every <see cref="Save"/> it calls waits, and all its writes are
+    /// saved together, in one transaction, when it returns (a kill leaves all of them or none). If it throws, every key
+    /// it wrote is put back and nothing is saved. A call inside another joins the outer one. Nothing inside may rely on
+    /// a save being durable before the outermost call returns.
+    /// </summary>
+    void SaveTogether(Action writes);
+
     /// <summary>Whether <see cref="Save"/> reaches a file that outlives the run (false when it could not be opened or only read).</summary>
     bool KeepsProgress => true;
 

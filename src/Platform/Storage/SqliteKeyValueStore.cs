@@ -14,6 +14,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly GameLog _log;
     private readonly Dictionary<string, object> _values;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private readonly SaveTogetherScope _together = new();
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _deleteAll;
     private bool _deleteAllPending;
@@ -74,6 +75,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void DeleteAll()
     {
         ThrowIfDisposed();
+        _together.ThrowIfOpen(nameof(DeleteAll));
         _values.Clear();
         _dirty.Clear();
         _deleteAllPending = true;
@@ -88,6 +90,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Why the last save did not reach the file; null once a save has (or before any failed).</summary>
     public SaveFailure? LastSaveFailure { get; private set; }
 
+    /// <summary>Raised after every transaction that reached the file: where a kill test stops the process.</summary>
+    public event Action? Saved;
+
     /// <summary>
     /// Writes the pending changes. A failed write (disk full, file gone) keeps the changes pending, so the next
     /// save tries again, and is kept in <see cref="LastSaveFailure"/> for the game to show; the log names the first
@@ -96,6 +101,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void Save()
     {
         ThrowIfDisposed();
+        if (_together.IsOpen) return;
         // A read-only save keeps the changes in memory; the log said so when it was opened.
         if (_readOnly || (_dirty.Count == 0 && !_deleteAllPending)) return;
         try
@@ -111,7 +117,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (LastSaveFailure is null)
                 _log.Error($"Saved state at {Path} could not be written ({e.Message}); the changes are kept in memory and saved again later.");
             LastSaveFailure = SaveFailure.From(e);
+            return;
         }
+        Saved?.Invoke();
+    }
+
+    public void SaveTogether(Action writes)
+    {
+        ThrowIfDisposed();
+        if (_together.Run(writes, Restore)) Save();
     }
 
     /// <summary>What the file holds now: the last state saved, without changes a failed save left in memory.</summary>
@@ -137,8 +151,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        _together.BeforeWrite(key, _values);
         _values[key] = value;
         _dirty.Add(key);
+    }
+
+    // A key that was absent was not dirty either (every dirty key holds a value), so it leaves both.
+    private void Restore(string key, object? old)
+    {
+        if (old is not null)
+        {
+            _values[key] = old;
+            return;
+        }
+        _values.Remove(key);
+        _dirty.Remove(key);
     }
 
     private void WritePending()

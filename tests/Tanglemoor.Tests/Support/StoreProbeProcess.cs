@@ -81,7 +81,7 @@ public sealed class StoreProbeProcess : IDisposable
     }
 
     // The probe is built next to the tests (same configuration, framework and runtime folders), in its own project folder.
-    private static string ProbeDll()
+    internal static string ProbeDll()
     {
         var outputFolder = AppContext.BaseDirectory;
         var projectFolder = new DirectoryInfo(outputFolder);

@@ -62,9 +62,10 @@ public class BoosterInventoryTests
             Assert.False(Button(BoosterType.AddHub).onZero!.ActiveSelf);
         }
 
+        // A count missing beside the others goes back to the first-run stock on its own.
         var partial = new MemoryKeyValueStore();
         partial.SetInt("Cut", 3);
-        using (var game = Boot(partial)) Assert.Equal([3, 0, 0], Inventory.GetCounts());
+        using (var game = Boot(partial)) Assert.Equal([3, 2, 2], Inventory.GetCounts());
     }
 
     [Theory]
@@ -79,7 +80,7 @@ public class BoosterInventoryTests
     public void The_random_booster_bands(float r, BoosterType expected) => Assert.Equal(expected, BoostersCounting.RandomBoosterType(r));
 
     [Fact]
-    public void A_chest_booster_is_counted_at_once_on_the_menu_and_in_play_only_when_it_lands_one_second_later()
+    public void A_chest_booster_is_counted_at_once_on_the_menu_and_in_play_shown_when_it_lands_one_second_later_but_saved_at_once()
     {
         var store = new MemoryKeyValueStore();
         using var game = Boot(store);
@@ -96,14 +97,17 @@ public class BoosterInventoryTests
         Inventory.RewardBooster(BoosterType.AddHub);
         Assert.Equal(2, Inventory.InFlight);
         Assert.Equal(2, game.Engine.Scenes.FindObjectsOfType<Tanglemoor.Platform.UI.UiImage>().Count(i => i.Name.StartsWith("FlyingAddHubBooster")));
+        // Saved as granted from the start of the flight, so a run that ends meanwhile keeps them; the button counts on arrival.
+        Assert.Equal(4, store.GetInt("AddHub"));
         game.StepSeconds(0.65f);
-        Assert.Equal(2, store.GetInt("AddHub"));
+        Assert.Equal(2, Button(BoosterType.AddHub).GetCount());
         game.StepSeconds(0.1f);
-        Assert.Equal(3, store.GetInt("AddHub"));
+        Assert.Equal(3, Button(BoosterType.AddHub).GetCount());
         game.StepSeconds(0.35f);
+        Assert.Equal(4, Button(BoosterType.AddHub).GetCount());
         Assert.Equal(4, store.GetInt("AddHub"));
         Assert.Equal(0, Inventory.InFlight);
-        Assert.Equal(3, changes);
+        Assert.Equal(5, changes);
         // The pulses end where they began.
         game.StepSeconds(0.6f);
         Assert.Equal(System.Numerics.Vector3.One, Button(BoosterType.AddHub).Transform.LocalScale);

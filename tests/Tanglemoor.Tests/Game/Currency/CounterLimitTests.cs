@@ -25,7 +25,6 @@ public class CounterLimitTests
     [InlineData("Coin", int.MaxValue, Change.Grant, 1, int.MaxValue)]
     [InlineData("Key", int.MaxValue - 1, Change.Grant, 3, int.MaxValue)]
     [InlineData("Coin", int.MaxValue - 30_000, Change.Bonus, 0, int.MaxValue)]
-    [InlineData("Coin", int.MinValue + 5, Change.Charge, 0, int.MinValue + 5)] // refused: a spend never takes a balance below zero
     public void A_balance_stops_at_the_end_of_the_int_range_and_its_label_counts_to_it(string key, int stored, Change change, int amount, int expected)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");

@@ -98,15 +98,33 @@ public class KeyChestTests
 
     [Theory]
     [InlineData(25, "00:25")]
-    [InlineData(61, "01:01")]
-    [InlineData(3600, "60:00")]
-    [InlineData(6000, "100:00")]
+    [InlineData(60, "01:00")]
+    [InlineData(1, "00:01")]
     public void A_restart_resumes_from_the_stored_seconds(int stored, string shown)
     {
         using var chest = Boot((RewardTimer.TimerKey, stored));
         Assert.Equal((shown, shown), (chest.MenuTime, chest.WindowTime));
         chest.Game.StepSeconds(1f);
         Assert.Equal(RewardTimer.FormatTime(stored - 1), chest.MenuTime);
+    }
+
+    // A saved countdown beyond the full length (35791394:02 for the largest int) or below 0 (a chest ready at once).
+    [Theory]
+    [InlineData(61)]
+    [InlineData(6000)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_stored_countdown_outside_its_length_is_kept_aside_and_the_countdown_starts_again(int stored)
+    {
+        using var chest = Boot((RewardTimer.TimerKey, stored), ("Key", 2));
+        Assert.Equal(("01:00", "01:00"), (chest.MenuTime, chest.WindowTime));
+        Assert.Equal(60, chest.Game.Store.GetInt(RewardTimer.TimerKey));
+        Assert.Equal(stored, chest.Game.Store.GetInt("TimerUnreadable"));
+        Assert.Equal(2, chest.Game.Store.GetInt("Key"));
+        chest.Game.StepSeconds(1.1f);
+        Assert.False(chest.Timer.IsReady);
+        Assert.Equal("00:59", chest.MenuTime);
     }
 
     [Fact]
