@@ -38,7 +38,7 @@ internal static class GameRun
         var content = GameContent.Load(AssetPaths.Root);
         OperatorSettings.Current = OperatorSettings.Load(settings);
         using var store = SqliteKeyValueStore.Open(DataDirectory.StorePath(dir), log);
-        StateFile.Apply(store, StateFile.Read(state));
+        StateFile.Apply(store, StateFile.Read(state, SavedState.BalanceKeys));
         store.Save();
         var saves = 0;
         var clock = Stopwatch.StartNew();
