@@ -49,7 +49,6 @@ public sealed class RopeMoving : Component
     private Vector3? _carryTo;
     private bool _pressIsTheInterfaces;
     private Vector2 _pressedAt;
-    private RopeEnd? _goingHome;
     // The selection was picked by the press now down (not an end still sliding from an earlier tap).
     private bool _heldByThisPress;
 
@@ -57,9 +56,6 @@ public sealed class RopeMoving : Component
 
     public RopeEnd? SelectedRope => _selectedRope;
     public bool IsWaitingForHub => _isWaitingForHub;
-
-    /// <summary>An end is out with the pointer, or on its way home from a carry: its rope is not where it will stay.</summary>
-    public bool IsCarrying => _selectedRope is { } end && !_isWaitingForHub && (_carryTo is not null || _goingHome == end);
     public IReadOnlyList<RopeEndHub> Hubs => _hubs;
 
     /// <summary>The way every moved end takes: out to the dragging plane, across it, and in.</summary>
@@ -93,7 +89,6 @@ public sealed class RopeMoving : Component
     private void ForgetSelection()
     {
         _selectedRope = null;
-        _goingHome = null;
         _heldByThisPress = false;
         _isWaitingForHub = false;
         _carryTo = null;
@@ -151,8 +146,9 @@ public sealed class RopeMoving : Component
             var w = MouseWorldPosition(camera);
             if (IsOverTable(camera, w))
             {
-                // Down at the hub row the pointer still carries the end, but the end never goes lower than it used to.
-                _carryTo = PlanePoint(w.X, MathF.Max(w.Y, hubsHeight + MinYMovePosOffset)) + _offset;
+                // Down at the hub row the pointer makes a move, but the end follows it only above the ropes lying on
+                // the table; a slide along the row leaves the end in its socket until the release sends it on its way.
+                if (w.Y > hubsHeight + MinYMovePosOffset) _carryTo = w + _offset;
                 _wasMove = true;
             }
         }
@@ -376,13 +372,11 @@ public sealed class RopeMoving : Component
     {
         if (_selectedRope is { } end && end.currentHub is { } home)
         {
-            _goingHome = end;
             SendHome(end, home, () =>
             {
                 end.EnableCollider();
                 FeedBackPlaying.Instance?.PlayRopeDown();
                 if (_selectedRope == end) _selectedRope = null;
-                if (_goingHome == end) _goingHome = null;
             });
         }
         _isWaitingForHub = false;

@@ -103,25 +103,18 @@ public sealed class RopeRemoving : Component, ITangleDetector
                 if (id != _latestCheck) yield break;
             }
             var atRest = !AnyMoving();
-            // A removal, a rope in hand or ropes at rest settle the look (the first two start a check of their own).
+            // A removal or ropes at rest settle the look (a removal starts a check of its own).
             if (RemoveClear(atRest) || atRest || id != _latestCheck) yield break;
         }
     }
 
     /// <summary>
     /// One look: pulls away every rope clear of all the others. At rest a rope is also clear of one whose picture it
-    /// crosses nowhere, however near their samples lie. Returns whether any went or the look was put off.
+    /// crosses nowhere, however near their samples lie. Returns whether any went.
     /// </summary>
     private bool RemoveClear(bool atRest = false)
     {
         if (_ropes.Count == 0) return false;
-        // An end the pointer carries (or that goes home from a carry) has its rope somewhere it will not stay: no
-        // rope is judged against it, and nothing is pulled away until it is down (a carry going home leaves the ropes as they were).
-        if (RopeMoving.Instance is { IsCarrying: true })
-        {
-            WaitAndCheck();
-            return true;
-        }
         var q = SampleStep(_ropes);
         var removed = false;
         var held = false;

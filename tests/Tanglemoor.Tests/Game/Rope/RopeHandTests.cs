@@ -64,10 +64,10 @@ public class RopeHandTests
     }
 
     [Fact]
-    public void A_carry_that_goes_home_pulls_no_rope_away_while_it_is_out()
+    public void A_carry_that_goes_home_leaves_the_ropes_wound_as_they_were()
     {
-        // Wound a full turn. While the pointer holds rope 0 out at the far right, rope 1 lies clear of where
-        // rope 0 is now, but the two are still wound: nothing is judged until rope 0 is back home.
+        // Wound a full turn; after one move, rope 0 is held out at the far right through the tangle check's rest
+        // wait and let go over its own hub: no rope is pulled away, and no move is counted.
         using var game = Play(GameBoot.Level(2, 1, (0, 1), (1, 0)));
         game.Drag(EndOnScreen(game, 1), HubOnScreen(game, 2) + new Vector2(0, -40));
         var from = EndOnScreen(game, 0);
@@ -77,8 +77,10 @@ public class RopeHandTests
         game.Pointer(far, true, frames: (int)(7f / HeadlessGame.Frame)); // held out past the tangle check's rest wait
         Assert.False(End(game, 1).IsRemoving, "a rope was pulled away while the rope wound round it was out in the hand");
 
+        var moves = game.MovesLeft;
         game.Drag(far, HubOnScreen(game, 1), steps: 40); // let go over its own hub: home, no move
         game.StepSeconds(RopeRemoving.RestWaitSeconds + 1f);
+        Assert.Equal(moves, game.MovesLeft);
         Assert.Same(Hub(game, 1), End(game, 0).currentHub);
         Assert.False(End(game, 1).IsRemoving || End(game, 0).IsRemoving, "the ropes are still wound as they were");
     }
