@@ -24,6 +24,12 @@ public sealed class RopeMoving : Component
     public const float LiftHeight = 1f;
     public const float SlideSeconds = 0.2f;
     public const float ReturnSeconds = 0.1f;
+    /// <summary>How far below the hub row, as seen on the dragging plane, the dragging area reaches.</summary>
+    public const float BelowHubRow = 0.5f;
+    /// <summary>Screen distances within this many pixels of each other are a tie between two hubs.</summary>
+    public const float TiePixels = 0.5f;
+    /// <summary>How far the pointer may stray from where it pressed and still be a tap, not a carry.</summary>
+    public const float TapPixels = 4f;
 
     private static RopeMoving? _instance;
 
@@ -42,6 +48,9 @@ public sealed class RopeMoving : Component
     private RopeEndRoute? _route;
     private Vector3? _carryTo;
     private bool _pressIsTheInterfaces;
+    private Vector2 _pressedAt;
+    // The selection was picked by the press now down (not an end still sliding from an earlier tap).
+    private bool _heldByThisPress;
 
     public static RopeMoving? Instance => Singleton.Live(_instance);
 
@@ -80,6 +89,7 @@ public sealed class RopeMoving : Component
     private void ForgetSelection()
     {
         _selectedRope = null;
+        _heldByThisPress = false;
         _isWaitingForHub = false;
         _carryTo = null;
         _wasMove = false;
@@ -120,6 +130,8 @@ public sealed class RopeMoving : Component
             {
                 _selectedRope = end;
                 _carryTo = null;
+                _pressedAt = pointer.Position;
+                _heldByThisPress = true;
                 // Taken where the end is seen on the dragging plane: a carried end moves in that plane, in front of the ropes.
                 _offset = SeenOnPlane(camera, end.Transform.Position) - MouseWorldPosition(camera);
                 end.DisableCollider();
@@ -127,20 +139,35 @@ public sealed class RopeMoving : Component
             }
         }
 
-        if (Vector3.Distance(p, _lastMousePos) >= 1e-5f && _selectedRope is not null && !_isWaitingForHub)
+        // Only a pointer moved while it presses carries an end, and a tap's twitch is not a carry.
+        if (_heldByThisPress && pointer.IsDown && !pointer.WentDown && Vector3.Distance(p, _lastMousePos) >= 1e-5f && _selectedRope is not null && !_isWaitingForHub
+            && (_wasMove || Vector2.Distance(pointer.Position, _pressedAt) > TapPixels))
         {
             var w = MouseWorldPosition(camera);
-            var right = _isHubActivated ? ExtendedRightEdge : SideRestrictionPose;
-            if (w.Y > hubsHeight + MinYMovePosOffset && w.Y < hubsHeight + MaxYMovePosOffset && w.X > -SideRestrictionPose && w.X < right)
+            if (IsOverTable(camera, w))
             {
-                _carryTo = w + _offset;
+                // Down at the hub row the pointer makes a move, but the end follows it only above the ropes lying on
+                // the table; a slide along the row leaves the end in its socket until the release sends it on its way.
+                if (w.Y > hubsHeight + MinYMovePosOffset) _carryTo = w + _offset;
                 _wasMove = true;
             }
         }
         if (_carryTo is { } target && _selectedRope is not null && !_isWaitingForHub) Carry(_selectedRope, target);
 
-        if (pointer.WentUp) Release(ray);
+        if (pointer.WentUp) Release(camera, ray);
         _lastMousePos = p;
+    }
+
+    /// <summary>
+    /// The dragging area: from the hub row (as the camera sees it on the dragging plane) up to the top of the
+    /// ropes' reach, between the side limits.
+    /// </summary>
+    private bool IsOverTable(Camera camera, Vector3 onPlane)
+    {
+        var right = _isHubActivated ? ExtendedRightEdge : SideRestrictionPose;
+        var bottom = hubsHeight + MinYMovePosOffset;
+        foreach (var hub in _hubs) bottom = MathF.Min(bottom, SeenOnPlane(camera, hub.GetConnectPos()).Y - BelowHubRow);
+        return onPlane.Y > bottom && onPlane.Y < hubsHeight + MaxYMovePosOffset && onPlane.X > -SideRestrictionPose && onPlane.X < right;
     }
 
     /// <summary>
@@ -157,7 +184,7 @@ public sealed class RopeMoving : Component
         end.Transform.Position = to.Length() <= step ? target : at + Vector3.Normalize(to) * step;
     }
 
-    private void Release(Ray ray)
+    private void Release(Camera camera, Ray ray)
     {
         // Where the pointer has the end go: a quick release lets go of it on its way there.
         var meant = _carryTo;
@@ -172,7 +199,7 @@ public sealed class RopeMoving : Component
             var hit = Cast(ray);
             if (hit is null)
             {
-                if (_wasMove) DropAtNearestHub(meant); else CancelSelection();
+                if (_wasMove) Drop(camera, meant); else CancelSelection();
             }
             else if (hit.Value.SceneObject.Tag == RopeTags.RopeEnd)
             {
@@ -183,7 +210,7 @@ public sealed class RopeMoving : Component
                     booster.SetTarget(hit.Value.SceneObject.GetComponent<RopeEnd>() ?? _selectedRope);
                     HandOver();
                 }
-                else if (_wasMove) DropAtNearestHub(meant);
+                else if (_wasMove) Drop(camera, meant);
                 else if (!_isWaitingForHub)
                 {
                     _isWaitingForHub = true;
@@ -201,6 +228,7 @@ public sealed class RopeMoving : Component
             }
         }
         _wasMove = false;
+        _heldByThisPress = false;
     }
 
     // The end in hand goes back into its hub (a lifted one comes down) and the selection ends, without a move.
@@ -222,11 +250,43 @@ public sealed class RopeMoving : Component
 
     private RaycastHit? Cast(Ray ray) => PhysicsQuery.Raycast(ray, out var hit, float.PositiveInfinity, inputLayerMask) ? hit : null;
 
-    private void DropAtNearestHub(Vector3? meant)
+    /// <summary>
+    /// A carried end let go of: over the table it goes to the hub nearest the release as the player sees it (ties to
+    /// the hub it was carried towards); let go elsewhere, to the hub nearest where the pointer last had it go. A hub
+    /// that holds an end, its own included, sends it home without a move.
+    /// </summary>
+    private void Drop(Camera camera, Vector3? meant)
     {
-        var hub = FindNearestHub(meant ?? _selectedRope!.Transform.Position);
+        var pointer = Engine.Pointer.Position;
+        var hub = IsOverTable(camera, MouseWorldPosition(camera))
+            ? FindNearestHubOnScreen(camera, pointer, pointer.X - _pressedAt.X)
+            : FindNearestHub(meant ?? _selectedRope!.Transform.Position);
         if (hub is null || hub.isConnected) CancelSelection();
         else ChangeHub(hub);
+    }
+
+    /// <summary>
+    /// The hub whose socket is seen nearest the screen point; a tie goes to the hub further along
+    /// <paramref name="towards"/> (the carry's screen x direction), or the earlier hub when there is none.
+    /// </summary>
+    public RopeEndHub? FindNearestHubOnScreen(Camera camera, Vector2 screen, float towards)
+    {
+        RopeEndHub? best = null;
+        var bestDistance = float.MaxValue;
+        var bestX = 0f;
+        foreach (var hub in _hubs)
+        {
+            if (CameraMath.WorldToScreenPoint(camera, hub.GetConnectPos(), UiCanvas.ScreenSize) is not { } seen) continue;
+            var d = Vector2.Distance(seen, screen);
+            var tie = MathF.Abs(d - bestDistance) <= TiePixels;
+            if ((!tie && d < bestDistance) || (tie && (seen.X - bestX) * towards > 0f))
+            {
+                best = hub;
+                bestDistance = d;
+                bestX = seen.X;
+            }
+        }
+        return best;
     }
 
     /// <summary>The hub whose socket is nearest the point; ties go to the earlier hub.</summary>
@@ -284,7 +344,8 @@ public sealed class RopeMoving : Component
             hub.ConnectRope(target, Route);
             target.EnableCollider();
             FeedBackPlaying.Instance?.PlayRopeDown();
-            _selectedRope = null;
+            // Another end may have been picked while this one slid: that selection is not this end's to end.
+            if (_selectedRope == target) _selectedRope = null;
         }
         RopeEndRoute.Travel(target.Transform, points, time, done: Arrived, delay: delay);
     }
@@ -298,6 +359,7 @@ public sealed class RopeMoving : Component
         if (Engine.Pointer.IsDown) _pressIsTheInterfaces = true;
         _carryTo = null;
         _wasMove = false;
+        _heldByThisPress = false;
         if (_selectedRope is not null && !_isWaitingForHub)
         {
             _selectedRope.EnableCollider();
@@ -312,9 +374,9 @@ public sealed class RopeMoving : Component
         {
             SendHome(end, home, () =>
             {
-                _selectedRope?.EnableCollider();
+                end.EnableCollider();
                 FeedBackPlaying.Instance?.PlayRopeDown();
-                _selectedRope = null;
+                if (_selectedRope == end) _selectedRope = null;
             });
         }
         _isWaitingForHub = false;

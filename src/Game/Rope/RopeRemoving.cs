@@ -25,6 +25,12 @@ public sealed class RopeRemoving : Component, ITangleDetector
     /// </summary>
     public const float RestWaitSeconds = 5f;
 
+    /// <summary>
+    /// Ropes still moving when a look finds none clear are looked at again, each time they rest or the rest wait runs
+    /// out, for this long in all: a swing that ends or a rope that slides off another can still free one.
+    /// </summary>
+    public const float LookAgainForSeconds = 25f;
+
     private RopeGenerating? _ropeGenerating;
     private readonly List<RopeObject> _ropes = new();
     private readonly List<RopeEnd> _ropesEnds = new();
@@ -84,20 +90,29 @@ public sealed class RopeRemoving : Component, ITangleDetector
         // A rope left on its own is clear however it swings.
         if (_ropes.Count <= 1 || !AnyMoving())
         {
-            RemoveClear();
+            RemoveClear(atRest: _ropes.Count > 1);
             yield break;
         }
-        if (id != _latestCheck) yield break;
-        for (var waited = 0f; waited < RestWaitSeconds && AnyMoving(); waited += Engine.Time.DeltaTime)
+        for (var looked = 0f; looked < LookAgainForSeconds;)
         {
-            yield return null;
             if (id != _latestCheck) yield break;
+            for (var waited = 0f; waited < RestWaitSeconds && AnyMoving(); waited += Engine.Time.DeltaTime)
+            {
+                yield return null;
+                looked += Engine.Time.DeltaTime;
+                if (id != _latestCheck) yield break;
+            }
+            var atRest = !AnyMoving();
+            // A removal or ropes at rest settle the look (a removal starts a check of its own).
+            if (RemoveClear(atRest) || atRest || id != _latestCheck) yield break;
         }
-        RemoveClear();
     }
 
-    /// <summary>One look: pulls away every rope clear of all the others. Returns whether any went.</summary>
-    private bool RemoveClear()
+    /// <summary>
+    /// One look: pulls away every rope clear of all the others. At rest a rope is also clear of one whose picture it
+    /// crosses nowhere, however near their samples lie. Returns whether any went.
+    /// </summary>
+    private bool RemoveClear(bool atRest = false)
     {
         if (_ropes.Count == 0) return false;
         var q = SampleStep(_ropes);
@@ -111,7 +126,7 @@ public sealed class RopeRemoving : Component, ITangleDetector
                 held = true;
                 continue;
             }
-            if (!IsClearOfAll(_ropes, i, q)) continue;
+            if (!IsClearOfAll(_ropes, i, q) && !(atRest && CrossesNone(i))) continue;
             SetRopeRemove(i);
             removed = true;
             if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
@@ -130,6 +145,14 @@ public sealed class RopeRemoving : Component, ITangleDetector
     }
 
     private static bool IsHeldByPlayer(RopeEnd end) => RopeMoving.Instance?.SelectedRope == end;
+
+    private bool CrossesNone(int i)
+    {
+        if (Tanglemoor.Platform.Rendering.Camera.Main is not { } camera) return false;
+        foreach (var other in _ropes)
+            if (!ReferenceEquals(other, _ropes[i]) && RopeCrossings.Between(_ropes[i], other, camera).Count > 0) return false;
+        return true;
+    }
 
     /// <summary>The sample spacing q: samples are particles q, 2q and 3q of every rope.</summary>
     public static int SampleStep(IReadOnlyList<RopeObject> ropes)
