@@ -89,7 +89,7 @@ public static class CashOutEndpoints
         try
         {
             // Not cancelled when the sender goes: a request read whole is kept whatever becomes of the answer.
-            outcome = await store.AddOnceAsync(request, CancellationToken.None);
+            outcome = await store.AddOnceAsync(request);
         }
         catch (Exception e) when (CashOutStore.IsStoreFailure(e))
         {

@@ -12,9 +12,12 @@ public sealed class PostgresCashOutStore : CashOutStore
     // Receivers starting together on an empty database would race on CREATE TABLE IF NOT EXISTS; the first takes this lock.
     private const long SchemaLock = 0x54616e676c65; // "Tangle"
 
+    // Groups written at once, each on its own connection: while some wait for their commit to reach the disk, others fill.
+    private const int Writers = 8;
+
     private readonly NpgsqlDataSource _source;
 
-    private PostgresCashOutStore(NpgsqlDataSource source, string description)
+    private PostgresCashOutStore(NpgsqlDataSource source, string description) : base(Writers)
     {
         _source = source;
         Description = description;
@@ -46,7 +49,7 @@ public sealed class PostgresCashOutStore : CashOutStore
         return new PostgresCashOutStore(source, $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}");
     }
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    protected override ValueTask CloseAsync() => _source.DisposeAsync();
 
     protected override string ColumnsSql(string table) =>
         $"SELECT column_name::text FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = '{table}'";
