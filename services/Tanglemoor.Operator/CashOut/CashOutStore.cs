@@ -139,9 +139,13 @@ public abstract class CashOutStore : IAsyncDisposable
         await using var transaction = await lease.Connection.BeginTransactionAsync();
         var stored = new Dictionary<string, (long Id, IReadOnlyList<string> Values)>(StringComparer.Ordinal);
         var outcomes = new StoreOutcome[group.Count];
-        foreach (var i in Enumerable.Range(0, group.Count).DistinctBy(i => group[i].Key).OrderBy(i => group[i].Key, StringComparer.Ordinal))
+        var firsts = Enumerable.Range(0, group.Count).DistinctBy(i => group[i].Key).OrderBy(i => group[i].Key, StringComparer.Ordinal).ToList();
+        var inserted = await InsertAllAsync(lease.Connection, transaction, firsts.Select(i => group[i]).ToList());
+        foreach (var i in firsts)
         {
-            var (outcome, values) = await AddOnceAsync(lease.Connection, transaction, group[i], CancellationToken.None);
+            var (outcome, values) = inserted.TryGetValue(group[i].Key, out var id)
+                ? (new StoreOutcome(id, StoreResult.Stored), group[i].Values)
+                : await FindStoredAsync(lease.Connection, transaction, group[i], CancellationToken.None);
             outcomes[i] = outcome;
             stored[group[i].Key] = (outcome.Id, values);
         }
@@ -160,6 +164,22 @@ public abstract class CashOutStore : IAsyncDisposable
     private async Task<(StoreOutcome Outcome, IReadOnlyList<string> Values)> AddOnceAsync(DbConnection connection, DbTransaction? transaction,
         ReceivedRequest request, CancellationToken cancel)
     {
+        if (await InsertAsync(connection, transaction, request, cancel) is { } newId) return (new StoreOutcome(newId, StoreResult.Stored), request.Values);
+        return await FindStoredAsync(connection, transaction, request, cancel);
+    }
+
+    /// <summary>Inserts the requests (distinct keys, in order) but those whose key is already stored; the new ids by key.</summary>
+    protected virtual async Task<Dictionary<string, long>> InsertAllAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<ReceivedRequest> requests)
+    {
+        var ids = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var request in requests)
+            if (await InsertAsync(connection, transaction, request, CancellationToken.None) is { } id) ids[request.Key] = id;
+        return ids;
+    }
+
+    // The new row's id, or null when the key is already stored.
+    private async Task<long?> InsertAsync(DbConnection connection, DbTransaction? transaction, ReceivedRequest request, CancellationToken cancel)
+    {
         long? id = null;
         await using (var insert = Command(connection, transaction, InsertSql))
         {
@@ -171,8 +191,13 @@ public abstract class CashOutStore : IAsyncDisposable
             await using var reader = await insert.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel)) id = reader.GetInt64(0);
         }
-        if (id is { } newId) return (new StoreOutcome(newId, StoreResult.Stored), request.Values);
+        return id;
+    }
 
+    // A request whose key is already stored: a repeat when the values are the same, a conflict otherwise.
+    private async Task<(StoreOutcome Outcome, IReadOnlyList<string> Values)> FindStoredAsync(DbConnection connection, DbTransaction? transaction,
+        ReceivedRequest request, CancellationToken cancel)
+    {
         var stored = await FindAsync(connection, transaction, request.Key, cancel)
             ?? throw new CashOutStoreGoneException($"{Description}: the request stored under this key a moment ago is gone");
         return (new StoreOutcome(stored.Id, stored.Values.SequenceEqual(request.Values) ? StoreResult.Repeat : StoreResult.KeyReused), stored.Values);
@@ -195,7 +220,7 @@ public abstract class CashOutStore : IAsyncDisposable
         return new StoredRequest(reader.GetInt64(0), reader.GetString(1), ReadReceived(reader, 2), values);
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -203,7 +228,7 @@ public abstract class CashOutStore : IAsyncDisposable
         return command;
     }
 
-    private static void AddParameter(DbCommand command, string name, object value)
+    protected static void AddParameter(DbCommand command, string name, object value)
     {
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;

@@ -60,6 +60,24 @@ public sealed class PostgresCashOutStore : CashOutStore
         return new WriteLease(connection, connection.DisposeAsync);
     }
 
+    // The whole group in one statement: one round trip and one plan, the rows in the order given (sorted by key).
+    private static readonly string InsertAllSql =
+        $"INSERT INTO {Table} (idempotency_key, received_utc, {string.Join(", ", ValueColumns)}) " +
+        $"SELECT * FROM unnest(@key, @received, {string.Join(", ", ValueColumns.Select(c => "@" + c))}) " +
+        "ON CONFLICT (idempotency_key) DO NOTHING RETURNING idempotency_key, id";
+
+    protected override async Task<Dictionary<string, long>> InsertAllAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<ReceivedRequest> requests)
+    {
+        await using var insert = Command(connection, transaction, InsertAllSql);
+        AddParameter(insert, "key", requests.Select(r => r.Key).ToArray());
+        AddParameter(insert, "received", requests.Select(r => r.ReceivedUtc).ToArray());
+        for (var i = 0; i < ValueColumns.Length; i++) AddParameter(insert, ValueColumns[i], requests.Select(r => r.Values[i]).ToArray());
+        var ids = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using var reader = await insert.ExecuteReaderAsync();
+        while (await reader.ReadAsync()) ids[reader.GetString(0)] = reader.GetInt64(1);
+        return ids;
+    }
+
     protected override async Task<DbConnection> OpenForReadAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);
 
     protected override object ReceivedParameter(DateTime utc) => utc;
