@@ -3,7 +3,7 @@ using Microsoft.Net.Http.Headers;
 
 namespace Tanglemoor.Operator.CashOut;
 
-public static class CashOutEndpoints
+public static partial class CashOutEndpoints
 {
     private const string FormContentType = "application/x-www-form-urlencoded";
 
@@ -89,7 +89,7 @@ public static class CashOutEndpoints
         try
         {
             // Not cancelled when the sender goes: a request read whole is kept whatever becomes of the answer.
-            outcome = await store.AddOnceAsync(request, CancellationToken.None);
+            outcome = await store.AddOnceAsync(request);
         }
         catch (Exception e) when (CashOutStore.IsStoreFailure(e))
         {
@@ -98,16 +98,23 @@ public static class CashOutEndpoints
         switch (outcome.Result)
         {
             case StoreResult.Stored:
-                logger.LogInformation("Stored cash-out request {Id} from post {TraceId}", outcome.Id, context.TraceIdentifier);
+                LogStored(logger, outcome.Id, context.TraceIdentifier);
                 return (StatusCodes.Status201Created, "", "");
             case StoreResult.Repeat:
-                logger.LogInformation("Cash-out post {TraceId} repeats request {Id}; nothing stored", context.TraceIdentifier, outcome.Id);
+                LogRepeat(logger, context.TraceIdentifier, outcome.Id);
                 return (StatusCodes.Status200OK, "", "");
             default:
                 const string reused = "this Idempotency-Key was already used for another request, with other values; nothing stored";
                 return (StatusCodes.Status409Conflict, reused, $"{reused} (request {outcome.Id})");
         }
     }
+
+    // A line for every post taken: made without boxing or parsing its template each time.
+    [LoggerMessage(EventId = 1, Level = LogLevel.Information, Message = "Stored cash-out request {Id} from post {TraceId}")]
+    private static partial void LogStored(ILogger logger, long id, string traceId);
+
+    [LoggerMessage(EventId = 2, Level = LogLevel.Information, Message = "Cash-out post {TraceId} repeats request {Id}; nothing stored")]
+    private static partial void LogRepeat(ILogger logger, string traceId, long id);
 
     private static string StoreProblem(Exception e) => Hosting.OneLineLogFormatter.Describe(e);
 
@@ -159,7 +166,8 @@ public static class CashOutEndpoints
     private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken cancel)
     {
         if (request.ContentLength > CashOutForm.MaxBodyBytes) return null;
-        var buffer = new byte[CashOutForm.MaxBodyBytes + 1];
+        // Sized by Content-Length when it is given (Kestrel never passes more than it): no 64 KB cleared for every post.
+        var buffer = new byte[(request.ContentLength is { } declared ? (int)declared : CashOutForm.MaxBodyBytes) + 1];
         var length = 0;
         int read;
         while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), cancel)) > 0) length += read;

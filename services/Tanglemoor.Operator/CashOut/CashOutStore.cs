@@ -26,6 +26,15 @@ public abstract class CashOutStore : IAsyncDisposable
     // No key a receiver takes holds a space, so the check at start can never meet a real request.
     private const string ShapeCheckKey = "shape check";
 
+    private readonly GroupCommit _groups;
+
+    /// <param name="writers">How many transactions may be writing at once.</param>
+    protected CashOutStore(int writers)
+    {
+        _groups = new GroupCommit(AddGroupAsync, AddAloneAsync,
+            () => new CashOutStoreGoneException($"{Description} is closed: the receiver is stopping"), writers);
+    }
+
     /// <summary>Where the requests are kept, for the start-up line; never the connection string's secrets.</summary>
     public abstract string Description { get; }
 
@@ -35,12 +44,9 @@ public abstract class CashOutStore : IAsyncDisposable
     /// <summary>
     /// Stores the request unless one with its key is already stored: then it is a repeat when the values are the
     /// same, and a conflict (nothing stored) when the key came with other values.
+    /// The answer comes once the request is committed: posts arriving together share one transaction.
     /// </summary>
-    public async Task<StoreOutcome> AddOnceAsync(ReceivedRequest request, CancellationToken cancel)
-    {
-        await using var lease = await OpenForWriteAsync(cancel);
-        return await AddOnceAsync(lease.Connection, null, request, cancel);
-    }
+    public Task<StoreOutcome> AddOnceAsync(ReceivedRequest request) => _groups.AddAsync(request);
 
     /// <summary>Every stored request, oldest first, read from the database while the caller writes them out.</summary>
     public async Task<StoredRequests> OpenListAsync(CancellationToken cancel)
@@ -82,7 +88,7 @@ public abstract class CashOutStore : IAsyncDisposable
         var probe = new ReceivedRequest(ShapeCheckKey, DateTime.UtcNow, ValueColumns);
         try
         {
-            if ((await AddOnceAsync(connection, transaction, probe, CancellationToken.None)).Result != StoreResult.Stored
+            if ((await AddOnceAsync(connection, transaction, probe, CancellationToken.None)).Outcome.Result != StoreResult.Stored
                 || await FindAsync(connection, transaction, probe.Key, CancellationToken.None) is not { } back
                 || !back.Values.SequenceEqual(probe.Values))
                 throw new CashOutStorageException($"{Description}: the table {Table} does not give back a request as it was written");
@@ -97,7 +103,14 @@ public abstract class CashOutStore : IAsyncDisposable
         }
     }
 
-    public abstract ValueTask DisposeAsync();
+    /// <summary>Answers every post already taken, then closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await _groups.DisposeAsync();
+        await CloseAsync();
+    }
+
+    protected abstract ValueTask CloseAsync();
 
     /// <summary>A query of the table's column names.</summary>
     protected abstract string ColumnsSql(string table);
@@ -111,7 +124,61 @@ public abstract class CashOutStore : IAsyncDisposable
 
     protected abstract DateTime ReadReceived(DbDataReader reader, int ordinal);
 
-    private async Task<StoreOutcome> AddOnceAsync(DbConnection connection, DbTransaction? transaction, ReceivedRequest request, CancellationToken cancel)
+    private async Task<StoreOutcome> AddAloneAsync(ReceivedRequest request)
+    {
+        await using var lease = await OpenForWriteAsync(CancellationToken.None);
+        return (await AddOnceAsync(lease.Connection, null, request, CancellationToken.None)).Outcome;
+    }
+
+    // One transaction for the group. A key met again in the group is answered as a repeat of (or a conflict with) what
+    // its first post found or stored. Keys go in sorted, so two receivers writing groups on one database at once take
+    // the keys' locks in the same order and never wait on each other in a circle.
+    private async Task<StoreOutcome[]> AddGroupAsync(IReadOnlyList<ReceivedRequest> group)
+    {
+        await using var lease = await OpenForWriteAsync(CancellationToken.None);
+        await using var transaction = await lease.Connection.BeginTransactionAsync();
+        var stored = new Dictionary<string, (long Id, IReadOnlyList<string> Values)>(StringComparer.Ordinal);
+        var outcomes = new StoreOutcome[group.Count];
+        var firsts = Enumerable.Range(0, group.Count).DistinctBy(i => group[i].Key).OrderBy(i => group[i].Key, StringComparer.Ordinal).ToList();
+        var inserted = await InsertAllAsync(lease.Connection, transaction, firsts.Select(i => group[i]).ToList());
+        foreach (var i in firsts)
+        {
+            var (outcome, values) = inserted.TryGetValue(group[i].Key, out var id)
+                ? (new StoreOutcome(id, StoreResult.Stored), group[i].Values)
+                : await FindStoredAsync(lease.Connection, transaction, group[i], CancellationToken.None);
+            outcomes[i] = outcome;
+            stored[group[i].Key] = (outcome.Id, values);
+        }
+        await transaction.CommitAsync();
+        var first = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < group.Count; i++)
+        {
+            if (first.Add(group[i].Key)) continue;
+            var (id, values) = stored[group[i].Key];
+            outcomes[i] = new StoreOutcome(id, values.SequenceEqual(group[i].Values) ? StoreResult.Repeat : StoreResult.KeyReused);
+        }
+        return outcomes;
+    }
+
+    // The outcome, and the values stored under the key (the request's own when it was stored).
+    private async Task<(StoreOutcome Outcome, IReadOnlyList<string> Values)> AddOnceAsync(DbConnection connection, DbTransaction? transaction,
+        ReceivedRequest request, CancellationToken cancel)
+    {
+        if (await InsertAsync(connection, transaction, request, cancel) is { } newId) return (new StoreOutcome(newId, StoreResult.Stored), request.Values);
+        return await FindStoredAsync(connection, transaction, request, cancel);
+    }
+
+    /// <summary>Inserts the requests (distinct keys, in order) but those whose key is already stored; the new ids by key.</summary>
+    protected virtual async Task<Dictionary<string, long>> InsertAllAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<ReceivedRequest> requests)
+    {
+        var ids = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var request in requests)
+            if (await InsertAsync(connection, transaction, request, CancellationToken.None) is { } id) ids[request.Key] = id;
+        return ids;
+    }
+
+    // The new row's id, or null when the key is already stored.
+    private async Task<long?> InsertAsync(DbConnection connection, DbTransaction? transaction, ReceivedRequest request, CancellationToken cancel)
     {
         long? id = null;
         await using (var insert = Command(connection, transaction, InsertSql))
@@ -124,11 +191,16 @@ public abstract class CashOutStore : IAsyncDisposable
             await using var reader = await insert.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel)) id = reader.GetInt64(0);
         }
-        if (id is { } newId) return new StoreOutcome(newId, StoreResult.Stored);
+        return id;
+    }
 
+    // A request whose key is already stored: a repeat when the values are the same, a conflict otherwise.
+    private async Task<(StoreOutcome Outcome, IReadOnlyList<string> Values)> FindStoredAsync(DbConnection connection, DbTransaction? transaction,
+        ReceivedRequest request, CancellationToken cancel)
+    {
         var stored = await FindAsync(connection, transaction, request.Key, cancel)
             ?? throw new CashOutStoreGoneException($"{Description}: the request stored under this key a moment ago is gone");
-        return new StoreOutcome(stored.Id, stored.Values.SequenceEqual(request.Values) ? StoreResult.Repeat : StoreResult.KeyReused);
+        return (new StoreOutcome(stored.Id, stored.Values.SequenceEqual(request.Values) ? StoreResult.Repeat : StoreResult.KeyReused), stored.Values);
     }
 
     private async Task<StoredRequest?> FindAsync(DbConnection connection, DbTransaction? transaction, string key, CancellationToken cancel)
@@ -148,7 +220,7 @@ public abstract class CashOutStore : IAsyncDisposable
         return new StoredRequest(reader.GetInt64(0), reader.GetString(1), ReadReceived(reader, 2), values);
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -156,7 +228,7 @@ public abstract class CashOutStore : IAsyncDisposable
         return command;
     }
 
-    private static void AddParameter(DbCommand command, string name, object value)
+    protected static void AddParameter(DbCommand command, string name, object value)
     {
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;

@@ -12,9 +12,12 @@ public sealed class PostgresCashOutStore : CashOutStore
     // Receivers starting together on an empty database would race on CREATE TABLE IF NOT EXISTS; the first takes this lock.
     private const long SchemaLock = 0x54616e676c65; // "Tangle"
 
+    // Groups written at once, each on its own connection: while some wait for their commit to reach the disk, others fill.
+    private const int Writers = 8;
+
     private readonly NpgsqlDataSource _source;
 
-    private PostgresCashOutStore(NpgsqlDataSource source, string description)
+    private PostgresCashOutStore(NpgsqlDataSource source, string description) : base(Writers)
     {
         _source = source;
         Description = description;
@@ -46,7 +49,7 @@ public sealed class PostgresCashOutStore : CashOutStore
         return new PostgresCashOutStore(source, $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}");
     }
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    protected override ValueTask CloseAsync() => _source.DisposeAsync();
 
     protected override string ColumnsSql(string table) =>
         $"SELECT column_name::text FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = '{table}'";
@@ -55,6 +58,24 @@ public sealed class PostgresCashOutStore : CashOutStore
     {
         var connection = await _source.OpenConnectionAsync(cancel);
         return new WriteLease(connection, connection.DisposeAsync);
+    }
+
+    // The whole group in one statement: one round trip and one plan, the rows in the order given (sorted by key).
+    private static readonly string InsertAllSql =
+        $"INSERT INTO {Table} (idempotency_key, received_utc, {string.Join(", ", ValueColumns)}) " +
+        $"SELECT * FROM unnest(@key, @received, {string.Join(", ", ValueColumns.Select(c => "@" + c))}) " +
+        "ON CONFLICT (idempotency_key) DO NOTHING RETURNING idempotency_key, id";
+
+    protected override async Task<Dictionary<string, long>> InsertAllAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<ReceivedRequest> requests)
+    {
+        await using var insert = Command(connection, transaction, InsertAllSql);
+        AddParameter(insert, "key", requests.Select(r => r.Key).ToArray());
+        AddParameter(insert, "received", requests.Select(r => r.ReceivedUtc).ToArray());
+        for (var i = 0; i < ValueColumns.Length; i++) AddParameter(insert, ValueColumns[i], requests.Select(r => r.Values[i]).ToArray());
+        var ids = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using var reader = await insert.ExecuteReaderAsync();
+        while (await reader.ReadAsync()) ids[reader.GetString(0)] = reader.GetInt64(1);
+        return ids;
     }
 
     protected override async Task<DbConnection> OpenForReadAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);

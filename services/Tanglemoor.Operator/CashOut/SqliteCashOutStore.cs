@@ -29,7 +29,8 @@ public sealed class SqliteCashOutStore : CashOutStore
     private readonly Task _checkpoints;
     private int _uncheckpointedWrites;
 
-    private SqliteCashOutStore(string path, string connectionString, SqliteConnection writer)
+    // One write connection: one group at a time.
+    private SqliteCashOutStore(string path, string connectionString, SqliteConnection writer) : base(writers: 1)
     {
         _path = path;
         Description = $"SQLite file {path}";
@@ -75,7 +76,7 @@ public sealed class SqliteCashOutStore : CashOutStore
         return new SqliteCashOutStore(path, connectionString, writer) { ReadableByOthers = readableByOthers };
     }
 
-    public override async ValueTask DisposeAsync()
+    protected override async ValueTask CloseAsync()
     {
         await _closing.CancelAsync();
         await _checkpoints;

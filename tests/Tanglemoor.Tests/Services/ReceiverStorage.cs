@@ -63,13 +63,44 @@ public sealed class ReceiverStorage : IDisposable
     /// <summary>Runs a statement in this storage's own database (SQLite file or PostgreSQL database), as a receiver would.</summary>
     public void ExecuteInside(string statement)
     {
-        using System.Data.Common.DbConnection connection = _folder is null
+        using var connection = OpenInside();
+        Run(connection, statement);
+    }
+
+    /// <summary>
+    /// Holds the write lock of the receivers' table until disposed: their writes wait (nothing they take can be
+    /// committed meanwhile), and the posts that come in the meantime pile up for the next transaction.
+    /// </summary>
+    public IDisposable HoldWrites()
+    {
+        var connection = OpenInside();
+        Run(connection, _folder is null ? "BEGIN; LOCK TABLE cashout_requests IN EXCLUSIVE MODE" : "BEGIN IMMEDIATE");
+        return new WriteHold(connection);
+    }
+
+    private System.Data.Common.DbConnection OpenInside()
+    {
+        System.Data.Common.DbConnection connection = _folder is null
             ? new NpgsqlConnection(Connection(_database!))
-            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SqliteFile}");
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SqliteFile};Pooling=False");
         connection.Open();
+        return connection;
+    }
+
+    private static void Run(System.Data.Common.DbConnection connection, string statement)
+    {
         using var command = connection.CreateCommand();
         command.CommandText = statement;
         command.ExecuteNonQuery();
+    }
+
+    private sealed class WriteHold(System.Data.Common.DbConnection connection) : IDisposable
+    {
+        public void Dispose()
+        {
+            Run(connection, "ROLLBACK");
+            connection.Dispose();
+        }
     }
 
     private static string Connection(string database) =>
