@@ -49,6 +49,8 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(scene.Picture);
             using var audio = OpenAudio();
+            // The window library drops a press let go within a frame; the server's own events keep it.
+            using var buttons = _buttonEvents = script is null ? X11ButtonEvents.Open() : null;
             try { return Loop(scene, ui); }
             finally { engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer()); }
         }
@@ -128,13 +130,16 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         }
     }
 
+    private readonly WindowPointerFeed _pointerFeed = new();
+    private X11ButtonEvents? _buttonEvents;
+    private readonly List<bool> _buttonChanges = new();
+
     private void FeedPointer()
     {
-        var position = Raylib.GetMousePosition();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A click quicker than a frame still reaches the game as a press and a release.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) engine.Pointer.Queue(position, true);
-        engine.Pointer.Queue(position, down);
+        _buttonChanges.Clear();
+        _buttonEvents?.Drain(_buttonChanges);
+        _pointerFeed.Feed(engine.Pointer, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
+            _buttonEvents is null ? null : _buttonChanges);
     }
 
     private void FeedKeyboard()
