@@ -52,7 +52,11 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
             // The window library drops a press let go within a frame; the server's own events keep it.
             using var buttons = _buttonEvents = script is null ? X11ButtonEvents.Open() : null;
             try { return Loop(scene, ui); }
-            finally { engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer()); }
+            finally
+            {
+                engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer());
+                ReportHeld(scene, ui);
+            }
         }
         finally
         {
@@ -99,6 +103,7 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
             ui.Draw(engine);
             var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(options.ScreenshotPath!);
             Raylib.EndDrawing();
+            scene.EndFrame();
             if (screenshotFailed) return 1;
             frameTimes?.FrameDone(frame);
 
@@ -107,6 +112,16 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         }
         return 0;
     }
+
+    // What the graphics card still holds at the end: a run of many levels ends with no more than a run of a few.
+    private void ReportHeld(SceneRenderer scene, UiRenderer ui)
+    {
+        var (meshes, pictures, patterns) = scene.Held;
+        var (labels, shapes) = ui.Held;
+        engine.Log.Info($"{HeldPrefix}{meshes} meshes, {pictures} pictures, {patterns} patterns, {labels} labels, {shapes} shapes");
+    }
+
+    public const string HeldPrefix = "Held on the graphics card at the end: ";
 
     private bool FixedFrames => script is not null || options.RecordPath is not null;
 
