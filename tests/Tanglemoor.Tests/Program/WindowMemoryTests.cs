@@ -31,9 +31,11 @@ public class WindowMemoryTests
         var frames = ((int)((0.5 + 2.8 * loads + 4.0) * 60)).ToString(CultureInfo.InvariantCulture);
         var run = GameProcess.RunWindow("--seed", "1", "--script", script, "--frames", frames, "--data-dir", data.File($"state{loads}"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        var held = Regex.Match(run.Stdout, Regex.Escape(WindowHost.HeldPrefix) + "(.*)");
-        Assert.True(held.Success, $"no count of what the window holds:\n{run.Stdout}");
-        return held.Groups[1].Value.Trim();
+        var held = Regex.Match(run.Stderr, Regex.Escape(WindowHost.HeldPrefix) + "(.*)");
+        Assert.True(held.Success, $"no count of what the window holds:\n{run.Stderr}");
+        // The scene's meshes, pictures and patterns; labels and shapes follow what the menu shows at that moment (a
+        // timer, an ad's offer) and are let go each frame anyway.
+        return string.Join(", ", held.Groups[1].Value.Split(", ").Where(part => !part.EndsWith("labels") && !part.EndsWith("shapes")));
     }
 
     private static string Step(double at, string target) =>
