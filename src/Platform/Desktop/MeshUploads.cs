@@ -6,14 +6,21 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Tanglemoor.Platform.Desktop;
 
-/// <summary>Our meshes on the GPU, one upload each, refreshed in place when a mesh's version moves on (a rope).</summary>
+/// <summary>
+/// Our meshes on the GPU, one upload each, refreshed in place when a mesh's version moves on (a rope); those of
+/// objects no longer drawn (a level left behind) are let go.
+/// </summary>
 internal sealed class MeshUploads : IDisposable
 {
-    private readonly Dictionary<MeshData, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly UnusedReleasing<MeshData, (RlMesh Mesh, int Version)> _meshes = new(entry => Raylib.UnloadMesh(entry.Mesh));
+
+    public int Count => _meshes.Count;
+
+    public void EndFrame() => _meshes.EndFrame();
 
     public RlMesh Get(MeshData data)
     {
-        if (_meshes.TryGetValue(data, out var entry))
+        if (_meshes.TryGet(data, out var entry))
         {
             if (entry.Version == data.Version) return entry.Mesh;
             if (entry.Mesh.VertexCount == data.Positions.Length && entry.Mesh.TriangleCount * 3 == data.Indices.Length)
@@ -21,7 +28,7 @@ internal sealed class MeshUploads : IDisposable
                 Raylib.UpdateMeshBuffer(entry.Mesh, 0, Floats(data.Positions), 0);
                 Raylib.UpdateMeshBuffer(entry.Mesh, 2, Floats(data.Normals), 0);
                 if (data.TexCoords is { } uv) Raylib.UpdateMeshBuffer(entry.Mesh, 1, MemoryMarshal.Cast<Vector2, float>(uv.AsSpan()), 0);
-                _meshes[data] = (entry.Mesh, data.Version);
+                _meshes.Set(data, (entry.Mesh, data.Version));
                 return entry.Mesh;
             }
             Raylib.UnloadMesh(entry.Mesh);
@@ -39,15 +46,11 @@ internal sealed class MeshUploads : IDisposable
         }
         data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, true);
-        _meshes[data] = (mesh, data.Version);
+        _meshes.Set(data, (mesh, data.Version));
         return mesh;
     }
 
     private static ReadOnlySpan<float> Floats(Vector3[] v) => MemoryMarshal.Cast<Vector3, float>(v.AsSpan());
 
-    public void Dispose()
-    {
-        foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
-    }
+    public void Dispose() => _meshes.Clear();
 }

@@ -4,14 +4,21 @@ using Tanglemoor.Platform.Rendering;
 
 namespace Tanglemoor.Platform.Desktop;
 
-/// <summary>Our generated pictures on the GPU, uploaded on first use: tiling patterns with mipmaps, backdrops once each.</summary>
+/// <summary>
+/// Our generated pictures on the GPU, uploaded on first use: tiling patterns with mipmaps, backdrops once each;
+/// those no longer drawn are let go.
+/// </summary>
 internal sealed unsafe class PatternTextures : IDisposable
 {
-    private readonly Dictionary<ProceduralTexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly UnusedReleasing<ProceduralTexture, Texture2D> _textures = new(Raylib.UnloadTexture);
+
+    public int Count => _textures.Count;
+
+    public void EndFrame() => _textures.EndFrame();
 
     public Texture2D Get(ProceduralTexture picture)
     {
-        if (_textures.TryGetValue(picture, out var texture)) return texture;
+        if (_textures.TryGet(picture, out var texture)) return texture;
         fixed (byte* p = picture.Pixels)
         {
             var image = new Image
@@ -32,7 +39,7 @@ internal sealed unsafe class PatternTextures : IDisposable
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
-        _textures[picture] = texture;
+        _textures.Set(picture, texture);
         return texture;
     }
 
@@ -47,9 +54,5 @@ internal sealed unsafe class PatternTextures : IDisposable
         Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
     }
 
-    public void Dispose()
-    {
-        foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
-        _textures.Clear();
-    }
+    public void Dispose() => _textures.Clear();
 }

@@ -11,7 +11,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshUploads _meshes = new();
     private readonly PatternTextures _textures = new();
-    private readonly Dictionary<UiPicture, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly UnusedReleasing<UiPicture, RenderTexture2D> _pictures = new(Raylib.UnloadRenderTexture);
     private readonly List<MeshRenderer> _renderers = new();
     private readonly Shader _shader;
     private RlMaterial _material;
@@ -39,6 +39,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public Camera3D? CurrentCamera { get; private set; }
+
+    /// <summary>What is held on the graphics card for the scene: meshes, pictures and pattern textures.</summary>
+    public (int Meshes, int Pictures, int Patterns) Held => (_meshes.Count, _pictures.Count, _textures.Count);
+
+    /// <summary>Called after each frame is drawn: lets go of what the last frames no longer drew.</summary>
+    public void EndFrame()
+    {
+        _meshes.EndFrame();
+        _textures.EndFrame();
+        _pictures.EndFrame();
+    }
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -119,10 +130,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }
 
-    /// <summary>The picture rendered off screen (once, then kept), upside down as render textures are.</summary>
+    /// <summary>The picture rendered off screen (once, then kept while shown), upside down as render textures are.</summary>
     public Texture2D Picture(UiPicture picture)
     {
-        if (_pictures.TryGetValue(picture, out var target)) return target.Texture;
+        if (_pictures.TryGet(picture, out var target)) return target.Texture;
         target = Raylib.LoadRenderTexture(picture.Size, picture.Size);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
@@ -136,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var part in picture.Parts) DrawOne(part.Mesh, part.Material, part.Place);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        _pictures[picture] = target;
+        _pictures.Set(picture, target);
         return target.Texture;
     }
 
@@ -201,7 +212,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var target in _pictures.Values) Raylib.UnloadRenderTexture(target);
         _pictures.Clear();
         Raylib.UnloadShader(_shader);
     }

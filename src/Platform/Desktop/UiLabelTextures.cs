@@ -13,6 +13,8 @@ internal sealed class UiLabelTextures : IDisposable
     private readonly Dictionary<UiText, (LabelKey Key, UiTexture Texture)> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<UiText> _seen = new(ReferenceEqualityComparer.Instance);
 
+    public int Count => _labels.Count;
+
     public UiTexture Get(UiText text, LabelKey key)
     {
         _seen.Add(text);

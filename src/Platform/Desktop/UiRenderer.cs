@@ -33,6 +33,9 @@ internal sealed class UiRenderer : IDisposable
         _toggles = new UiToggleDrawer(_shapes);
     }
 
+    /// <summary>What is held on the graphics card for the interface: label and shape textures.</summary>
+    public (int Labels, int Shapes) Held => (_labels.Count, _shapes.Count);
+
     public void Draw(Engine engine)
     {
         if (engine.Services.Get<UiEventSystem>() is not { } events) return;

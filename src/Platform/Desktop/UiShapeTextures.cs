@@ -12,6 +12,8 @@ internal sealed class UiShapeTextures : IDisposable
     private readonly HashSet<ShapeKey> _seen = new();
     private readonly List<ShapeKey> _unseen = new();
 
+    public int Count => _shapes.Count;
+
     public (UiTexture Texture, int Margin) Get(ShapeKey key)
     {
         _seen.Add(key);

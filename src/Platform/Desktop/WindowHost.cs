@@ -49,8 +49,14 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(scene.Picture);
             using var audio = OpenAudio();
+            // The window library drops a press let go within a frame; the server's own events keep it.
+            using var buttons = _buttonEvents = script is null ? X11ButtonEvents.Open() : null;
             try { return Loop(scene, ui); }
-            finally { engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer()); }
+            finally
+            {
+                engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer());
+                ReportHeld(scene, ui);
+            }
         }
         finally
         {
@@ -97,6 +103,7 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
             ui.Draw(engine);
             var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(options.ScreenshotPath!);
             Raylib.EndDrawing();
+            scene.EndFrame();
             if (screenshotFailed) return 1;
             frameTimes?.FrameDone(frame);
 
@@ -105,6 +112,16 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         }
         return 0;
     }
+
+    // What the graphics card still holds at the end: a run of many levels ends with no more than a run of a few.
+    private void ReportHeld(SceneRenderer scene, UiRenderer ui)
+    {
+        var (meshes, pictures, patterns) = scene.Held;
+        var (labels, shapes) = ui.Held;
+        engine.Log.Info($"{HeldPrefix}{meshes} meshes, {pictures} pictures, {patterns} patterns, {labels} labels, {shapes} shapes");
+    }
+
+    public const string HeldPrefix = "Held on the graphics card at the end: ";
 
     private bool FixedFrames => script is not null || options.RecordPath is not null;
 
@@ -128,13 +145,16 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
         }
     }
 
+    private readonly WindowPointerFeed _pointerFeed = new();
+    private X11ButtonEvents? _buttonEvents;
+    private readonly List<bool> _buttonChanges = new();
+
     private void FeedPointer()
     {
-        var position = Raylib.GetMousePosition();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A click quicker than a frame still reaches the game as a press and a release.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !down) engine.Pointer.Queue(position, true);
-        engine.Pointer.Queue(position, down);
+        _buttonChanges.Clear();
+        _buttonEvents?.Drain(_buttonChanges);
+        _pointerFeed.Feed(engine.Pointer, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
+            _buttonEvents is null ? null : _buttonChanges);
     }
 
     private void FeedKeyboard()

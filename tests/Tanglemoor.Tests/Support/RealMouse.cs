@@ -19,6 +19,8 @@ public sealed class RealMouse
 
     public void Down() => XdoTool("mousedown", "1");
     public void Up() => XdoTool("mouseup", "1");
+    /// <summary>A press and a release sent together, as quick as a trackpad tap.</summary>
+    public void Click() => XdoTool("click", "1");
     public void Key(string key) => XdoTool("key", key);
 
     private static string XdoTool(params string[] args)
