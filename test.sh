@@ -12,6 +12,8 @@ window_packages=()
 command -v xvfb-run >/dev/null 2>&1 || window_packages+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || window_packages+=(libgl1 libgl1-mesa-dri)
 command -v xdotool >/dev/null 2>&1 || window_packages+=(xdotool)
+# The window reads short clicks from the X server's input extension.
+[ -e /usr/lib/x86_64-linux-gnu/libXi.so.6 ] || [ -e /usr/lib/aarch64-linux-gnu/libXi.so.6 ] || window_packages+=(libxi6)
 need_packages=()
 [ -n "${DISPLAY:-}" ] || need_packages+=("${window_packages[@]}")
 [ -n "${TANGLEMOOR_TEST_POSTGRES:-}" ] || [ -n "$(postgres_bin)" ] || need_packages+=(postgresql)
