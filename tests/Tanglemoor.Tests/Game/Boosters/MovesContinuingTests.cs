@@ -103,4 +103,26 @@ public class MovesContinuingTests
         Assert.True(Active("LevelFailedScreen"));
         Assert.True(LevelEnding.LevelEnded);
     }
+
+    [Fact]
+    public void A_failure_check_pending_from_a_move_made_with_none_left_does_not_fail_the_continued_level()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("AddMoves", 1);
+        var level = GameBoot.Level(0, 1, (0, 1), (1, 4));
+        level.steps = 1;
+        using var game = new GameBoot([level], store: store);
+        StepsCounting.StepMade.Raise();
+        game.StepSeconds(1f);
+        StepsCounting.StepMade.Raise(); // a move with none left: its own check is due 1.3 s later
+        game.StepSeconds(0.4f);
+        Assert.True(Active("LevelFailedScreen"));
+        game.StepSeconds(0.5f); // the failed screen's buttons have grown in; the second check is still 0.4 s away
+        game.Click("continueWithMovesButton");
+        AssertGoesOn(game);
+        game.StepSeconds(1f);
+        Assert.False(LevelEnding.LevelEnded);
+        Assert.False(Active("LevelFailedScreen"));
+        Assert.Equal(0, store.GetInt("AddMoves"));
+    }
 }
