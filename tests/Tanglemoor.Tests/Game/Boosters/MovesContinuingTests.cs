@@ -52,6 +52,7 @@ public class MovesContinuingTests
         using var _ = game;
         var ads = AdDouble.Install();
         var saves = store.SaveCount;
+        Assert.False(Active("continueWithMovesAdBadge"));
 
         game.Click("continueWithMovesButton");
         AssertGoesOn(game);
@@ -79,6 +80,7 @@ public class MovesContinuingTests
         var (game, _) = FailedAfterOneMove(store);
         using var __ = game;
         var ads = AdDouble.Install();
+        Assert.True(Active("continueWithMovesAdBadge")); // the press asks for an ad, and the button says so
 
         game.Click("continueWithMovesButton");
         Assert.Equal(1, ads.Asks);
