@@ -31,6 +31,8 @@ public sealed class BoostersCounting : Component
 
     /// <summary>Raised after every save of the counts.</summary>
     public readonly GameEvent CountChange = new();
+    /// <summary>Raised once a rewarded ad has granted the booster that asked for it, within the same save.</summary>
+    public readonly GameEvent<BoosterType> AdPaidOut = new();
 
     private bool _isMainMenuActive;
     /// <summary>The booster waiting for its rewarded ad to pay out.</summary>
@@ -121,11 +123,18 @@ public sealed class BoostersCounting : Component
 
     public int[] GetCounts() => boosters.Select(b => b.GetCount()).ToArray();
 
-    /// <summary>The rewarded ad asked for by an empty booster has paid out: that booster is granted (not used).</summary>
+    /// <summary>
+    /// The rewarded ad asked for by an empty booster has paid out: that booster is granted (not used here), and whoever
+    /// waited on it hears of it within the same save.
+    /// </summary>
     public void AfterAd()
     {
-        boosters[bosti].Increase();
-        SaveCounts();
+        SavedState.SaveTogether(() =>
+        {
+            boosters[bosti].Increase();
+            SaveCounts();
+            AdPaidOut.Raise((BoosterType)bosti);
+        });
     }
 
     /// <summary>The booster type for a draw r in [0, 1]: a third each, the narrow band just above 0.33 going to AddHub.</summary>

@@ -17,7 +17,7 @@ public sealed class StepsCounting : Component, IMovesCounter
     public int steps;
 
     private CurrencyCountAnimating? _animating;
-    // Counts the levels set up, so that a failure check knows whether its level is still the one in play.
+    // Counts the levels set up (and reopened), so that a failure check knows whether its level is still the one in play.
     private int _levelSetUps;
 
     protected override void OnCreate()
@@ -33,6 +33,17 @@ public sealed class StepsCounting : Component, IMovesCounter
     {
         steps = value;
         if (_animating is not null) _animating.Value = value;
+        LevelEnding.LevelEnded = false;
+        _levelSetUps++;
+    }
+
+    /// <summary>
+    /// Goes on after a failure with <paramref name="count"/> more moves: the level is open for its end events again,
+    /// and a failure check still pending from before is not this opening's to act on.
+    /// </summary>
+    public void Reopen(int count)
+    {
+        AddSteps(count);
         LevelEnding.LevelEnded = false;
         _levelSetUps++;
     }

@@ -51,6 +51,7 @@ internal static class StartupBoosters
         counting.templateCreationPoint = rewardPoint;
         counting.Kol = ads;
         holder.AddComponent<BoosterApplying>();
+        holder.AddComponent<MovesContinuing>();
         return bar;
     }
 

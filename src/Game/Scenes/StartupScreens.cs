@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Ads;
+using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
@@ -89,6 +91,21 @@ internal sealed class StartupScreens
                 Hscript.Instance?.OpenChestf(Hscript.RetryPressed);
                 Hscript.Instance?.ShowInterH();
             }, "retry", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
+        // Above Retry and as wide: a booster's worth of moves, or its rewarded ad when the player has none.
+        var addMoves = BoosterLooks.Of(BoosterType.AddMoves);
+        var continuing = Button("continueWithMovesButton", failedCard, new Vector2(0.5f, 1f), new Vector2(40f, -176f), new Vector2(280f, 84f),
+            addMoves.Face, addMoves.Edge, () => BoostersCounting.Instance?.GetComponent<MovesContinuing>()?.Continue(failed),
+            "continue_with_moves", fontSize: 36f).SceneObject;
+        continuing.AddComponent<UIAppearing>();
+        var adBadge = Panel("continueWithMovesAdBadge", continuing.Transform, new Vector2(0.5f, 0.5f), new Vector2(134f, -36f), new Vector2(44f, 44f), Orange, 22f);
+        adBadge.BorderWidth = 3f;
+        adBadge.BorderColor = OrangeEdge;
+        adBadge.Icon = UiIcon.AdPlay;
+        adBadge.IconSize = 28f;
+        adBadge.RaycastTarget = false;
+        var badgeShowing = continuing.AddComponent<AdBadgeShowing>();
+        badgeShowing.type = BoosterType.AddMoves;
+        badgeShowing.badge = adBadge.SceneObject;
         Button("failedMenuButton", failedCard, new Vector2(0f, 1f), new Vector2(58f, -70f), new Vector2(72f, 72f),
             Blue, BlueEdge, () =>
             {

@@ -35,6 +35,22 @@ public class AdScriptTests
         Assert.Equal(cuts, game.Store.GetInt("HrewBoost"));
     }
 
+    // The failed screen's "+5 moves" with no booster left: the ad watched to the end grants the booster and the continue
+    // spends it, and the level's solution completes the level; an ad closed early leaves the failed screen up.
+    [Theory]
+    [InlineData("continue-moves-ad.jsonl", 1, true)]
+    [InlineData("continue-moves-ad.jsonl", 2, true)]
+    [InlineData("continue-moves-ad-closed-early.jsonl", 1, false)]
+    public void Out_of_moves_goes_on_with_no_booster_only_after_an_ad_watched_to_the_end(string script, int seed, bool watched)
+    {
+        using var game = Play(script, [("AddMoves", 0)], seed, 26f);
+        Assert.Equal(0, game.Store.GetInt("AddMoves"));
+        Assert.Equal(watched ? 1 : 0, game.Store.GetInt("HrewBoost"));
+        Assert.Equal(watched ? 2 : 1, game.Store.GetInt(Tanglemoor.Game.Level.LevelSaving.LastLevelNumberKey));
+        Assert.Equal(!watched, SceneObject.Find("LevelFailedScreen") is not null);
+        Assert.Equal(watched, SceneObject.Find("LevelCompletedScreen") is not null);
+    }
+
     [Fact]
     public void A_ready_chest_opened_with_a_key_and_its_ad_watched_pays_and_counts_down_again()
     {
