@@ -136,7 +136,7 @@ public static class Program
         {
             recording?.Start(engine, RecordingHeading(options, seed));
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
-            IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, options, player);
+            IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, WindowOptionsOf(options), player);
             exitCode = host.Run();
             engine.Quit();
         }
@@ -154,6 +154,9 @@ public static class Program
         }
         return exitCode;
     }
+
+    private static WindowOptions WindowOptionsOf(GameOptions options) =>
+        new(options.Frames, options.ScreenshotPath, options.ScreenshotFrame, options.FrameTimes, Recording: options.RecordPath is not null);
 
     private static string RecordingHeading(GameOptions options, int seed)
     {

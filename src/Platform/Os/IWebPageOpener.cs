@@ -6,8 +6,11 @@ public interface IWebPageOpener
     Task<WebPageOutcome> OpenAsync(string address);
 }
 
-/// <summary>The system browser, as <see cref="WebPageOpener"/> starts it: the window host's opener.</summary>
-public sealed class SystemWebPageOpener : IWebPageOpener
+public enum WebPageOutcome { Opened, NotAWebAddress, NoBrowser, BrowserFailed }
+
+/// <summary>What every opener accepts: only absolute http and https addresses, so nothing else (a file, a program) is ever launched.</summary>
+public static class WebPageOpener
 {
-    public Task<WebPageOutcome> OpenAsync(string address) => WebPageOpener.OpenAsync(address);
+    public static bool IsWebAddress(string? address, out Uri? uri) =>
+        Uri.TryCreate(address, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

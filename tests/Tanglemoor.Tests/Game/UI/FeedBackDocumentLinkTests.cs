@@ -1,4 +1,5 @@
 using Tanglemoor.Game.Core;
+using Tanglemoor.Platform.Desktop;
 using Tanglemoor.Platform.Os;
 using Tanglemoor.Tests.Support;
 

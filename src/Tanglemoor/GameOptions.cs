@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tanglemoor.Platform.Files;
 
-namespace Tanglemoor.Platform.Hosting;
+namespace Tanglemoor;
 
 /// <summary>The command line of the game.</summary>
 public sealed class GameOptions

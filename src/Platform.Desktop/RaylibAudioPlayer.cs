@@ -1,7 +1,8 @@
 using Raylib_cs;
+using Tanglemoor.Platform.Audio;
 using Tanglemoor.Platform.Core;
 
-namespace Tanglemoor.Platform.Audio;
+namespace Tanglemoor.Platform.Desktop;
 
 /// <summary>
 /// Plays the synthesised effects through raylib's audio device, which the window host opens before creating this.

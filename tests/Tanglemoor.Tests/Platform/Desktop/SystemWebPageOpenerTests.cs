@@ -1,11 +1,13 @@
+using Tanglemoor.Platform.Desktop;
 using Tanglemoor.Platform.Os;
 using Tanglemoor.Tests.Support;
 
-namespace Tanglemoor.Tests.Platform.Os;
+namespace Tanglemoor.Tests.Platform.Desktop;
 
 /// <summary>The browser is a script named in BROWSER that logs the address it was given.</summary>
-public sealed class WebPageOpenerTests : IDisposable
+public sealed class SystemWebPageOpenerTests : IDisposable
 {
+    private static readonly SystemWebPageOpener Opener = new();
     private readonly TempFolder _folder = new();
     private readonly string? _savedBrowser = Environment.GetEnvironmentVariable("BROWSER");
     private readonly string? _savedPath = Environment.GetEnvironmentVariable("PATH");
@@ -28,7 +30,7 @@ public sealed class WebPageOpenerTests : IDisposable
     public async Task A_web_address_reaches_the_browser_as_one_argument(string address)
     {
         Environment.SetEnvironmentVariable("BROWSER", Browser(0));
-        var outcome = await WebPageOpener.OpenAsync(address);
+        var outcome = await Opener.OpenAsync(address);
 
         Assert.Equal(WebPageOutcome.Opened, outcome);
         Assert.Equal([new Uri(address).AbsoluteUri], Opened);
@@ -44,7 +46,7 @@ public sealed class WebPageOpenerTests : IDisposable
     public async Task Anything_but_an_absolute_http_or_https_address_is_refused_unopened(string address)
     {
         Environment.SetEnvironmentVariable("BROWSER", Browser(0));
-        var outcome = await WebPageOpener.OpenAsync(address);
+        var outcome = await Opener.OpenAsync(address);
 
         Assert.Equal(WebPageOutcome.NotAWebAddress, outcome);
         Assert.Empty(Opened);
@@ -54,12 +56,12 @@ public sealed class WebPageOpenerTests : IDisposable
     public async Task A_failing_browser_is_reported_and_the_next_one_tried()
     {
         Environment.SetEnvironmentVariable("BROWSER", $"{Browser(3)}:{Browser(0)}");
-        Assert.Equal(WebPageOutcome.Opened, await WebPageOpener.OpenAsync("https://tanglemoor.example.org/"));
+        Assert.Equal(WebPageOutcome.Opened, await Opener.OpenAsync("https://tanglemoor.example.org/"));
         Assert.Equal(2, Opened.Length);
 
         Environment.SetEnvironmentVariable("BROWSER", Browser(3));
         Environment.SetEnvironmentVariable("PATH", _folder.Path); // no xdg-open to fall back on
-        Assert.Equal(WebPageOutcome.BrowserFailed, await WebPageOpener.OpenAsync("https://tanglemoor.example.org/"));
+        Assert.Equal(WebPageOutcome.BrowserFailed, await Opener.OpenAsync("https://tanglemoor.example.org/"));
     }
 
     [Fact]
@@ -67,7 +69,7 @@ public sealed class WebPageOpenerTests : IDisposable
     {
         Environment.SetEnvironmentVariable("BROWSER", _folder.File("not-installed"));
         Environment.SetEnvironmentVariable("PATH", _folder.Path);
-        Assert.Equal(WebPageOutcome.NoBrowser, await WebPageOpener.OpenAsync("https://tanglemoor.example.org/"));
+        Assert.Equal(WebPageOutcome.NoBrowser, await Opener.OpenAsync("https://tanglemoor.example.org/"));
     }
 
     public void Dispose()

@@ -10,7 +10,7 @@ using Tanglemoor.Platform.UI;
 namespace Tanglemoor.Platform.Desktop;
 
 /// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames per second.</summary>
-public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer? script = null) : IHost
+public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlayer? script = null) : IHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -123,7 +123,7 @@ public sealed class WindowHost(Engine engine, GameOptions options, ScriptPlayer?
 
     public const string HeldPrefix = "Held on the graphics card at the end: ";
 
-    private bool FixedFrames => script is not null || options.RecordPath is not null;
+    private bool FixedFrames => script is not null || options.Recording;
 
     private int _appliedFrameRate = 60;
 

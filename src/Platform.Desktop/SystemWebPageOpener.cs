@@ -1,28 +1,24 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tanglemoor.Platform.Os;
 
-namespace Tanglemoor.Platform.Os;
-
-public enum WebPageOutcome { Opened, NotAWebAddress, NoBrowser, BrowserFailed }
+namespace Tanglemoor.Platform.Desktop;
 
 /// <summary>
-/// Opens a web page in the system browser. Only absolute http and https addresses are accepted, so nothing else
-/// (a file, a program) is ever launched. The browsers tried are those named in BROWSER (a ':'-separated list,
+/// Opens a web page in the system browser: the window host's opener. Only absolute http and https addresses are
+/// accepted (<see cref="WebPageOpener.IsWebAddress"/>). The browsers tried are those named in BROWSER (a ':'-separated list,
 /// "%s" standing for the address), then xdg-open. The address is passed as one argument, never through a shell.
 /// A launcher that exits with 0, or is still running after <see cref="SettleTime"/>, counts as having opened it.
 /// </summary>
-public static class WebPageOpener
+public sealed class SystemWebPageOpener : IWebPageOpener
 {
     public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(3);
     private const string DefaultLauncher = "xdg-open";
 
-    public static bool IsWebAddress(string? address, out Uri? uri) =>
-        Uri.TryCreate(address, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
-
     /// <summary>Starts the browser at once; the returned task settles once the launcher has had its say.</summary>
-    public static Task<WebPageOutcome> OpenAsync(string address)
+    public Task<WebPageOutcome> OpenAsync(string address)
     {
-        if (!IsWebAddress(address, out var uri)) return Task.FromResult(WebPageOutcome.NotAWebAddress);
+        if (!WebPageOpener.IsWebAddress(address, out var uri)) return Task.FromResult(WebPageOutcome.NotAWebAddress);
         var text = uri!.AbsoluteUri;
         return TryLaunchers(Launchers(text).GetEnumerator());
     }
