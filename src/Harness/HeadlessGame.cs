@@ -31,8 +31,8 @@ public class HeadlessGame : IDisposable
         Store = store ?? new MemoryKeyValueStore();
         if (levels is not null || levelIndex != 0)
         {
-            Store.SetInt(LevelSaving.LastLevelNumberKey, Math.Max(1, Store.GetInt(LevelSaving.LastLevelNumberKey)));
-            Store.SetInt(LevelSaving.LastLevelIndexKey, levelIndex);
+            Store.Set(SavedKeys.LevelNumber, Math.Max(1, Store.Get(SavedKeys.LevelNumber)));
+            Store.Set(SavedKeys.LevelIndex, levelIndex);
         }
         Content = levels is null ? GameContent.Load(AssetPaths.Root) : new GameContent { Levels = levels };
         var log = new GameLog();

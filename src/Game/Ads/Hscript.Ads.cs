@@ -179,7 +179,7 @@ public sealed partial class Hscript
             CanShow = 1;
         }
         else if (CanShow != 1) return;
-        Count("HintAll");
+        Count(SavedKeys.InterstitialsShown);
         switch (ShowWhoInt)
         {
             case 0: ShowAdIntertitial(); break;
@@ -225,18 +225,18 @@ public sealed partial class Hscript
         if (Adf == 1)
         {
             Invoke(nameof(ConfirmAd), 0.3f);
-            if (Saved("vvt") == 0)
+            if (Saved(SavedKeys.ChestAdNoticeShown) == 0)
             {
                 Sahj?.SetActive(true);
-                SavedState.SetInt("vvt", 1);
+                SavedState.Set(SavedKeys.ChestAdNoticeShown, 1);
             }
         }
         else
         {
             (BostWW?.GetComponent<BoostersCounting>() ?? BoostersCounting.Instance)?.AfterAd();
-            Count("HrewBoost");
+            Count(SavedKeys.BoosterAdsWatched);
         }
-        if (Saved("HrewAll") > 1 && Saved("DontOf") == 0) Hf1?.SetActive(true);
-        Count("HrewAll");
+        if (Saved(SavedKeys.RewardedAdsWatched) > 1 && Saved(SavedKeys.CashOutUsedUp) == 0) Hf1?.SetActive(true);
+        Count(SavedKeys.RewardedAdsWatched);
     }
 }

@@ -40,11 +40,11 @@ public sealed partial class Hscript
     /// <summary>Opens the one-time code window, once per installation; its first showing starts the lower value table.</summary>
     public void OpenOneTimeCodeWindow()
     {
-        if (Saved("Hco1") != 0) return;
+        if (Saved(SavedKeys.CodeWindowShown) != 0) return;
         ObjCoH?.SetActive(true);
-        SavedState.SetInt("Hco1", 1);
-        SavedState.SetInt("Kkchau", 1);
-        SavedState.SetString("HtimeN", DeviceTime.NowText());
+        SavedState.Set(SavedKeys.CodeWindowShown, 1);
+        SavedState.Set(SavedKeys.LowerCashOutTable, 1);
+        SavedState.Set(SavedKeys.CodeWindowTime, DeviceTime.NowText());
         SavedState.Save();
     }
 
@@ -70,17 +70,17 @@ public sealed partial class Hscript
             if (entry != typed) continue;
             if (IsReferralCode(entry))
             {
-                SavedState.SetInt("NowPro", 1);
-                SavedState.SetInt("Rpp", 1);
+                SavedState.Set(SavedKeys.CodeAccepted, 1);
+                SavedState.Set(SavedKeys.ReferralClaim, 1);
                 SavedState.Save();
                 HideCodeWindows();
                 Coins()?.AddCurrencymm5();
-                if (Saved("FalLolo") == 1) Hup?.GetComponent<Ahscrip>()?.HgoWG();
+                if (Saved(SavedKeys.ReferralPathOn) == 1) Hup?.GetComponent<Ahscrip>()?.HgoWG();
             }
             else
             {
                 HideCodeWindows();
-                SavedState.SetInt("NowPro", 1);
+                SavedState.Set(SavedKeys.CodeAccepted, 1);
                 SavedState.Save();
                 Coins()?.AddCurrencymm();
             }
@@ -96,7 +96,7 @@ public sealed partial class Hscript
     /// <summary>The second code window, while the player is new to rewarded ads and no listed code was accepted.</summary>
     public void Fals()
     {
-        if (Saved("HrewAll") <= 3 && Saved("HonwFal") == 0 && Saved("NowPro") == 0) ObjCoH1?.SetActive(true);
+        if (Saved(SavedKeys.RewardedAdsWatched) <= 3 && Saved(SavedKeys.EarnMoneyHidden) == 0 && Saved(SavedKeys.CodeAccepted) == 0) ObjCoH1?.SetActive(true);
     }
 
     /// <summary>The bonus-code window's confirm control: the bonus code as configured or in lower case.</summary>
@@ -105,9 +105,9 @@ public sealed partial class Hscript
         var code = OperatorSettings.Current.BonusCode;
         var typed = TExi?.Text ?? "";
         if (code.Length == 0 || (typed != code && typed != code.ToLowerInvariant())) return;
-        SavedState.SetInt("Htak", 1);
+        SavedState.Set(SavedKeys.BonusCodeAccepted, 1);
         Smaik?.SetActive(false);
-        SavedState.SetInt("HrewAll", Saturating.Add(Saved("HrewAll"), 2));
+        SavedState.Add(SavedKeys.RewardedAdsWatched, 2);
         SavedState.Save();
         Hf1?.SetActive(true);
     }
@@ -115,13 +115,13 @@ public sealed partial class Hscript
     /// <summary>The bonus trigger: a booster pack once the bonus code was entered, otherwise its 15th use opens the bonus-code window.</summary>
     public void OpSmail()
     {
-        if (Saved("Htak") != 0)
+        if (Saved(SavedKeys.BonusCodeAccepted) != 0)
         {
             bons?.GetComponent<BonusGranting>()?.Bonni();
             return;
         }
         pifka++;
-        if (pifka > BonusWindowAfterUses && Saved("HonwFal") == 0) Smaik?.SetActive(true);
+        if (pifka > BonusWindowAfterUses && Saved(SavedKeys.EarnMoneyHidden) == 0) Smaik?.SetActive(true);
     }
 
     /// <summary>Opens the game's store page in the system browser (http and https addresses only).</summary>

@@ -88,7 +88,7 @@ public sealed partial class Hscript
     {
         for (var band = 0; band < BandFloors.Length; band++)
         {
-            var coins = Saved("Coin");
+            var coins = Saved(SavedKeys.Coins);
             var holds = band == 0 ? coins <= 59_999 : coins >= BandFloors[band];
             if (!holds) continue;
             RandCoin = Draw(RandC[2 * band], RandC[2 * band + 1]);
@@ -112,9 +112,9 @@ public sealed partial class Hscript
         return true;
     }
 
-    public void OpenChest() => Count("OpenChst");
+    public void OpenChest() => Count(SavedKeys.ChestPresses);
 
-    private static readonly string[] ButtonCounters = ["ContWin", "ContMenu", "Try", "ContTryMenu", "Play"];
+    private static readonly IReadOnlyList<SavedInt> ButtonCounters = SavedKeys.ButtonPresses;
 
     /// <summary>The controls whose presses <see cref="OpenChestf"/> counts, by the number each passes.</summary>
     public const int NextLevelPressed = 1, BackToMenuPressed = 2, RetryPressed = 3, FailedMenuPressed = 4, PlayPressed = 5;

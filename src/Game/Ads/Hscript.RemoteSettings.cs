@@ -76,9 +76,9 @@ public sealed partial class Hscript
         FetchesApplied++;
 
         GLoadAd();
-        if (Saved("HonwFal") == 0) OpHcod();
+        if (Saved(SavedKeys.EarnMoneyHidden) == 0) OpHcod();
         HrewardCoin();
-        if (Saved("HonwFal") == 0 && Saved("HrewAll") > 1 && Saved("DontOf") == 0) Hf1?.SetActive(true);
+        if (Saved(SavedKeys.EarnMoneyHidden) == 0 && Saved(SavedKeys.RewardedAdsWatched) > 1 && Saved(SavedKeys.CashOutUsedUp) == 0) Hf1?.SetActive(true);
         Invoke(nameof(SrtAplash), 1f);
     }
 
@@ -96,21 +96,21 @@ public sealed partial class Hscript
             Engine.Log.Warning($"The remote setting \"AdCon\" {rotationProblem}; the ad rotation stays as it was.");
         else ConCan = adCon;
         for (var i = 0; i < Tbon.Length; i++) Tbon[i] = settings.GetString($"Hty{i + 1}", "");
-        SaveSwitch(settings, "HonwFal4", "HonwFal");
-        SaveSwitch(settings, "HonwFalBack", "HonwFalB");
-        SaveSwitch(settings, "Oplolo", "FalLolo");
+        SaveSwitch(settings, "HonwFal4", SavedKeys.EarnMoneyHidden);
+        SaveSwitch(settings, "HonwFalBack", SavedKeys.EarnMoneyHiddenBack);
+        SaveSwitch(settings, "Oplolo", SavedKeys.ReferralPathOn);
         SavedState.Save();
     }
 
-    private void SaveSwitch(IRemoteSettings settings, string remoteKey, string savedKey)
+    private void SaveSwitch(IRemoteSettings settings, string remoteKey, SavedInt savedKey)
     {
         var value = settings.GetInt(remoteKey, 0);
         if (!RemoteNumbers.IsSwitch(value))
         {
             Engine.Log.Warning($"The remote setting \"{remoteKey}\" is {value}, not 0 or 1; the switch stays as it was.");
-            value = SavedState.HasKey(savedKey) ? SavedState.GetInt(savedKey) : 0;
+            value = SavedState.Has(savedKey) ? SavedState.Get(savedKey) : savedKey.FirstRun;
         }
-        SavedState.SetInt(savedKey, value);
+        SavedState.Set(savedKey, value);
     }
 
     private void HresInterii()

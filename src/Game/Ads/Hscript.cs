@@ -59,11 +59,11 @@ public sealed partial class Hscript : Component, IBoosterRewardedAds, IChestRewa
 
     protected override void OnUpdate() => rerer();
 
-    private static int Saved(string key) => SavedState.GetInt(key);
+    private static int Saved(SavedInt key) => SavedState.Get(key);
 
-    private static void Count(string key, int by = 1)
+    private static void Count(SavedInt key, int by = 1)
     {
-        SavedState.SetInt(key, Saturating.Add(SavedState.GetInt(key), by));
+        SavedState.Add(key, by);
         SavedState.Save();
     }
 }

@@ -13,13 +13,13 @@ namespace Tanglemoor.Game.Boosters;
 /// </summary>
 public sealed class BoostersCounting : Component
 {
-    public const string CutBoosterKey = "Cut";
-    public const string AddMovesBoosterKey = "AddMoves";
-    public const string HintBoosterKey = "AddHub";
+    public static readonly string CutBoosterKey = SavedKeys.CutBoosters.Name;
+    public static readonly string AddMovesBoosterKey = SavedKeys.AddMovesBoosters.Name;
+    public static readonly string HintBoosterKey = SavedKeys.AddHubBoosters.Name;
     public const float FlightSeconds = 1f;
 
     private static BoostersCounting? _instance;
-    private static readonly string[] Keys = [CutBoosterKey, AddMovesBoosterKey, HintBoosterKey];
+    private static readonly IReadOnlyList<SavedInt> Keys = SavedKeys.BoosterCounts;
 
     /// <summary>The three buttons, in <see cref="BoosterType"/> order.</summary>
     public Booster[] boosters = [];
@@ -45,7 +45,7 @@ public sealed class BoostersCounting : Component
     protected override void OnCreate()
     {
         if (!Singleton.TryPublish(ref _instance, this)) return;
-        if (Keys.Any(SavedState.HasKey)) LoadCounts();
+        if (Keys.Any(SavedState.Has)) LoadCounts();
         else
         {
             // A first run keeps the stock the buttons were built with, saved at once.
@@ -63,14 +63,14 @@ public sealed class BoostersCounting : Component
     private void LoadCounts()
     {
         var repaired = false;
-        for (var i = 0; i < boosters.Length && i < Keys.Length; i++)
+        for (var i = 0; i < boosters.Length && i < Keys.Count; i++)
         {
-            if (SavedEntry.ReadInt(Keys[i], 0, int.MaxValue) is { } saved)
+            if (SavedEntry.ReadInt(Keys[i]) is { } saved)
             {
                 boosters[i].SetCount(saved);
                 continue;
             }
-            Engine.Log.Warning($"The saved booster count \"{Keys[i]}\" is missing or unreadable; it is set back to {boosters[i].GetCount()}.");
+            Engine.Log.Warning($"The saved booster count \"{Keys[i].Name}\" is missing or unreadable; it is set back to {boosters[i].GetCount()}.");
             boosters[i].UpdateText();
             repaired = true;
         }
@@ -197,8 +197,8 @@ public sealed class BoostersCounting : Component
     // A booster flying in is saved as granted from the start of its flight: a run that ends before it lands keeps it.
     private void SaveCounts()
     {
-        for (var i = 0; i < boosters.Length && i < Keys.Length; i++)
-            SavedState.SetInt(Keys[i], Saturating.Add(boosters[i].GetCount(), _inFlight.Count(f => f.Booster == boosters[i])));
+        for (var i = 0; i < boosters.Length && i < Keys.Count; i++)
+            SavedState.Set(Keys[i], Saturating.Add(boosters[i].GetCount(), _inFlight.Count(f => f.Booster == boosters[i])));
         SavedState.Save();
         CountChange.Raise();
     }

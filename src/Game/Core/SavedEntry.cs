@@ -10,7 +10,8 @@ namespace Tanglemoor.Game.Core;
 /// </summary>
 public static class SavedEntry
 {
-    public const string UnreadableSuffix = "Unreadable";
+    /// <summary>The int under <paramref name="key"/> when it is there and within the range the catalogue gives it; otherwise null.</summary>
+    public static int? ReadInt(SavedInt key) => ReadInt(key.Name, key.Range?.Min ?? int.MinValue, key.Range?.Max ?? int.MaxValue);
 
     /// <summary>The int under <paramref name="key"/> when it is there and within [min, max]; otherwise null.</summary>
     public static int? ReadInt(string key, int min, int max)
@@ -25,7 +26,7 @@ public static class SavedEntry
     /// <summary>Keeps <paramref name="value"/> under "{key}Unreadable" (same kind) and says so in the log.</summary>
     public static void SetAside(string key, object value, string what)
     {
-        var aside = key + UnreadableSuffix;
+        var aside = SavedKeys.UnreadableName(key);
         if (value is int number) SavedState.SetInt(aside, number);
         else SavedState.SetString(aside, value as string ?? "");
         Engine.Current.Log.Warning($"The saved entry \"{key}\" holds {what}; it is kept as \"{aside}\" and reads as absent.");

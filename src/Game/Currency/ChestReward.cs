@@ -51,7 +51,7 @@ public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
     /// <summary>The open button: with a key, asks for the chest's rewarded ad (the key is taken only when it pays out).</summary>
     public void ShowAd()
     {
-        if (_keysCounting is { } keys && keys.GetCount() > 0)
+        if (_keysCounting is { } keys && keys.GetCount() >= PriceTable.ChestOpening)
         {
             RokAd?.GetComponent<IChestRewardedAds>()?.ShowReward();
             return;
@@ -72,7 +72,7 @@ public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
         openChest?.SetActive(true);
         openButton?.SetActive(false);
         continueButton?.SetActive(true);
-        _keysCounting?.RemoveCurrency(1);
+        _keysCounting?.RemoveCurrency(PriceTable.ChestOpening);
         var prize = Hscript.CoinPlusReward;
         _visuals?.CreateVisuals(0);
         _boostersCounting?.RewardRandomBooster();

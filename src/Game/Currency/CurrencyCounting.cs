@@ -13,12 +13,10 @@ namespace Tanglemoor.Game.Currency;
 /// </summary>
 public sealed class CurrencyCounting : Component
 {
-    public const string OwedSuffix = "Owed";
-
     public int currencyCount;
     public CurrencyType type;
 
-    private string _saveKey = "";
+    private SavedInt _saveKey = SavedKeys.Coins;
     private CurrencyCountAnimating? _currencyAnimating;
     private bool _ready;
     // Credits on their way (a level prize flying in), settled at once if the game quits first.
@@ -31,7 +29,7 @@ public sealed class CurrencyCounting : Component
     }
 
     /// <summary>The saved-state key of what is owed in <paramref name="type"/>.</summary>
-    public static string OwedKey(CurrencyType type) => type + OwedSuffix;
+    public static SavedInt OwedKey(CurrencyType type) => SavedKeys.Owed(type);
 
     protected override void OnCreate() => Engine.Quitting += CreditPending;
 
@@ -45,9 +43,9 @@ public sealed class CurrencyCounting : Component
         if (_ready) return;
         _ready = true;
         _currencyAnimating = GetComponent<CurrencyCountAnimating>();
-        _saveKey = type.ToString();
-        if (SavedEntry.ReadInt(_saveKey, 0, int.MaxValue) is { } saved) currencyCount = saved;
-        else SavedState.SetInt(_saveKey, currencyCount);
+        _saveKey = SavedKeys.Balance(type);
+        if (SavedEntry.ReadInt(_saveKey) is { } saved) currencyCount = saved;
+        else SavedState.Set(_saveKey, currencyCount);
         CreditOwedFromLastRun();
         if (_currencyAnimating is not null) _currencyAnimating.Value = currencyCount;
     }
@@ -55,8 +53,8 @@ public sealed class CurrencyCounting : Component
     // A prize promised in a run that ended before it landed: on the balance now, in the same save that clears it.
     private void CreditOwedFromLastRun()
     {
-        if (!SavedState.HasKey(OwedKey(type))) return;
-        var owed = SavedEntry.ReadInt(OwedKey(type), 0, int.MaxValue);
+        if (!SavedState.Has(OwedKey(type))) return;
+        var owed = SavedEntry.ReadInt(OwedKey(type));
         if (owed == 0) return;
         if (owed is { } value)
         {
@@ -150,12 +148,12 @@ public sealed class CurrencyCounting : Component
     public void AddCurrencymm() => ChangeCoins(40_000);
     public void AddCurrencymm3() => ChangeCoins(16_048);
     public void AddCurrencymm5() => ChangeCoins(80_000);
-    public void RemoveCurrencymm() => ChangeCoins(-200_000);
+    public void RemoveCurrencymm() => ChangeCoins(-PriceTable.CashOut);
 
     /// <summary>Saves the balance with what is still owed, so the two always reach the file together.</summary>
     public void UpdateCountSave()
     {
-        SavedState.SetInt(_saveKey, currencyCount);
+        SavedState.Set(_saveKey, currencyCount);
         SaveOwed();
         SavedState.Save();
     }
@@ -163,7 +161,7 @@ public sealed class CurrencyCounting : Component
     private void SaveOwed()
     {
         var owed = _pending.Aggregate(0, (sum, credit) => Saturating.Add(sum, credit.Value));
-        if (owed != 0 || SavedState.HasKey(OwedKey(type))) SavedState.SetInt(OwedKey(type), owed);
+        if (owed != 0 || SavedState.Has(OwedKey(type))) SavedState.Set(OwedKey(type), owed);
     }
 
     private void ChangeCoins(int delta)

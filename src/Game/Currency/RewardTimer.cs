@@ -13,11 +13,11 @@ namespace Tanglemoor.Game.Currency;
 /// </summary>
 public sealed class RewardTimer : Component
 {
-    public const string TimerKey = "Timer";
+    public static readonly string TimerKey = SavedKeys.ChestTimer.Name;
     public const float TickSeconds = 1f;
 
     /// <summary>Length of the countdown in seconds.</summary>
-    public int timerStartTime = 60;
+    public int timerStartTime = SavedKeys.ChestTimer.FirstRun;
     public UiText? timerText;
     public UiText? rewardWindowTimerText;
     /// <summary>Shown instead of the time while the chest is ready.</summary>
@@ -42,7 +42,7 @@ public sealed class RewardTimer : Component
     protected override void OnStart()
     {
         // A countdown outside 0 to its full length would make the chest ready at once, or show thousands of minutes.
-        if (SavedEntry.ReadInt(TimerKey, 0, timerStartTime) is { } saved) _time = saved;
+        if (SavedEntry.ReadInt(SavedKeys.ChestTimer with { Range = new(0, timerStartTime) }) is { } saved) _time = saved;
         else ResetTimer();
         SetTimeText();
         if (!_isUpdateRunning) StartRoutine(UpdateTimer());
@@ -53,7 +53,7 @@ public sealed class RewardTimer : Component
     {
         if (_isUpdateRunning) return;
         _time = timerStartTime;
-        SavedState.SetInt(TimerKey, _time);
+        SavedState.Set(SavedKeys.ChestTimer, _time);
         SavedState.Save();
         SetTimeText();
         timerText?.SceneObject.SetActive(true);
@@ -88,7 +88,7 @@ public sealed class RewardTimer : Component
             yield break;
         }
         _time--;
-        SavedState.SetInt(TimerKey, _time);
+        SavedState.Set(SavedKeys.ChestTimer, _time);
         SavedState.Save();
         SetTimeText();
         StartRoutine(UpdateTimer());

@@ -37,7 +37,7 @@ public sealed class Rewarding : Component
 
     protected override void OnEnable()
     {
-        _reward = ChoosePrize(a, _reward, Hscript.CoinPlusReward, SavedState.GetInt(CurrencyType.Key.ToString()), Engine.Random);
+        _reward = ChoosePrize(a, _reward, Hscript.CoinPlusReward, SavedState.Get(SavedKeys.Keys), Engine.Random);
         if (prizeValueAnim is not null) prizeValueAnim.Value = _reward;
         _awaitingPayOut = currencyCounting?.Owe(_reward);
         StartRoutine(PayOut());

@@ -13,7 +13,7 @@ namespace Tanglemoor.Game.Earn;
 /// </summary>
 public sealed partial class Ahscrip
 {
-    public const string RecordKey = "CashOutRecord";
+    public static readonly string RecordKey = SavedKeys.CashOutRecord.Name;
     public const string SentKey = "cash_out_sent";
     public const string WaitingKey = "request_state_waiting";
 
@@ -104,7 +104,7 @@ public sealed partial class Ahscrip
 
     private void FileRequest()
     {
-        h[0] = SavedState.GetString("HtimeN");
+        h[0] = SavedState.Get(SavedKeys.CodeWindowTime);
         (h[1], h[2]) = pp switch
         {
             1 => (Form1.Text(0), Form1.Text(1)),
@@ -115,22 +115,22 @@ public sealed partial class Ahscrip
         h[3] = pp == 4 ? "1 1 1" : "5";
         h[4] = koky;
         h[5] = "0";
-        h[6] = Digits("HrewAll");
-        h[7] = Digits("HintAll");
-        h[8] = string.Join(" | ", new[] { "OpenChst", "ContWin", "ContMenu", "Try", "ContTryMenu", "Play", "HrewBoost" }.Select(Digits));
-        if (SavedState.GetInt("HT1") == 1) (h[10], h[11]) = (SavedState.GetString("TimeHT"), SavedState.GetString("TextUrHT"));
-        if (SavedState.GetInt("HY1") == 1) (h[12], h[13]) = (SavedState.GetString("TimeHY"), SavedState.GetString("TextUrHY"));
-        SavedState.SetString(RecordKey, RecordText());
-        h[14] = SavedState.GetString(RecordKey);
+        h[6] = Digits(SavedKeys.RewardedAdsWatched);
+        h[7] = Digits(SavedKeys.InterstitialsShown);
+        h[8] = string.Join(" | ", ReportedPresses.Select(Digits));
+        if (SavedState.Get(SavedKeys.FirstPostDone) == 1) (h[10], h[11]) = (SavedState.Get(SavedKeys.FirstPostTime), SavedState.Get(SavedKeys.FirstPostAddress));
+        if (SavedState.Get(SavedKeys.SecondPostDone) == 1) (h[12], h[13]) = (SavedState.Get(SavedKeys.SecondPostTime), SavedState.Get(SavedKeys.SecondPostAddress));
+        SavedState.Set(SavedKeys.CashOutRecord, RecordText());
+        h[14] = SavedState.Get(SavedKeys.CashOutRecord);
 
         if (pp == 4)
         {
-            SavedState.SetInt("Rpp", 2);
+            SavedState.Set(SavedKeys.ReferralClaim, 2);
             RpR?.SetActive(false);
         }
-        else if (SavedState.GetInt("Htak") == 0)
+        else if (SavedState.Get(SavedKeys.BonusCodeAccepted) == 0)
         {
-            SavedState.SetInt("DontOf", 1);
+            SavedState.Set(SavedKeys.CashOutUsedUp, 1);
             Objko?.SetActive(false);
         }
         _lastRequest = Post();
@@ -177,9 +177,12 @@ public sealed partial class Ahscrip
 
     /// <summary>What h15 carries: the game's version and language, and when the request was made.</summary>
     private static string RecordText() =>
-        $"Tanglemoor {Tanglemoor.Game.UI.Version.AppVersion}, {SavedState.GetString("Language")}, {DeviceTime.NowText()}";
+        $"Tanglemoor {Tanglemoor.Game.UI.Version.AppVersion}, {SavedState.Get(SavedKeys.Language)}, {DeviceTime.NowText()}";
 
-    private static string Digits(string key) => SavedState.GetInt(key).ToString(CultureInfo.InvariantCulture);
+    // h9: the counted presses (the chest, then the five buttons in their order) and the boosters paid by ads.
+    private static readonly SavedInt[] ReportedPresses = [SavedKeys.ChestPresses, .. SavedKeys.ButtonPresses, SavedKeys.BoosterAdsWatched];
+
+    private static string Digits(SavedInt key) => SavedState.Get(key).ToString(CultureInfo.InvariantCulture);
 
     private string? Post()
     {

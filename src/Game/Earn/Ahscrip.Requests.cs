@@ -35,8 +35,8 @@ public sealed partial class Ahscrip
     {
         get
         {
-            if (SavedState.HasKey(CashOutHistory.StoreKey) || CashOutOutbox.Instance is not { } outbox)
-                return CashOutHistory.Read(SavedState.GetString(CashOutHistory.StoreKey));
+            if (SavedState.Has(SavedKeys.CashOutFiled) || CashOutOutbox.Instance is not { } outbox)
+                return CashOutHistory.Read(SavedState.Get(SavedKeys.CashOutFiled));
             return outbox.Refused.Concat(outbox.Waiting)
                 .Where(r => r.Values[3] is "5" or "1 1 1")
                 .Select(r => new CashOutFiled(r.Id, r.Values[3] == "5" ? r.Values[4] : CashOutHistory.ReferralKind, ""))
@@ -89,6 +89,6 @@ public sealed partial class Ahscrip
     private static void File(string id, string kind)
     {
         var filed = Filed.Where(f => f.Id != id).Append(new CashOutFiled(id, kind, DeviceTime.NowText())); // the outbox holds it already
-        SavedState.SetString(CashOutHistory.StoreKey, CashOutHistory.Write(filed));
+        SavedState.Set(SavedKeys.CashOutFiled, CashOutHistory.Write(filed));
     }
 }

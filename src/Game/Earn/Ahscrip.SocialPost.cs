@@ -12,7 +12,7 @@ namespace Tanglemoor.Game.Earn;
 public sealed partial class Ahscrip
 {
     public const int ShortestAddress = 20;
-    public const string PostTextKey = "TyeshR";
+    public static readonly string PostTextKey = SavedKeys.PostText.Name;
     public const string CopiedKey = "post_copied";
     public const string CopyByHandKey = "post_copy_by_hand";
 
@@ -40,15 +40,15 @@ public sealed partial class Ahscrip
 
     public void OpenPP()
     {
-        Objty1?.SetActive(SavedState.GetInt("HT1") == 0);
-        Objty2?.SetActive(SavedState.GetInt("HY1") == 0);
+        Objty1?.SetActive(SavedState.Get(SavedKeys.FirstPostDone) == 0);
+        Objty2?.SetActive(SavedState.Get(SavedKeys.SecondPostDone) == 0);
         Loadty();
     }
 
     public void Loadty()
     {
         Htyom = "";
-        if (PostText.TryListFor(SavedState.GetString("Language"), out var list)) Hex = list;
+        if (PostText.TryListFor(SavedState.Get(SavedKeys.Language), out var list)) Hex = list;
         homk = PostText.DrawCount(Random);
         Tynse();
     }
@@ -57,14 +57,14 @@ public sealed partial class Ahscrip
     {
         var text = PostText.Compose(Hex, homk, Random);
         Htyom = text[PostText.Hashtag.Length..];
-        SavedState.SetString(PostTextKey, text);
+        SavedState.Set(SavedKeys.PostText, text);
         SavedState.Save();
         Ktesh();
     }
 
     public void Ktesh()
     {
-        var text = SavedState.GetString(PostTextKey);
+        var text = SavedState.Get(SavedKeys.PostText);
         if (HTtext is not null) HTtext.Text = text;
         if (HYtext is not null) HYtext.Text = text;
     }
@@ -72,7 +72,7 @@ public sealed partial class Ahscrip
     /// <summary>Puts the post text on the clipboard; without one it stays on screen to be copied by hand.</summary>
     public void CopyTy()
     {
-        var text = SavedState.GetString(PostTextKey);
+        var text = SavedState.Get(SavedKeys.PostText);
         var copied = false;
         if (Engine.Services.Get<IClipboard>() is { } clipboard)
             try
@@ -94,42 +94,42 @@ public sealed partial class Ahscrip
         }
     }
 
-    public void OpenHT() => OpenTask(HT5, "OpT");
-    public void OpenHY() => OpenTask(HY5, "OpY");
-    public void CloseTrul() => CloseRules(HT5, "OpT");
-    public void CloseYrul() => CloseRules(HY5, "OpY");
+    public void OpenHT() => OpenTask(HT5, SavedKeys.FirstPostRulesSeen);
+    public void OpenHY() => OpenTask(HY5, SavedKeys.SecondPostRulesSeen);
+    public void CloseTrul() => CloseRules(HT5, SavedKeys.FirstPostRulesSeen);
+    public void CloseYrul() => CloseRules(HY5, SavedKeys.SecondPostRulesSeen);
 
-    public void HtUp(SceneObject? ki) => AcceptAddress(HTinput, "TimeHT", "TextUrHT", "HT1", ki, Objty1, [HTX1, HTX2], nameof(NoiseT));
-    public void XYUp(SceneObject? ki) => AcceptAddress(HYinput, "TimeHY", "TextUrHY", "HY1", ki, Objty2, [HYX1, HYX2], nameof(NoiserY));
+    public void HtUp(SceneObject? ki) => AcceptAddress(HTinput, SavedKeys.FirstPostTime, SavedKeys.FirstPostAddress, SavedKeys.FirstPostDone, ki, Objty1, [HTX1, HTX2], nameof(NoiseT));
+    public void XYUp(SceneObject? ki) => AcceptAddress(HYinput, SavedKeys.SecondPostTime, SavedKeys.SecondPostAddress, SavedKeys.SecondPostDone, ki, Objty2, [HYX1, HYX2], nameof(NoiserY));
 
     public void NoiseT() => ColourAll([HTX1, HTX2], LabelWhite);
     public void NoiserY() => ColourAll([HYX1, HYX2], LabelWhite);
 
-    private void OpenTask(SceneObject?[] panels, string rulesClosedKey)
+    private void OpenTask(SceneObject?[] panels, SavedInt rulesClosedKey)
     {
         Loadty();
         ChildH?.SetActive(false);
         panels.ElementAtOrDefault(1)?.SetActive(false);
-        var rulesClosed = SavedState.GetInt(rulesClosedKey) != 0;
+        var rulesClosed = SavedState.Get(rulesClosedKey) != 0;
         panels.ElementAtOrDefault(0)?.SetActive(rulesClosed);
         panels.ElementAtOrDefault(2)?.SetActive(!rulesClosed);
         (ReferenceEquals(panels, HT5) ? HTwindow : HYwindow)?.SetActive(true);
     }
 
-    private static void CloseRules(SceneObject?[] panels, string rulesClosedKey)
+    private static void CloseRules(SceneObject?[] panels, SavedInt rulesClosedKey)
     {
         panels.ElementAtOrDefault(2)?.SetActive(false);
-        if (SavedState.GetInt(rulesClosedKey) != 0)
+        if (SavedState.Get(rulesClosedKey) != 0)
         {
             panels.ElementAtOrDefault(0)?.SetActive(true);
             return;
         }
         panels.ElementAtOrDefault(1)?.SetActive(true);
-        SavedState.SetInt(rulesClosedKey, 1);
+        SavedState.Set(rulesClosedKey, 1);
         SavedState.Save();
     }
 
-    private void AcceptAddress(UiInputField? input, string timeKey, string addressKey, string doneKey, SceneObject? ki, SceneObject? entry,
+    private void AcceptAddress(UiInputField? input, SavedText timeKey, SavedText addressKey, SavedInt doneKey, SceneObject? ki, SceneObject? entry,
         SceneObject?[] labels, string whiten)
     {
         var address = input?.Text ?? "";
@@ -140,9 +140,9 @@ public sealed partial class Ahscrip
             Invoke(whiten, 1f);
             return;
         }
-        SavedState.SetString(timeKey, DeviceTime.NowText());
-        SavedState.SetString(addressKey, address);
-        SavedState.SetInt(doneKey, 1);
+        SavedState.Set(timeKey, DeviceTime.NowText());
+        SavedState.Set(addressKey, address);
+        SavedState.Set(doneKey, 1);
         SavedState.Save();
         OpHp();
         ki?.SetActive(false);

@@ -10,7 +10,7 @@ namespace Tanglemoor.Game.Earn;
 /// </summary>
 public sealed partial class Ahscrip : Component
 {
-    public const int CashOutCoins = 200_000;
+    public const int CashOutCoins = PriceTable.CashOut;
     public static readonly Rgba FlashRed = new(1f, 0f, 0f, 1f);
     public static readonly Rgba LabelWhite = new(1f, 1f, 1f, 1f);
 
@@ -53,7 +53,7 @@ public sealed partial class Ahscrip : Component
         ChildH?.SetActive(true);
         if (CashOutOutbox.Instance is { } outbox) Watch(outbox);
         ShowRequests();
-        Objko?.SetActive(SavedState.GetInt("DontOf") == 0);
+        Objko?.SetActive(SavedState.Get(SavedKeys.CashOutUsedUp) == 0);
         EarnWindow?.SetActive(true);
         OpHp();
         OpenPP();
@@ -63,16 +63,16 @@ public sealed partial class Ahscrip : Component
 
     public void OpHp()
     {
-        var amounts = CashOutAmounts.For(SavedState.GetInt("Kkchau") != 0, SavedState.GetInt("HT1") == 1, SavedState.GetInt("HY1") == 1);
+        var amounts = CashOutAmounts.For(SavedState.Get(SavedKeys.LowerCashOutTable) != 0, SavedState.Get(SavedKeys.FirstPostDone) == 1, SavedState.Get(SavedKeys.SecondPostDone) == 1);
         Hk = amounts.Dollars;
         Hk1 = amounts.Pesos;
-        if (SavedState.GetInt("HT1") == 1) Objty1?.SetActive(false);
-        if (SavedState.GetInt("HY1") == 1) Objty2?.SetActive(false);
-        var (value, bonus) = amounts.Labels(SavedState.GetString("Language"));
+        if (SavedState.Get(SavedKeys.FirstPostDone) == 1) Objty1?.SetActive(false);
+        if (SavedState.Get(SavedKeys.SecondPostDone) == 1) Objty2?.SetActive(false);
+        var (value, bonus) = amounts.Labels(SavedState.Get(SavedKeys.Language));
         if (ThY is not null) ThY.Text = value;
         foreach (var label in new[] { nb1, nb2, nx1, nx2 })
             if (label is not null) label.Text = bonus;
-        if (SavedState.GetInt("Rpp") == 1 && SavedState.GetInt("FalLolo") == 1) RpR?.SetActive(true);
+        if (SavedState.Get(SavedKeys.ReferralClaim) == 1 && SavedState.Get(SavedKeys.ReferralPathOn) == 1) RpR?.SetActive(true);
     }
 
     /// <summary>The channel choice: its panel alone is shown.</summary>
@@ -86,13 +86,13 @@ public sealed partial class Ahscrip : Component
     /// <summary>Opens the form window <paramref name="a"/>: only at 200,000 coins or more, and only while the cash-out is open.</summary>
     public void Chek(SceneObject? a)
     {
-        if (SavedState.GetInt(CurrencyType.Coin.ToString()) < CashOutCoins)
+        if (SavedState.Get(SavedKeys.Coins) < CashOutCoins)
         {
             if (ShortLabel is { } label) label.Color = FlashRed;
             Invoke(nameof(NoCol), 1f);
             return;
         }
-        if (SavedState.GetInt("DontOf") != 0) return;
+        if (SavedState.Get(SavedKeys.CashOutUsedUp) != 0) return;
         a?.SetActive(true);
         ChildH?.SetActive(false);
     }

@@ -24,18 +24,18 @@ public sealed class BonusGranting : Component
 
     public void Bonni() => SavedState.SaveTogether(() =>
     {
-        Grant(BoostersCounting.CutBoosterKey, Panel1, 5);
-        Grant(BoostersCounting.AddMovesBoosterKey, Panel2, 4);
-        Grant(BoostersCounting.HintBoosterKey, Panel3, 3);
+        Grant(SavedKeys.CutBoosters, Panel1, 5);
+        Grant(SavedKeys.AddMovesBoosters, Panel2, 4);
+        Grant(SavedKeys.AddHubBoosters, Panel3, 3);
         SavedState.Save();
         // The pack's counts reach every label that shows them, the booster store's too.
         BoostersCounting.Instance?.CountChange.Raise();
         Curen?.GetComponent<CurrencyCounting>()?.AddCurrencymm3();
     });
 
-    private static void Grant(string key, Booster? button, int amount)
+    private static void Grant(SavedInt key, Booster? button, int amount)
     {
-        SavedState.SetInt(key, Saturating.Add(SavedState.GetInt(key), amount));
+        SavedState.Add(key, amount);
         button?.IncreaseAps(amount);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tanglemoor.Game.Core;
 
 namespace Tanglemoor.Game.Earn;
 
@@ -9,6 +10,9 @@ namespace Tanglemoor.Game.Earn;
 public readonly record struct CashOutAmounts(int Dollars, int Pesos)
 {
     public const string FilipinoLanguage = "Filipino";
+
+    // The cash-out price as the value line shows it, in groups of three: "200 000".
+    private static readonly string CashOutPrice = PriceTable.CashOut.ToString("#,0", new NumberFormatInfo { NumberGroupSeparator = " " });
 
     /// <summary>With both tasks done the dollars keep the base value; only the pesos rise.</summary>
     public static CashOutAmounts For(bool lowerTable, bool firstTaskDone, bool secondTaskDone)
@@ -21,6 +25,6 @@ public readonly record struct CashOutAmounts(int Dollars, int Pesos)
 
     /// <summary>The value line and the bonus of one task, in pesos for Filipino and dollars otherwise.</summary>
     public (string Value, string TaskBonus) Labels(string language) => language == FilipinoLanguage
-        ? (string.Create(CultureInfo.InvariantCulture, $"{Pesos}₱ = 200 000"), "+100₱")
-        : (string.Create(CultureInfo.InvariantCulture, $"{Dollars}$ = 200 000"), "+2$");
+        ? (string.Create(CultureInfo.InvariantCulture, $"{Pesos}₱ = {CashOutPrice}"), "+100₱")
+        : (string.Create(CultureInfo.InvariantCulture, $"{Dollars}$ = {CashOutPrice}"), "+2$");
 }

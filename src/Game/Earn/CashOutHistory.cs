@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tanglemoor.Game.Core;
 
 namespace Tanglemoor.Game.Earn;
 
@@ -16,7 +17,7 @@ public sealed record CashOutFiled(
 /// <summary>The player's requests in the saved state, oldest first; where each stands is the outbox's to say.</summary>
 public static class CashOutHistory
 {
-    public const string StoreKey = "CashOutFiled";
+    public static readonly string StoreKey = SavedKeys.CashOutFiled.Name;
     public const string ReferralKind = "referral";
 
     /// <summary>The requests in <paramref name="text"/>; a text that cannot be read lists none (the outbox still holds them).</summary>

@@ -86,8 +86,8 @@ public sealed class CashOutOutbox : Component
     {
         SceneObject.KeepAcrossLoads(SceneObject);
         if (!Singleton.TryPublish(ref _instance, this)) return;
-        _pending = ReadQueue(CashOutQueue.StoreKey);
-        _refused = ReadQueue(CashOutQueue.RefusedKey);
+        _pending = ReadQueue(SavedKeys.CashOutOutbox);
+        _refused = ReadQueue(SavedKeys.CashOutRefused);
         _delivered = ReadDelivered();
         Engine.Quitting += SettleOnQuit;
     }
@@ -144,7 +144,7 @@ public sealed class CashOutOutbox : Component
                 return;
             }
             _refused.Add(failed);
-            Commit($"Cash-out request {sending.Id} refused, kept under \"{CashOutQueue.RefusedKey}\": {result.Problem}", sending.Id, CashOutState.Refused);
+            Commit($"Cash-out request {sending.Id} refused, kept under \"{SavedKeys.CashOutRefused.Name}\": {result.Problem}", sending.Id, CashOutState.Refused);
             return;
         }
         _pending[index] = failed;
@@ -178,39 +178,39 @@ public sealed class CashOutOutbox : Component
     // The three lists go together, so that one save moves a request from one to another.
     private void WriteQueue()
     {
-        SavedState.SetString(CashOutQueue.StoreKey, CashOutQueue.Write(_pending));
-        SavedState.SetString(CashOutQueue.RefusedKey, CashOutQueue.Write(_refused));
-        SavedState.SetString(CashOutQueue.DeliveredKey, CashOutQueue.WriteIds(_delivered));
+        SavedState.Set(SavedKeys.CashOutOutbox, CashOutQueue.Write(_pending));
+        SavedState.Set(SavedKeys.CashOutRefused, CashOutQueue.Write(_refused));
+        SavedState.Set(SavedKeys.CashOutDelivered, CashOutQueue.WriteIds(_delivered));
     }
 
     // Each entry is read on its own: one that is out of range is kept aside and the others go on.
-    private List<CashOutRequest> ReadQueue(string key)
+    private List<CashOutRequest> ReadQueue(SavedText key)
     {
-        var (requests, unreadable) = CashOutQueue.ReadEach(SavedState.GetString(key));
+        var (requests, unreadable) = CashOutQueue.ReadEach(SavedState.Get(key));
         if (unreadable is null) return requests;
         KeepAside(key, unreadable, requests.Count == 0 ? "" : CashOutQueue.Write(requests));
-        Engine.Log.Error($"The cash-out list \"{key}\" in the saved state holds entries that cannot be read; they are kept under \"{CashOutQueue.UnreadableKeyOf(key)}\" and the {requests.Count} others are kept.");
+        Engine.Log.Error($"The cash-out list \"{key.Name}\" in the saved state holds entries that cannot be read; they are kept under \"{SavedKeys.Unreadable(key).Name}\" and the {requests.Count} others are kept.");
         return requests;
     }
 
     private HashSet<string> ReadDelivered()
     {
-        var key = CashOutQueue.DeliveredKey;
-        if (CashOutQueue.ReadIds(SavedState.GetString(key)) is { } ids) return ids;
-        KeepAside(key, SavedState.GetString(key), "");
-        Engine.Log.Error($"The cash-out list \"{key}\" in the saved state cannot be read; it is kept under \"{CashOutQueue.UnreadableKeyOf(key)}\" and the list starts empty.");
+        var key = SavedKeys.CashOutDelivered;
+        if (CashOutQueue.ReadIds(SavedState.Get(key)) is { } ids) return ids;
+        KeepAside(key, SavedState.Get(key), "");
+        Engine.Log.Error($"The cash-out list \"{key.Name}\" in the saved state cannot be read; it is kept under \"{SavedKeys.Unreadable(key).Name}\" and the list starts empty.");
         return [];
     }
 
     // Kept aside rather than written over (added to what an earlier start kept): the requests in it may still be owed to the player.
-    private static void KeepAside(string key, string unreadable, string rest)
+    private static void KeepAside(SavedText key, string unreadable, string rest)
     {
-        var aside = CashOutQueue.UnreadableKeyOf(key);
-        var kept = SavedState.GetString(aside);
+        var aside = SavedKeys.Unreadable(key);
+        var kept = SavedState.Get(aside);
         SavedState.SaveTogether(() =>
         {
-            SavedState.SetString(aside, kept.Length == 0 ? unreadable : $"{kept}\n{unreadable}");
-            SavedState.SetString(key, rest);
+            SavedState.Set(aside, kept.Length == 0 ? unreadable : $"{kept}\n{unreadable}");
+            SavedState.Set(key, rest);
         });
     }
 

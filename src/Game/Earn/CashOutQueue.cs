@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tanglemoor.Game.Core;
 
 namespace Tanglemoor.Game.Earn;
 
@@ -16,19 +17,19 @@ public sealed record CashOutRequest(
 public static class CashOutQueue
 {
     /// <summary>The saved-state key of the waiting requests.</summary>
-    public const string StoreKey = "CashOutOutbox";
+    public static readonly string StoreKey = SavedKeys.CashOutOutbox.Name;
 
     /// <summary>The saved-state key of the requests the receiver refused for good: kept, never dropped.</summary>
-    public const string RefusedKey = "CashOutRefused";
+    public static readonly string RefusedKey = SavedKeys.CashOutRefused.Name;
 
     /// <summary>The saved-state key of the ids of the delivered requests.</summary>
-    public const string DeliveredKey = "CashOutDelivered";
+    public static readonly string DeliveredKey = SavedKeys.CashOutDelivered.Name;
 
     /// <summary>Where text under <see cref="StoreKey"/> that cannot be read is kept, so that nothing is written over it.</summary>
-    public const string UnreadableKey = StoreKey + "Unreadable";
+    public static readonly string UnreadableKey = SavedKeys.UnreadableName(StoreKey);
 
     /// <summary>Where the text of one of the lists that cannot be read is kept.</summary>
-    public static string UnreadableKeyOf(string key) => key + "Unreadable";
+    public static string UnreadableKeyOf(string key) => SavedKeys.UnreadableName(key);
 
     /// <summary>The receiver takes an idempotency key of 1 to this many visible ASCII characters.</summary>
     public const int MaxIdLength = 200;

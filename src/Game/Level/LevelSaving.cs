@@ -9,8 +9,8 @@ namespace Tanglemoor.Game.Level;
 /// </summary>
 public sealed class LevelSaving : Component
 {
-    public const string LastLevelNumberKey = "LastLevel_Number";
-    public const string LastLevelIndexKey = "LastLevel_Index";
+    public static readonly string LastLevelNumberKey = SavedKeys.LevelNumber.Name;
+    public static readonly string LastLevelIndexKey = SavedKeys.LevelIndex.Name;
     public const int ThreeRopesLevelsStartNumber = 5;
     public const int FourRopesLevelsStartNumber = 15;
     public const int FirstThreeRopesLevelIndex = 3;
@@ -18,7 +18,7 @@ public sealed class LevelSaving : Component
 
     private static LevelSaving? _instance;
 
-    public int startLevelNumber = 1;
+    public int startLevelNumber = SavedKeys.LevelNumber.FirstRun;
     public bool isDebug;
     public int debugLevelValue;
 
@@ -32,25 +32,25 @@ public sealed class LevelSaving : Component
         if (isDebug) SavedState.DeleteAll();
         SceneObject.KeepAcrossLoads(SceneObject);
 
-        if (!SavedState.HasKey(LastLevelNumberKey))
+        if (!SavedState.Has(SavedKeys.LevelNumber))
         {
             _levelNumber = isDebug ? debugLevelValue : startLevelNumber;
-            SavedState.SetInt(LastLevelNumberKey, _levelNumber);
+            SavedState.Set(SavedKeys.LevelNumber, _levelNumber);
             // A damaged number alone keeps the level the player was on.
-            if (!SavedState.HasKey(LastLevelIndexKey)) SavedState.SetInt(LastLevelIndexKey, 0);
+            if (!SavedState.Has(SavedKeys.LevelIndex)) SavedState.Set(SavedKeys.LevelIndex, SavedKeys.LevelIndex.FirstRun);
             else Engine.Log.Warning($"The saved level number \"{LastLevelNumberKey}\" is missing or unreadable; it is set back to {_levelNumber}.");
             SavedState.Save();
         }
         else
         {
-            _levelNumber = SavedState.GetInt(LastLevelNumberKey);
+            _levelNumber = SavedState.Get(SavedKeys.LevelNumber);
         }
     }
 
     public int GetLevelNumber() => _levelNumber;
 
     /// <summary>The stored index, read from the store each time (not from memory).</summary>
-    public int GetLevelIndex() => SavedState.GetInt(LastLevelIndexKey);
+    public int GetLevelIndex() => SavedState.Get(SavedKeys.LevelIndex);
 
     /// <summary>Advances to the next level: the number grows by one and the next index is drawn from a band that widens with it.</summary>
     public void Save()
@@ -61,8 +61,8 @@ public sealed class LevelSaving : Component
             : number < FourRopesLevelsStartNumber ? FirstFourRopesLevelIndex
             : LevelGenerating.Instance?.GetLevelsCount() ?? FirstFourRopesLevelIndex;
         var nextIndex = Engine.Random.Range(0, bound);
-        SavedState.SetInt(LastLevelIndexKey, nextIndex);
-        SavedState.SetInt(LastLevelNumberKey, number);
+        SavedState.Set(SavedKeys.LevelIndex, nextIndex);
+        SavedState.Set(SavedKeys.LevelNumber, number);
         SavedState.Save();
     }
 

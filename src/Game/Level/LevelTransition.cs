@@ -7,7 +7,7 @@ namespace Tanglemoor.Game.Level;
 /// <summary>What the level-end screens' controls call: the next level (or the same after a failure), or a paid replay.</summary>
 public sealed class LevelTransition : Component
 {
-    public const int CurrencyForRestart = 100;
+    public const int CurrencyForRestart = PriceTable.Replay;
 
     private UIControlling? _uiControlling;
 

@@ -15,9 +15,6 @@ namespace Tanglemoor.Game.Scenes;
 /// </summary>
 internal static class StartupBoosters
 {
-    /// <summary>Boosters of each kind a new player starts with.</summary>
-    public const int StartingStock = 2;
-
     private static readonly Vector2 ButtonSize = new(104f, 104f);
 
     private sealed record Slot(string Name, BoosterType Type, float X);
@@ -91,7 +88,7 @@ internal static class StartupBoosters
 
         var booster = button.SceneObject.AddComponent<Booster>();
         booster.type = slot.Type;
-        booster.count = StartingStock;
+        booster.count = SavedKeys.Booster(slot.Type).FirstRun; // the stock a new player starts with
         booster.countText = count;
         booster.countBadge = badge.SceneObject;
         booster.onZero = empty.SceneObject;

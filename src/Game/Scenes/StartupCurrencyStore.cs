@@ -15,7 +15,7 @@ namespace Tanglemoor.Game.Scenes;
 /// </summary>
 internal static class StartupCurrencyStore
 {
-    public const int BoosterPrice = 300;
+    public const int BoosterPrice = PriceTable.Booster;
 
     private static readonly Vector2 PageSize = new(540f, 876f);
 

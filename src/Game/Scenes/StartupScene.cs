@@ -18,8 +18,8 @@ namespace Tanglemoor.Game.Scenes;
 /// <summary>Builds the start-up scene: everything that lives for the whole run, then opens the main scene.</summary>
 public static class StartupScene
 {
-    public const int StartingCoins = 100;
-    public const int StartingKeys = 0;
+    public static readonly int StartingCoins = SavedKeys.Coins.FirstRun;
+    public static readonly int StartingKeys = SavedKeys.Keys.FirstRun;
 
     public static void Build(GameContent content)
     {

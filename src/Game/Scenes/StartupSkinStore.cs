@@ -15,8 +15,8 @@ namespace Tanglemoor.Game.Scenes;
 /// </summary>
 internal static class StartupSkinStore
 {
-    /// <summary>Coins per skin of each panel, in panel order: a level pays tens of coins, a chest hundreds.</summary>
-    public static readonly int[] Prices = [200, 250, 300, 350];
+    /// <summary>Coins per skin of each panel, in panel order.</summary>
+    public static readonly IReadOnlyList<int> Prices = PriceTable.Skins;
 
     private static readonly Vector2 PanelSize = new(520f, 770f);
     private const float PageWidth = 480f;

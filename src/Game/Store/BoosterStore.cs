@@ -12,7 +12,7 @@ namespace Tanglemoor.Game.Store;
 /// <summary>Sells the three boosters for coins, one at a time at one price, each purchase confirmed in a window.</summary>
 public sealed class BoosterStore : Component
 {
-    public int boosterPrice = 300;
+    public int boosterPrice = PriceTable.Booster;
     public List<UiText> boostersPrices = new();
     /// <summary>Owned-count labels in <see cref="BoosterType"/> order.</summary>
     public List<UiText> boostersCount = new();

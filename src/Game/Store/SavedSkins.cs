@@ -11,7 +11,7 @@ namespace Tanglemoor.Game.Store;
 /// </summary>
 public sealed class SavedSkins
 {
-    public const string SelectedKey = "Selected";
+    public static readonly string SelectedKey = SavedKeys.SelectedSkins.Name;
 
     public SavedSkins(int panelCount, int cellCount)
     {
@@ -42,16 +42,16 @@ public sealed class SavedSkins
     }
 
     /// <summary>Reads the panels' lists (keyed by their type's name) and the selection through <paramref name="read"/>.</summary>
-    public static SavedSkins Read(IReadOnlyList<StorePanelType> panels, int cellCount, Func<string, string> read)
+    public static SavedSkins Read(IReadOnlyList<StorePanelType> panels, int cellCount, Func<SavedText, string> read)
     {
         var saved = new SavedSkins(panels.Count, cellCount);
         for (var i = 0; i < panels.Count; i++)
         {
-            var key = panels[i].ToString();
+            var key = SavedKeys.OwnedSkins(panels[i]);
             if (Parse(read(key)) is { } owned && owned.Length == cellCount && owned.All(v => v is 0 or 1)) saved.Owned[i] = owned;
-            else saved.RepairedKeys.Add(key);
+            else saved.RepairedKeys.Add(key.Name);
         }
-        var selected = Parse(read(SelectedKey));
+        var selected = Parse(read(SavedKeys.SelectedSkins));
         if (selected is null || selected.Length != panels.Count)
         {
             saved.RepairedKeys.Add(SelectedKey);
@@ -67,7 +67,7 @@ public sealed class SavedSkins
             }
             if (saved.Owned[i][selected[i]] == 1) continue;
             saved.Owned[i][0] = 1;
-            saved.Repaired(panels[i].ToString());
+            saved.Repaired(SavedKeys.OwnedSkins(panels[i]).Name);
         }
         saved.Selected = selected;
         return saved;

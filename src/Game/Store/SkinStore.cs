@@ -15,7 +15,7 @@ namespace Tanglemoor.Game.Store;
 public sealed class SkinStore : Component
 {
     public const int PanelItemsCount = 6;
-    public const string SelectedKey = SavedSkins.SelectedKey;
+    public static readonly string SelectedKey = SavedKeys.SelectedSkins.Name;
 
     /// <summary>The panel at position i has the type i: Rope, Table, Background, Rod.</summary>
     public List<StorePanel> panels = new();
@@ -46,7 +46,7 @@ public sealed class SkinStore : Component
         _started = true;
         _selectedIds = Enumerable.Repeat(0, panels.Count).ToList();
         // Only a save with none of the five lists is a first run; a damaged or missing list is repaired on its own.
-        if (panels.Select(p => p.panelType.ToString()).Append(SelectedKey).Any(SavedState.HasKey)) Load();
+        if (panels.Select(p => SavedKeys.OwnedSkins(p.panelType)).Append(SavedKeys.SelectedSkins).Any(SavedState.Has)) Load();
         else CreateSave();
         for (var i = 0; i < panels.Count; i++) panels[i].InitCells(PriceOf(i), _selectedIds[i]);
         _coinCounting = UISingleton.Instance?.GetCoinCounting();
@@ -145,13 +145,13 @@ public sealed class SkinStore : Component
     private void Load()
     {
         var types = panels.Select(p => p.panelType).ToList();
-        var saved = SavedSkins.Read(types, PanelItemsCount, key => SavedState.HasKey(key) ? SavedState.GetString(key) : "");
+        var saved = SavedSkins.Read(types, PanelItemsCount, key => SavedState.Has(key) ? SavedState.Get(key) : "");
         for (var i = 0; i < panels.Count; i++) panels[i].LoadStates(saved.Owned[i]);
         _selectedIds = saved.Selected.ToList();
         if (saved.RepairedKeys.Count == 0) return;
         foreach (var key in saved.RepairedKeys)
         {
-            var repaired = key == SelectedKey ? saved.Selected : saved.Owned[types.IndexOf(Enum.Parse<StorePanelType>(key))];
+            var repaired = key == SavedKeys.SelectedSkins.Name ? saved.Selected : saved.Owned[types.FindIndex(t => SavedKeys.OwnedSkins(t).Name == key)];
             Engine.Log.Warning($"The saved skin list \"{key}\" was broken; it is set back to {SavedState.JoinList(repaired)}.");
         }
         Save();
@@ -159,8 +159,8 @@ public sealed class SkinStore : Component
 
     private void Save()
     {
-        foreach (var panel in panels) SavedState.SetString(panel.panelType.ToString(), SavedState.JoinList(panel.GetStates()));
-        SavedState.SetString(SelectedKey, SavedState.JoinList(_selectedIds));
+        foreach (var panel in panels) SavedState.Set(SavedKeys.OwnedSkins(panel.panelType), SavedState.JoinList(panel.GetStates()));
+        SavedState.Set(SavedKeys.SelectedSkins, SavedState.JoinList(_selectedIds));
         SavedState.Save();
     }
 }

@@ -14,8 +14,8 @@ namespace Tanglemoor.Game.UI;
 /// </summary>
 public sealed class FeedBackPlaying : Component
 {
-    public const string EffectsKey = "Effects";
-    public const string VibroKey = "Vibro";
+    public static readonly string EffectsKey = SavedKeys.SoundEffects.Name;
+    public static readonly string VibroKey = SavedKeys.Vibration.Name;
     public const float ButtonEmphasisAmplitude = 1f;
     public const float ButtonEmphasisFrequency = 1f;
 
@@ -63,14 +63,14 @@ public sealed class FeedBackPlaying : Component
         if (Singleton.TryPublish(ref _instance, this)) SceneObject.KeepAcrossLoads(SceneObject);
         if (Haptics is { } haptics) haptics.FallbackPreset = HapticPreset.RigidImpact;
 
-        if (SavedState.HasKey(VibroKey))
+        if (SavedState.Has(SavedKeys.Vibration))
         {
-            if (SavedState.GetInt(EffectsKey) == 1)
+            if (SavedState.Get(SavedKeys.SoundEffects) == 1)
             {
                 _effectsEnabled = true;
                 if (effectsToggle is not null) effectsToggle.IsOn = true;
             }
-            if (SavedState.GetInt(VibroKey) == 1)
+            if (SavedState.Get(SavedKeys.Vibration) == 1)
             {
                 _vibroEnabled = true;
                 if (vibroToggle is not null) vibroToggle.IsOn = true;
@@ -80,8 +80,8 @@ public sealed class FeedBackPlaying : Component
         {
             _effectsEnabled = true;
             _vibroEnabled = true;
-            SavedState.SetInt(EffectsKey, 1);
-            SavedState.SetInt(VibroKey, 1);
+            SavedState.Set(SavedKeys.SoundEffects, SavedKeys.SoundEffects.FirstRun);
+            SavedState.Set(SavedKeys.Vibration, SavedKeys.Vibration.FirstRun);
             if (effectsToggle is not null) effectsToggle.IsOn = true;
             if (vibroToggle is not null) vibroToggle.IsOn = true;
         }
@@ -133,7 +133,7 @@ public sealed class FeedBackPlaying : Component
     {
         _effectsEnabled = value;
         PlayButtonClick();
-        SavedState.SetInt(EffectsKey, value ? 1 : 0);
+        SavedState.Set(SavedKeys.SoundEffects, value ? 1 : 0);
         SavedState.Save();
     }
 
@@ -141,7 +141,7 @@ public sealed class FeedBackPlaying : Component
     {
         _vibroEnabled = value;
         PlayButtonClick();
-        SavedState.SetInt(VibroKey, value ? 1 : 0);
+        SavedState.Set(SavedKeys.Vibration, value ? 1 : 0);
         SavedState.Save();
     }
 

@@ -10,7 +10,7 @@ namespace Tanglemoor.Game.UI;
 /// </summary>
 public sealed class LanguageSetting : Component
 {
-    public const string LanguageKey = "Language";
+    public static readonly string LanguageKey = SavedKeys.Language.Name;
     public const string TablesResource = "Localization";
 
     /// <summary>Every language the tables carry and the first run can choose, in the order of the language window.</summary>
@@ -29,9 +29,9 @@ public sealed class LanguageSetting : Component
         SceneObject.KeepAcrossLoads(SceneObject);
         var localizer = Localizer.Current;
         localizer.ReadTables(TablesResource);
-        if (SavedState.HasKey(LanguageKey))
+        if (SavedState.Has(SavedKeys.Language))
         {
-            localizer.SetLanguage(SavedState.GetString(LanguageKey));
+            localizer.SetLanguage(SavedState.Get(SavedKeys.Language));
             return;
         }
         ChangeLanguage(ChooseFor(DeviceCulture.Current));
@@ -41,7 +41,7 @@ public sealed class LanguageSetting : Component
     public void ChangeLanguage(string language)
     {
         Localizer.Current.SetLanguage(language);
-        SavedState.SetString(LanguageKey, language);
+        SavedState.Set(SavedKeys.Language, language);
         SavedState.Save();
     }
 
