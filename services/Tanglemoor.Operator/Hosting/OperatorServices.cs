@@ -40,9 +40,10 @@ public static class OperatorServices
 /// <summary>Opens what the service serves from, in order, before the server starts to listen.</summary>
 internal sealed class OperatorStartup(IServiceProvider services, ILoggerFactory loggers) : IHostedLifecycleService
 {
+    // Resolved here rather than injected: the options are checked first, and each part is made (and may refuse) in turn.
     public async Task StartingAsync(CancellationToken cancellationToken)
     {
-        services.GetRequiredService<RemoteSettingsFile>();
+        services.GetRequiredService<RemoteSettingsFile>(); // read and watched from now on
         var access = services.GetRequiredService<RequestsAccess>();
         var storage = services.GetRequiredService<CashOutStorage>();
         await storage.OpenAsync();
