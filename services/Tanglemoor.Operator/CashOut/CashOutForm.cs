@@ -1,4 +1,5 @@
 using System.Text;
+using Tanglemoor.Contracts;
 
 namespace Tanglemoor.Operator.CashOut;
 
@@ -9,14 +10,7 @@ namespace Tanglemoor.Operator.CashOut;
 /// </summary>
 public static class CashOutForm
 {
-    public const int MaxBodyBytes = 64 * 1024;
-
-    public static readonly IReadOnlyList<string> FieldNames =
-    [
-        "entry.801519505", "entry.1150725074", "entry.316570283", "entry.135551408", "entry.1375194900",
-        "entry.1847178703", "entry.132747994", "entry.2045031156", "entry.1772862801", "entry.1885932288",
-        "entry.1277982875", "entry.1532238943", "entry.2037549291", "entry.1422848899", "entry.1397031491",
-    ];
+    private static IReadOnlyList<string> FieldNames => CashOutWire.FieldNames;
 
     private static readonly Dictionary<string, int> IndexOfName =
         FieldNames.Select((name, index) => (name, index)).ToDictionary(p => p.name, p => p.index, StringComparer.Ordinal);

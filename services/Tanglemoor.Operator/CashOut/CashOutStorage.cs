@@ -1,40 +1,50 @@
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Options;
 using Npgsql;
+using Tanglemoor.Operator.Hosting;
 
 namespace Tanglemoor.Operator.CashOut;
 
 /// <summary>
-/// Picks the store from the command line: --postgres CONNSTR (its password in the string, in --postgres-password-file
-/// FILE, or in PGPASSWORD as Npgsql reads it), otherwise a SQLite file in --data DIR; checks its table before use.
+/// The store the options choose: --postgres CONNSTR (its password in the string, in --postgres-password-file FILE, or
+/// in PGPASSWORD as Npgsql reads it), otherwise a SQLite file in --data DIR. Opened once at start, its table checked
+/// before use; on disposal every post already taken is answered before the database is closed.
 /// </summary>
-public static class CashOutStorage
+public sealed class CashOutStorage(IOptions<OperatorOptions> options, ILoggerFactory loggers) : IAsyncDisposable
 {
-    public const string DefaultDataFolder = "operator-data";
+    private CashOutStore? _store;
 
-    public static async Task<CashOutStore> OpenAsync(IConfiguration configuration, ILogger logger)
+    /// <summary>The open store; there from the start on, before any request is served.</summary>
+    public CashOutStore Store => _store ?? throw new InvalidOperationException("The cash-out store is opened at start.");
+
+    /// <summary>Opens the store; a database that cannot be used throws <see cref="CashOutStorageException"/>, naming it.</summary>
+    public async Task OpenAsync()
     {
-        var store = await OpenStoreAsync(configuration, logger);
+        if (_store is not null) return;
+        var store = await OpenStoreAsync(options.Value, loggers.CreateLogger(OperatorServices.LogCategory));
         try
         {
             await store.CheckTableAsync();
-            return store;
         }
         catch (Exception e) when (e is CashOutStorageException || CashOutStore.IsStoreFailure(e))
         {
             await store.DisposeAsync();
             throw e as CashOutStorageException ?? new CashOutStorageException($"{store.Description} cannot be used ({e.Message})");
         }
+        _store = store;
     }
 
-    private static async Task<CashOutStore> OpenStoreAsync(IConfiguration configuration, ILogger logger)
+    public async ValueTask DisposeAsync()
     {
-        var postgres = configuration["postgres"];
-        var passwordFile = configuration["postgres-password-file"];
-        if (!string.IsNullOrWhiteSpace(postgres)) return await OpenPostgresAsync(postgres, passwordFile, logger);
-        if (!string.IsNullOrWhiteSpace(passwordFile)) throw new CashOutStorageException("--postgres-password-file is for --postgres only");
+        if (_store is not null) await _store.DisposeAsync();
+        _store = null;
+    }
 
-        var folder = configuration["data"];
-        if (string.IsNullOrWhiteSpace(folder)) folder = DefaultDataFolder;
+    private static async Task<CashOutStore> OpenStoreAsync(OperatorOptions options, ILogger logger)
+    {
+        if (options.OnPostgres) return await OpenPostgresAsync(options.Postgres!, options.PostgresPasswordFile, logger);
+
+        var folder = options.DataFolder;
         try
         {
             var store = await SqliteCashOutStore.OpenAsync(folder);

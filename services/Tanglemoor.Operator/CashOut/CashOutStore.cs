@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tanglemoor.Contracts;
 
 namespace Tanglemoor.Operator.CashOut;
 
@@ -12,7 +13,7 @@ public abstract class CashOutStore : IAsyncDisposable
     protected const string Table = "cashout_requests";
 
     // h1 … h15 hold the form's fields in the game's order.
-    protected static readonly string[] ValueColumns = CashOutForm.FieldNames.Select((_, i) => $"h{i + 1}").ToArray();
+    protected static readonly string[] ValueColumns = CashOutWire.FieldNames.Select((_, i) => $"h{i + 1}").ToArray();
 
     protected static readonly string[] Columns = ["id", "idempotency_key", "received_utc", .. ValueColumns];
 

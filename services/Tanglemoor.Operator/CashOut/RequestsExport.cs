@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tanglemoor.Contracts;
 
 namespace Tanglemoor.Operator.CashOut;
 
 /// <summary>The stored requests written out for the operator, as JSON or as CSV (RFC 4180), fields in the game's order.</summary>
 public static class RequestsExport
 {
-    private static readonly string[] CsvHeader = ["id", "idempotency_key", "received_utc", .. CashOutForm.FieldNames];
+    private static readonly string[] CsvHeader = ["id", "idempotency_key", "received_utc", .. CashOutWire.FieldNames];
 
     /// <summary>An array of { id, key, receivedUtc, fields: { "entry.…": value, … } }.</summary>
     public static async Task WriteJsonAsync(Stream output, IAsyncEnumerable<StoredRequest> requests, CancellationToken cancel)
@@ -23,7 +24,7 @@ public static class RequestsExport
             json.WriteString("key", request.Key);
             json.WriteString("receivedUtc", Timestamp(request.ReceivedUtc));
             json.WriteStartObject("fields");
-            for (var i = 0; i < CashOutForm.FieldNames.Count; i++) json.WriteString(CashOutForm.FieldNames[i], request.Values[i]);
+            for (var i = 0; i < CashOutWire.FieldCount; i++) json.WriteString(CashOutWire.FieldNames[i], request.Values[i]);
             json.WriteEndObject();
             json.WriteEndObject();
             if (json.BytesPending > 32 * 1024) await json.FlushAsync(cancel);

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tanglemoor.Platform.Remote;
+using Tanglemoor.Contracts;
 
 namespace Tanglemoor.Operator.RemoteSettings;
 
@@ -11,7 +11,7 @@ namespace Tanglemoor.Operator.RemoteSettings;
 public sealed class RemoteSettingsFile : IDisposable
 {
     // The game refuses a larger answer, so such a file is treated as malformed.
-    public const int MaxBytes = 1024 * 1024;
+    public const int MaxBytes = RemoteSettingsKeys.MaxBytes;
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 

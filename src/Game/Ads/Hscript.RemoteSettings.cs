@@ -1,3 +1,4 @@
+using Tanglemoor.Contracts;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Remote;
@@ -85,20 +86,20 @@ public sealed partial class Hscript
     // A number out of its range keeps the value the game had, and the log names the key.
     private void ReadSettings(IRemoteSettings settings)
     {
-        Hpkoro = settings.GetString("CodeP", "");
-        var rangi = settings.GetString("RangiF", "");
+        Hpkoro = settings.GetString(RemoteSettingsKeys.Codes, "");
+        var rangi = settings.GetString(RemoteSettingsKeys.PrizeTable, "");
         if (RemoteNumbers.PrizeTableProblem(rangi, RewardTableLength) is { } tableProblem)
-            Engine.Log.Warning($"The remote setting \"RangiF\" {tableProblem} (each 0 to {RemoteNumbers.MaxPrize}); the prize table stays as it was.");
+            Engine.Log.Warning($"The remote setting \"{RemoteSettingsKeys.PrizeTable}\" {tableProblem} (each 0 to {RemoteNumbers.MaxPrize}); the prize table stays as it was.");
         else Rangi = rangi;
-        AdBner = settings.GetInt("BanerAd", 0); // every whole number is a banner mode: 0, 1, 2 pick a banner, the rest none
-        var adCon = settings.GetString("AdCon", "");
+        AdBner = settings.GetInt(RemoteSettingsKeys.BannerMode, 0); // every whole number is a banner mode: 0, 1, 2 pick a banner, the rest none
+        var adCon = settings.GetString(RemoteSettingsKeys.AdRotation, "");
         if (RemoteNumbers.RotationProblem(adCon) is { } rotationProblem)
-            Engine.Log.Warning($"The remote setting \"AdCon\" {rotationProblem}; the ad rotation stays as it was.");
+            Engine.Log.Warning($"The remote setting \"{RemoteSettingsKeys.AdRotation}\" {rotationProblem}; the ad rotation stays as it was.");
         else ConCan = adCon;
-        for (var i = 0; i < Tbon.Length; i++) Tbon[i] = settings.GetString($"Hty{i + 1}", "");
-        SaveSwitch(settings, "HonwFal4", SavedKeys.EarnMoneyHidden);
-        SaveSwitch(settings, "HonwFalBack", SavedKeys.EarnMoneyHiddenBack);
-        SaveSwitch(settings, "Oplolo", SavedKeys.ReferralPathOn);
+        for (var i = 0; i < Tbon.Length; i++) Tbon[i] = settings.GetString(RemoteSettingsKeys.WordList(i), "");
+        SaveSwitch(settings, RemoteSettingsKeys.EarnMoneySwitch, SavedKeys.EarnMoneyHidden);
+        SaveSwitch(settings, RemoteSettingsKeys.EarnMoneySwitchBack, SavedKeys.EarnMoneyHiddenBack);
+        SaveSwitch(settings, RemoteSettingsKeys.ReferralSwitch, SavedKeys.ReferralPathOn);
         SavedState.Save();
     }
 

@@ -1,3 +1,4 @@
+using Tanglemoor.Contracts;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Net;
@@ -110,7 +111,7 @@ public sealed class CashOutOutbox : Component
         // Nothing goes on the wire before it is durable: the request, and the coins taken with it.
         SavedState.Save();
         var endpoint = new Uri(OperatorSettings.Current.FormResponseEndpoint);
-        var fields = CashOutForm.Fields(request.Values).ToArray();
+        var fields = CashOutWire.Fields(request.Values).ToArray();
         var poster = _poster ??= new HttpFormPoster();
         var engine = Engine;
         var sending = new Sending(request.Id);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Contracts;
 
 namespace Tanglemoor.Game.Earn;
 
@@ -32,7 +33,7 @@ public static class CashOutQueue
     public static string UnreadableKeyOf(string key) => SavedKeys.UnreadableName(key);
 
     /// <summary>The receiver takes an idempotency key of 1 to this many visible ASCII characters.</summary>
-    public const int MaxIdLength = 200;
+    public const int MaxIdLength = IdempotencyKey.MaxLength;
 
     /// <summary>Years of sends every 5 minutes; far below the int range, so counting one more never wraps.</summary>
     public const int MaxFailedAttempts = 10_000_000;
@@ -90,8 +91,8 @@ public static class CashOutQueue
 
     private static bool IsWellFormed(CashOutRequest r) =>
         r is { Id: not null, Values: not null, FailedAttempts: >= 0 and <= MaxFailedAttempts } && IsReceivableId(r.Id)
-        && r.Values.Count == CashOutForm.FieldCount && r.Values.All(v => v is not null);
+        && r.Values.Count == CashOutWire.FieldCount && r.Values.All(v => v is not null);
 
     // A line break would go into the log; a longer id or any other character is refused by the receiver for ever.
-    private static bool IsReceivableId(string id) => id.Length is > 0 and <= MaxIdLength && id.All(c => c is > ' ' and <= '~');
+    private static bool IsReceivableId(string id) => IdempotencyKey.IsWellFormed(id);
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Tanglemoor.Contracts;
 
 namespace Tanglemoor.Platform.Net;
 
@@ -29,7 +30,6 @@ public readonly record struct FormPostResult(bool Delivered, string? Problem, in
 /// </summary>
 public sealed class HttpFormPoster : IDisposable
 {
-    public const string IdempotencyHeader = "Idempotency-Key";
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
     private readonly TimeSpan _timeout;
@@ -56,8 +56,7 @@ public sealed class HttpFormPoster : IDisposable
         deadline.CancelAfter(_timeout);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = new FormUrlEncodedContent(fields) };
-            request.Headers.Add(IdempotencyHeader, idempotencyKey);
+            using var request = CashOutWire.Post(address, new FormUrlEncodedContent(fields), idempotencyKey);
             using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             return FormPostResult.Answered((int)response.StatusCode);
         }

@@ -1,4 +1,5 @@
 using System.Net;
+using Tanglemoor.Contracts;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Remote;
@@ -10,7 +11,7 @@ namespace Tanglemoor.Platform.Remote;
 /// </summary>
 public sealed class HttpRemoteSettings : RemoteSettingsClient, IDisposable
 {
-    public const int MaxBodyBytes = 1024 * 1024;
+    public const int MaxBodyBytes = RemoteSettingsKeys.MaxBytes;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Uri _address;

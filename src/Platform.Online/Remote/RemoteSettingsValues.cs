@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tanglemoor.Contracts;
 using Tanglemoor.Platform.Json;
 
 namespace Tanglemoor.Platform.Remote;

@@ -3,12 +3,13 @@ using System.Reflection;
 namespace Tanglemoor.Tests.Architecture;
 
 /// <summary>
-/// Our assemblies point one way only: the engine at none of ours, the desktop host and the online services at the
+/// Our assemblies point one way only: the wire contracts and the engine at none of ours, the desktop host and the online services at the
 /// engine, the game at the engine and the online services (never at the window), the harness at the game. Read from
 /// the built assemblies' references, so a type reached through a reference that should not be there is caught too.
 /// </summary>
 public sealed class AssemblyLayeringTests
 {
+    private const string Contracts = "Tanglemoor.Contracts";
     private const string Engine = "Tanglemoor.Platform";
     private const string Desktop = "Tanglemoor.Platform.Desktop";
     private const string Online = "Tanglemoor.Platform.Online";
@@ -17,16 +18,17 @@ public sealed class AssemblyLayeringTests
     private const string EntryPoint = "Tanglemoor";
     private const string WindowLibrary = "Raylib-cs";
 
-    private static readonly string[] Ours = [Engine, Desktop, Online, Game, Harness, EntryPoint];
+    private static readonly string[] Ours = [Contracts, Engine, Desktop, Online, Game, Harness, EntryPoint];
 
     /// <summary>Each assembly below the entry point, with the only ones of ours it may use.</summary>
     public static TheoryData<string, string[]> MayUse => new()
     {
+        { Contracts, [] },
         { Engine, [] },
         { Desktop, [Engine] },
-        { Online, [Engine] },
-        { Game, [Engine, Online] },
-        { Harness, [Engine, Online, Game] },
+        { Online, [Engine, Contracts] },
+        { Game, [Engine, Online, Contracts] },
+        { Harness, [Engine, Online, Contracts, Game] },
     };
 
     [Theory]
@@ -39,6 +41,7 @@ public sealed class AssemblyLayeringTests
     }
 
     [Theory]
+    [InlineData(Contracts)]
     [InlineData(Engine)]
     [InlineData(Online)]
     [InlineData(Game)]

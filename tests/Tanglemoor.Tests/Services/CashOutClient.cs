@@ -2,20 +2,19 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Tanglemoor.Contracts;
 
 namespace Tanglemoor.Tests.Services;
 
-/// <summary>The game's side of a cash-out post and the operator's side of GET /requests, over real HTTP.</summary>
+/// <summary>
+/// The game's side of a cash-out post and the operator's side of GET /requests, over real HTTP or to a receiver in
+/// this process (through its own client). Bodies and posts are made as the game makes them (<see cref="CashOutWire"/>).
+/// </summary>
 public static class CashOutClient
 {
-    public const string FormType = "application/x-www-form-urlencoded";
+    public const string FormType = CashOutWire.ContentType;
 
-    public static readonly string[] FieldNames =
-    [
-        "entry.801519505", "entry.1150725074", "entry.316570283", "entry.135551408", "entry.1375194900",
-        "entry.1847178703", "entry.132747994", "entry.2045031156", "entry.1772862801", "entry.1885932288",
-        "entry.1277982875", "entry.1532238943", "entry.2037549291", "entry.1422848899", "entry.1397031491",
-    ];
+    public static IReadOnlyList<string> FieldNames => CashOutWire.FieldNames;
 
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
@@ -28,35 +27,43 @@ public static class CashOutClient
     ];
 
     /// <summary>URL-encoded as the game's HTTP client encodes a form (spaces as '+').</summary>
-    public static byte[] Body(IEnumerable<string> values) =>
-        new FormUrlEncodedContent(FieldNames.Zip(values, KeyValuePair.Create)).ReadAsByteArrayAsync().GetAwaiter().GetResult();
+    public static byte[] Body(IEnumerable<string> values) => CashOutWire.Form([.. values]).ReadAsByteArrayAsync().GetAwaiter().GetResult();
 
-    public static async Task<(int Status, string Text)> PostAsync(Uri service, byte[] body, string? key = null, string? contentType = FormType)
+    public static Task<(int Status, string Text)> PostAsync(Uri service, byte[] body, string? key = null, string? contentType = FormType) =>
+        PostAsync(Http, service, body, key, contentType);
+
+    public static async Task<(int Status, string Text)> PostAsync(HttpClient http, Uri service, byte[] body, string? key = null, string? contentType = FormType)
     {
         using var content = new ByteArrayContent(body);
         if (contentType is not null) content.Headers.TryAddWithoutValidation("Content-Type", contentType);
-        return await SendAsync(service, content, key);
+        return await SendAsync(http, service, content, key);
     }
 
-    public static async Task<(int Status, string Text)> SendAsync(Uri service, HttpContent content, string? key = null)
+    public static Task<(int Status, string Text)> SendAsync(Uri service, HttpContent content, string? key = null) => SendAsync(Http, service, content, key);
+
+    public static async Task<(int Status, string Text)> SendAsync(HttpClient http, Uri service, HttpContent content, string? key = null)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(service, "/forms/cashout")) { Content = content };
-        if (key is not null) message.Headers.TryAddWithoutValidation("Idempotency-Key", key);
-        using var answer = await Http.SendAsync(message);
+        using var message = CashOutWire.Post(new Uri(service, OperatorRoutes.CashOut), content, key);
+        using var answer = await http.SendAsync(message);
         return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
     }
 
-    public static async Task<HttpResponseMessage> GetRequestsAsync(Uri service, string? authorization, string query = "")
+    public static Task<HttpResponseMessage> GetRequestsAsync(Uri service, string? authorization, string query = "") =>
+        GetRequestsAsync(Http, service, authorization, query);
+
+    public static async Task<HttpResponseMessage> GetRequestsAsync(HttpClient http, Uri service, string? authorization, string query = "")
     {
-        using var message = new HttpRequestMessage(HttpMethod.Get, new Uri(service, "/requests" + query));
+        using var message = new HttpRequestMessage(HttpMethod.Get, new Uri(service, OperatorRoutes.Requests + query));
         if (authorization is not null) message.Headers.TryAddWithoutValidation("Authorization", authorization);
-        return await Http.SendAsync(message);
+        return await http.SendAsync(message);
     }
 
     /// <summary>GET /requests as JSON with the token; each request as (key, received, values in order).</summary>
-    public static async Task<List<Listed>> ListAsync(Uri service, string token)
+    public static Task<List<Listed>> ListAsync(Uri service, string token) => ListAsync(Http, service, token);
+
+    public static async Task<List<Listed>> ListAsync(HttpClient http, Uri service, string token)
     {
-        using var answer = await GetRequestsAsync(service, "Bearer " + token);
+        using var answer = await GetRequestsAsync(http, service, "Bearer " + token);
         Assert.Equal(200, (int)answer.StatusCode);
         using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         return json.RootElement.EnumerateArray().Select(r => new Listed(

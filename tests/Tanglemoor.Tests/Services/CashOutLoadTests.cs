@@ -39,8 +39,8 @@ public sealed class CashOutLoadTests : IDisposable
         try
         {
             var targets = string.Join(",", receivers.Select(r => r.Address));
-            var (exitCode, output) = OperatorProcess.RunToEnd(
-                ["load", "--target", targets, "--token-file", _files.TokenPath, "--requests", "400", "--clients", "64"], TimeSpan.FromMinutes(2));
+            var (exitCode, output) = OperatorProcess.RunLoad(
+                ["--target", targets, "--token-file", _files.TokenPath, "--requests", "400", "--clients", "64"], TimeSpan.FromMinutes(2));
 
             Assert.True(exitCode == 0, output);
             Assert.Contains("posts 500 (400 distinct, 100 sent twice) from 64 clients", output);

@@ -1,12 +1,17 @@
 using System.Text;
+using Tanglemoor.Contracts;
 using static Tanglemoor.Tests.Services.CashOutClient;
 
 namespace Tanglemoor.Tests.Services;
 
-/// <summary>Bodies the receiver must turn away with a 4xx and a reason, storing nothing; one receiver for the whole table.</summary>
-public sealed class CashOutRejectionTests(CashOutRejectionTests.Receiver receiver) : IClassFixture<CashOutRejectionTests.Receiver>
+/// <summary>
+/// Bodies the receiver must turn away with a 4xx and a reason, storing nothing: one receiver in this process for the
+/// whole table, and one process for the keys (an empty header reaches a receiver in this process as no header at all).
+/// </summary>
+public sealed class CashOutRejectionTests(CashOutRejectionTests.Receiver receiver, CashOutRejectionTests.ReceiverProcess process)
+    : IClassFixture<CashOutRejectionTests.Receiver>, IClassFixture<CashOutRejectionTests.ReceiverProcess>
 {
-    private const int Limit = 64 * 1024;
+    private const int Limit = CashOutWire.MaxBodyBytes;
 
     public static TheoryData<string, string?, byte[], int, string> Posts()
     {
@@ -34,24 +39,24 @@ public sealed class CashOutRejectionTests(CashOutRejectionTests.Receiver receive
     public async Task A_post_that_is_not_the_form_is_refused_with_its_reason_and_nothing_is_stored(
         string what, string? contentType, byte[] body, int status, string reason)
     {
-        var stored = (await ListAsync(receiver.Service.Address, Receiver.Token)).Count;
+        var stored = (await receiver.ListAsync()).Count;
 
-        var answer = await PostAsync(receiver.Service.Address, body, contentType: contentType);
+        var answer = await PostAsync(receiver.Service.Http, receiver.Service.Address, body, contentType: contentType);
 
         Assert.True(answer.Status == status, $"{what}: {answer.Status} {answer.Text}");
         Assert.Contains(reason, answer.Text);
-        Assert.Equal(stored, (await ListAsync(receiver.Service.Address, Receiver.Token)).Count);
+        Assert.Equal(stored, (await receiver.ListAsync()).Count);
     }
 
     [Fact]
     public async Task A_body_of_exactly_64_KB_is_taken_and_a_longer_one_sent_in_chunks_is_refused()
     {
-        Assert.Equal(201, (await PostAsync(receiver.Service.Address, Padded(Limit))).Status);
+        Assert.Equal(201, (await PostAsync(receiver.Service.Http, receiver.Service.Address, Padded(Limit))).Status);
 
         // No Content-Length: the limit has to be found while reading.
         using var chunked = new StreamContent(new MemoryStream(Padded(4 * Limit)));
         chunked.Headers.TryAddWithoutValidation("Content-Type", FormType);
-        var answer = await SendAsync(receiver.Service.Address, chunked);
+        var answer = await SendAsync(receiver.Service.Http, receiver.Service.Address, chunked);
         Assert.Equal(413, answer.Status);
     }
 
@@ -65,7 +70,7 @@ public sealed class CashOutRejectionTests(CashOutRejectionTests.Receiver receive
     {
         var key = string.Concat(Enumerable.Repeat(part, times));
 
-        var answer = await PostAsync(receiver.Service.Address, Body(SampleValues()), key: key);
+        var answer = await PostAsync(process.Service.Address, Body(SampleValues()), key: key);
 
         Assert.Equal(status, answer.Status);
         if (status == 400) Assert.Contains("Idempotency-Key", answer.Text);
@@ -82,14 +87,24 @@ public sealed class CashOutRejectionTests(CashOutRejectionTests.Receiver receive
         Encoding.Latin1.GetBytes(Encoding.Latin1.GetString(body).Replace(what, with));
 
     /// <summary>One receiver on SQLite with a token, shared by the table's rows.</summary>
-    public sealed class Receiver : IDisposable
+    public sealed class Receiver : IAsyncLifetime
     {
-        public const string Token = "rejections-token";
+        public InProcessReceiver Service { get; } = new("rejections-token");
 
-        private readonly ReceiverFiles _files = new(Token);
+        public Task<List<Listed>> ListAsync() => CashOutClient.ListAsync(Service.Http, Service.Address, Service.Token);
+
+        public Task InitializeAsync() => Task.CompletedTask;
+
+        public async Task DisposeAsync() => await Service.DisposeAsync();
+    }
+
+    /// <summary>One receiver process on SQLite with a token, for what has to cross a real connection.</summary>
+    public sealed class ReceiverProcess : IDisposable
+    {
+        private readonly ReceiverFiles _files = new("rejections-token");
         private readonly ReceiverStorage _storage = ReceiverStorage.Make(ReceiverStorage.Sqlite);
 
-        public Receiver() => Service = _files.Start(_storage);
+        public ReceiverProcess() => Service = _files.Start(_storage);
 
         public OperatorProcess Service { get; }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Tanglemoor.Contracts;
 using Tanglemoor.Platform.Assets;
 
 namespace Tanglemoor.Tests.Services;
@@ -28,7 +29,7 @@ public sealed partial class OperatorProcess : IDisposable
     /// <summary>The service's address, once it listens.</summary>
     public Uri Address { get; private set; } = null!;
 
-    public Uri Settings => new(Address, "/settings");
+    public Uri Settings => new(Address, OperatorRoutes.Settings);
 
     public string Output
     {
@@ -41,7 +42,7 @@ public sealed partial class OperatorProcess : IDisposable
     /// <summary>Starts the service with more options (storage, token file); waits until it listens.</summary>
     public static OperatorProcess Start(string settingsPath, IReadOnlyList<string> options, int port = 0)
     {
-        var service = new OperatorProcess(Launch(ServiceArguments(settingsPath, options, port)));
+        var service = new OperatorProcess(Launch(ServiceDll, ServiceArguments(settingsPath, options, port)));
         var listening = service.WaitForLine(line => ListeningLine().IsMatch(line));
         service.Address = new Uri(ListeningLine().Match(listening).Groups["address"].Value);
         return service;
@@ -56,13 +57,20 @@ public sealed partial class OperatorProcess : IDisposable
         RunToEnd(ServiceArguments(settingsPath, options, 0), Guard, environment);
 
     /// <summary>Runs the service's program with these arguments to its end; its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) RunToEnd(IEnumerable<string> arguments, TimeSpan guard, IReadOnlyDictionary<string, string>? environment = null)
+    public static (int ExitCode, string Output) RunToEnd(IEnumerable<string> arguments, TimeSpan guard, IReadOnlyDictionary<string, string>? environment = null) =>
+        RunToEnd(ServiceDll, arguments, guard, environment);
+
+    /// <summary>Runs the load tool (tools/Tanglemoor.ReceiverLoad) with these arguments to its end; its exit code and output.</summary>
+    public static (int ExitCode, string Output) RunLoad(IEnumerable<string> arguments, TimeSpan guard) =>
+        RunToEnd(Built("tools", "Tanglemoor.ReceiverLoad"), arguments, guard, null);
+
+    private static (int ExitCode, string Output) RunToEnd(string dll, IEnumerable<string> arguments, TimeSpan guard, IReadOnlyDictionary<string, string>? environment)
     {
-        using var service = new OperatorProcess(Launch(arguments, environment));
-        if (!service._process.WaitForExit(guard))
-            throw new Xunit.Sdk.XunitException($"The operator service is still running after {guard}:\n{service.Output}");
-        service._process.WaitForExit(); // the last output lines
-        return (service._process.ExitCode, service.Output);
+        using var program = new OperatorProcess(Launch(dll, arguments, environment));
+        if (!program._process.WaitForExit(guard))
+            throw new Xunit.Sdk.XunitException($"{Path.GetFileNameWithoutExtension(dll)} is still running after {guard}:\n{program.Output}");
+        program._process.WaitForExit(); // the last output lines
+        return (program._process.ExitCode, program.Output);
     }
 
     /// <summary>Waits until the service has printed a line that matches; returns it.</summary>
@@ -112,7 +120,7 @@ public sealed partial class OperatorProcess : IDisposable
         return ["--urls", $"http://127.0.0.1:{port}", "--remote-settings", settingsPath, .. storage, .. options];
     }
 
-    private static Process Launch(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    private static Process Launch(string dll, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -120,13 +128,15 @@ public sealed partial class OperatorProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in arguments.Prepend(ServiceDll())) start.ArgumentList.Add(arg);
+        foreach (var arg in arguments.Prepend(dll)) start.ArgumentList.Add(arg);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return Process.Start(start) ?? throw new InvalidOperationException("The operator service did not start.");
     }
 
+    private static string ServiceDll => Built("services", "Tanglemoor.Operator");
+
     // Built by the same build as the tests, into the same configuration, framework and runtime folders under its own project.
-    private static string ServiceDll()
+    private static string Built(string folder, string project)
     {
         var repository = new DirectoryInfo(AppContext.BaseDirectory);
         while (repository is not null && !File.Exists(Path.Combine(repository.FullName, AssetPaths.RepositoryMarker)))
@@ -134,8 +144,8 @@ public sealed partial class OperatorProcess : IDisposable
         if (repository is null) throw new InvalidOperationException($"No {AssetPaths.RepositoryMarker} above {AppContext.BaseDirectory}.");
 
         var outputBelowProject = Path.GetRelativePath(Path.Combine(repository.FullName, "tests", "Tanglemoor.Tests"), AppContext.BaseDirectory);
-        var dll = Path.Combine(repository.FullName, "services", "Tanglemoor.Operator", outputBelowProject, "Tanglemoor.Operator.dll");
-        return File.Exists(dll) ? dll : throw new FileNotFoundException($"The operator service is not built at {dll}.", dll);
+        var dll = Path.Combine(repository.FullName, folder, project, outputBelowProject, project + ".dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"{project} is not built at {dll}.", dll);
     }
 
     [GeneratedRegex(@"Now listening on: (?<address>http://127\.0\.0\.1:\d+)")]

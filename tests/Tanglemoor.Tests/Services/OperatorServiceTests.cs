@@ -1,3 +1,4 @@
+using Tanglemoor.Contracts;
 using Tanglemoor.Platform.Remote;
 using Tanglemoor.Tests.Platform.Remote;
 using Tanglemoor.Tests.Support;
@@ -123,9 +124,9 @@ public sealed class OperatorServiceTests : IDisposable
         var result = RemoteFetch.Once(t, settings);
 
         Assert.Equal(FetchStatus.Success, result.Status);
-        Assert.Equal("500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 10 30 5 20", settings.GetString("RangiF", ""));
-        Assert.Equal("1 2", settings.GetString("AdCon", ""));
-        Assert.Equal(0, settings.GetInt("BanerAd", -1));
-        Assert.StartsWith("rope ", settings.GetString("Hty1", ""));
+        Assert.Equal("500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 10 30 5 20", settings.GetString(RemoteSettingsKeys.PrizeTable, ""));
+        Assert.Equal("1 2", settings.GetString(RemoteSettingsKeys.AdRotation, ""));
+        Assert.Equal(0, settings.GetInt(RemoteSettingsKeys.BannerMode, -1));
+        Assert.StartsWith("rope ", settings.GetString(RemoteSettingsKeys.WordList(0), ""));
     }
 }

@@ -23,8 +23,8 @@ public sealed class ReceiverDataFileTests : IDisposable
         List<Listed> listed;
         using (var receiver = _files.Start(storage))
         {
-            var (exitCode, output) = OperatorProcess.RunToEnd(
-                ["load", "--target", receiver.Address.ToString(), "--token-file", _files.TokenPath, "--requests", "400", "--clients", "64"], TimeSpan.FromMinutes(2));
+            var (exitCode, output) = OperatorProcess.RunLoad(
+                ["--target", receiver.Address.ToString(), "--token-file", _files.TokenPath, "--requests", "400", "--clients", "64"], TimeSpan.FromMinutes(2));
             Assert.True(exitCode == 0, output);
             listed = await ListAsync(receiver.Address, Token);
             Assert.Equal(400, listed.Count);

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
+using Tanglemoor.Contracts;
 using static Tanglemoor.Tests.Services.CashOutClient;
 
 namespace Tanglemoor.Tests.Services;
@@ -102,8 +103,8 @@ public sealed class ReceiverFailureTests : IDisposable
         using var socket = new TcpClient();
         await socket.ConnectAsync(receiver.Address.Host, receiver.Address.Port);
         var stream = socket.GetStream();
-        var head = $"POST /forms/cashout HTTP/1.1\r\nHost: {receiver.Address.Authority}\r\nContent-Type: {FormType}\r\nContent-Length: 1000\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head + "entry.801519505=25"));
+        var head = $"POST {OperatorRoutes.CashOut} HTTP/1.1\r\nHost: {receiver.Address.Authority}\r\nContent-Type: {FormType}\r\nContent-Length: 1000\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head + CashOutWire.FieldNames[0] + "=25"));
 
         // Then nothing more: the server's minimum body rate ends the wait after a few seconds.
         stream.ReadTimeout = 30_000;

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Tanglemoor.Platform.Remote;
+namespace Tanglemoor.Contracts;
 
 /// <summary>
 /// JSON whose every text can be read as text: the bytes are strict UTF-8 (no Latin-1 left by an editor, no surrogate
@@ -10,7 +10,7 @@ namespace Tanglemoor.Platform.Remote;
 /// through and only fails when the text is read, long after a fetch or a file was taken as good. Shared by the game's
 /// remote settings and the operator service that serves them.
 /// </summary>
-internal static class StrictJson
+public static class StrictJson
 {
     /// <summary>
     /// Why the bytes are not strict UTF-8 (the first bad byte, counted from 1 after <paramref name="skipped"/> bytes

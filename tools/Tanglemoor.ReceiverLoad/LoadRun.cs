@@ -5,20 +5,20 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Configuration;
+using Tanglemoor.Contracts;
 
-namespace Tanglemoor.Operator.CashOut;
+namespace Tanglemoor.ReceiverLoad;
 
 /// <summary>
-/// The load run: `Tanglemoor.Operator load --target URL[,URL…] --token-file FILE [--requests N] [--clients C]`.
+/// The load run: `Tanglemoor.ReceiverLoad --target URL[,URL…] --token-file FILE [--requests N] [--clients C]`.
 /// Posts N distinct cash-out requests from C concurrent clients, a quarter of them a second time in a shuffled order
 /// (half with an Idempotency-Key, half keyed by their body), spread over the targets in turn; reports requests per
 /// second and p50/p99 latency; then reads GET /requests and checks that each distinct request is stored exactly once.
 /// Exit code 0 when every answer and the stored set are as they should be, 1 otherwise, 2 for a bad command line.
 /// </summary>
-public static class CashOutLoad
+public static class LoadRun
 {
-    public const string Command = "load";
-
     public static async Task<int> RunAsync(string[] args)
     {
         var options = new ConfigurationBuilder().AddCommandLine(args).Build();
@@ -29,7 +29,7 @@ public static class CashOutLoad
             || !int.TryParse(options["requests"] ?? "5000", out var distinct) || distinct < 4
             || !int.TryParse(options["clients"] ?? "64", out var clients) || clients < 1)
         {
-            Console.Error.WriteLine("Usage: Tanglemoor.Operator load --target URL[,URL...] --token-file FILE [--requests N (>= 4)] [--clients C]");
+            Console.Error.WriteLine("Usage: Tanglemoor.ReceiverLoad --target URL[,URL...] --token-file FILE [--requests N (>= 4)] [--clients C]");
             return 2;
         }
 
@@ -46,7 +46,7 @@ public static class CashOutLoad
             {
                 var target = targets[next.Index % targets.Count]!;
                 var started = Stopwatch.GetTimestamp();
-                using var answer = await http.SendAsync(next.Post.ToMessage(new Uri(target, "/forms/cashout")));
+                using var answer = await http.SendAsync(next.Post.ToMessage(new Uri(target, OperatorRoutes.CashOut)));
                 answers.Add(((int)answer.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
             }
         })));
@@ -76,7 +76,7 @@ public static class CashOutLoad
         var random = new Random(5000);
         var firsts = Enumerable.Range(0, distinct).Select(n => new Post(
             n % 2 == 0 ? $"{run}-{n}" : null,
-            Encoding.UTF8.GetBytes(string.Join("&", CashOutForm.FieldNames.Select((name, i) => name + "=" + Uri.EscapeDataString(Value(i, n, run))))))).ToList();
+            Encoding.UTF8.GetBytes(string.Join("&", CashOutWire.FieldNames.Select((name, i) => name + "=" + Uri.EscapeDataString(Value(i, n, run))))))).ToList();
         var seconds = firsts.OrderBy(_ => random.Next()).Take(distinct / 4).ToList();
         return firsts.Concat(seconds).OrderBy(_ => random.Next()).ToList();
     }
@@ -91,14 +91,14 @@ public static class CashOutLoad
 
     private static async Task<List<int>> StoredOfRunAsync(HttpClient http, Uri target, string token, string run)
     {
-        using var ask = new HttpRequestMessage(HttpMethod.Get, new Uri(target, "/requests"));
+        using var ask = new HttpRequestMessage(HttpMethod.Get, new Uri(target, OperatorRoutes.Requests));
         ask.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var answer = await http.SendAsync(ask);
         if (answer.StatusCode != HttpStatusCode.OK) throw new InvalidOperationException($"GET /requests answered {(int)answer.StatusCode}");
         using var json = await JsonDocument.ParseAsync(await answer.Content.ReadAsStreamAsync());
         var tag = run + " ";
         return json.RootElement.EnumerateArray()
-            .Select(r => r.GetProperty("fields").GetProperty(CashOutForm.FieldNames[14]).GetString() ?? "")
+            .Select(r => r.GetProperty("fields").GetProperty(CashOutWire.FieldNames[14]).GetString() ?? "")
             .Where(last => last.StartsWith(tag, StringComparison.Ordinal))
             .Select(last => int.Parse(last[tag.Length..], CultureInfo.InvariantCulture)).ToList();
     }
@@ -110,10 +110,9 @@ public static class CashOutLoad
     {
         public HttpRequestMessage ToMessage(Uri address)
         {
-            var message = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(Body) };
-            message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-            if (Key is not null) message.Headers.Add("Idempotency-Key", Key);
-            return message;
+            var body = new ByteArrayContent(Body);
+            body.Headers.ContentType = new MediaTypeHeaderValue(CashOutWire.ContentType);
+            return CashOutWire.Post(address, body, Key);
         }
     }
 }

@@ -1,0 +1,3 @@
+using Tanglemoor.ReceiverLoad;
+
+return await LoadRun.RunAsync(args);
