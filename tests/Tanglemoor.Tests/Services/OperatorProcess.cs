@@ -125,7 +125,8 @@ public sealed partial class OperatorProcess : IDisposable
         return Process.Start(start) ?? throw new InvalidOperationException("The operator service did not start.");
     }
 
-    // Built by the same build as the tests, into the same configuration, framework and runtime folders under its own project.
+    // Built by the same build as the tests, into the same configuration and framework folders under its own project.
+    // The service is portable: it has no runtime folder below them, where the tests have one (for SkiaSharp's natives).
     private static string ServiceDll()
     {
         var repository = new DirectoryInfo(AppContext.BaseDirectory);
@@ -133,7 +134,9 @@ public sealed partial class OperatorProcess : IDisposable
             repository = repository.Parent;
         if (repository is null) throw new InvalidOperationException($"No {AssetPaths.RepositoryMarker} above {AppContext.BaseDirectory}.");
 
-        var outputBelowProject = Path.GetRelativePath(Path.Combine(repository.FullName, "tests", "Tanglemoor.Tests"), AppContext.BaseDirectory);
+        var testsOutput = Path.TrimEndingDirectorySeparator(
+            Path.GetRelativePath(Path.Combine(repository.FullName, "tests", "Tanglemoor.Tests"), AppContext.BaseDirectory));
+        var outputBelowProject = Path.GetDirectoryName(testsOutput)!;
         var dll = Path.Combine(repository.FullName, "services", "Tanglemoor.Operator", outputBelowProject, "Tanglemoor.Operator.dll");
         return File.Exists(dll) ? dll : throw new FileNotFoundException($"The operator service is not built at {dll}.", dll);
     }
