@@ -15,7 +15,7 @@ public class SkinStoreTests
 {
     private static readonly string[] PanelKeys = ["Rope", "Table", "Background", "Rod"];
 
-    /// <summary>The game on the main menu with the store slid in; <paramref name="prepare"/> writes the saved state first.</summary>
+    /// <summary>The game on <paramref name="store"/>, on the main menu with the store slid in; <paramref name="changes"/> collects each skin change.</summary>
     internal static GameBoot OpenStore(MemoryKeyValueStore store, out List<(StorePanelType, int)> changes)
     {
         var game = new GameBoot([GameBoot.Level(0, 1, (0, 1), (1, 2))], store: store);
