@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Game.Store;
@@ -56,7 +57,7 @@ public class SkinStoreTests
             for (var cell = 1; cell < 6; cell++)
             {
                 Assert.True(Shown($"{page}Cell{cell}ForSale") && !Shown($"{page}Cell{cell}Owned") && !Shown($"{page}Cell{cell}Selected"));
-                Assert.Equal(price.ToString(), Named($"{page}Cell{cell}Price").GetComponent<Tanglemoor.Platform.UI.UiText>()!.Text);
+                Assert.Equal(price.ToString(CultureInfo.InvariantCulture), Named($"{page}Cell{cell}Price").GetComponent<Tanglemoor.Platform.UI.UiText>()!.Text);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tanglemoor.Platform.Ropes;
 
@@ -110,6 +111,6 @@ public sealed class RopeRobustnessTests
             if (frame % 30 == 0) hashes.Add(RopeStateHash.Of(table.Solver));
         }
         Assert.True(table.Ropes[0].IsRemoved);
-        return string.Join(",", hashes.Select(h => h.ToString("x16")));
+        return string.Join(",", hashes.Select(h => h.ToString("x16", CultureInfo.InvariantCulture)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Tests.Support;
@@ -40,7 +41,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     public void KilledWithUnsavedWritesKeepsEverythingSavedBefore()
     {
         const int lastSavedStep = 300;
-        using (var probe = StoreProbeProcess.Start(StorePath, "--stop-saving-after", lastSavedStep.ToString()))
+        using (var probe = StoreProbeProcess.Start(StorePath, "--stop-saving-after", lastSavedStep.ToString(CultureInfo.InvariantCulture)))
         {
             probe.WaitForLines("unsaved ", 200);
             probe.Kill();
@@ -54,7 +55,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
         var text = store.GetString("Text");
         Assert.True(counter >= lastSavedStep, $"Counter is {counter}; step {lastSavedStep} was saved before the kill.");
         Assert.Matches(@"^value \d+$", text);
-        Assert.True(int.Parse(text["value ".Length..]) >= lastSavedStep, $"Text is \"{text}\"; step {lastSavedStep} was saved before the kill.");
+        Assert.True(int.Parse(text["value ".Length..], CultureInfo.InvariantCulture) >= lastSavedStep, $"Text is \"{text}\"; step {lastSavedStep} was saved before the kill.");
     }
 
     [Fact]
