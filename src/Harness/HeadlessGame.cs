@@ -1,6 +1,5 @@
 using Tanglemoor.Game.Boot;
 using System.Numerics;
-using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Scenes;

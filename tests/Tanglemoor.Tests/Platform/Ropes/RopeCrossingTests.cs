@@ -1,5 +1,3 @@
-using Tanglemoor.Platform.Ropes;
-
 namespace Tanglemoor.Tests.Platform.Ropes;
 
 /// <summary>Ropes must never pass through one another, whether wound by the rod or dragged across the others.</summary>
