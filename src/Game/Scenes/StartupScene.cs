@@ -21,7 +21,7 @@ public static class StartupScene
     public const int StartingCoins = 100;
     public const int StartingKeys = 0;
 
-    public static void Build(GameContent content)
+    public static void Build()
     {
         // First, so the language is set before any label looks its text up.
         Node("Language").AddComponent<LanguageSetting>();
