@@ -19,7 +19,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     [InlineData(150)]
     [InlineData(400)]
     [InlineData(777)]
-    public void KilledWhileSavingKeepsEverySaveItReported(int linesBeforeKill)
+    public void Killed_while_saving_keeps_every_save_it_reported(int linesBeforeKill)
     {
         int lastReported;
         using (var probe = StoreProbeProcess.Start(StorePath))
@@ -38,7 +38,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void KilledWithUnsavedWritesKeepsEverythingSavedBefore()
+    public void Killed_with_unsaved_writes_keeps_everything_saved_before()
     {
         const int lastSavedStep = 300;
         using (var probe = StoreProbeProcess.Start(StorePath, "--stop-saving-after", lastSavedStep.ToString(CultureInfo.InvariantCulture)))
@@ -59,7 +59,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void DisposeSavesWritesThatWereNeverSaved()
+    public void Dispose_saves_writes_that_were_never_saved()
     {
         using (var store = SqliteKeyValueStore.Open(StorePath, _log))
         {
@@ -77,7 +77,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void DisposeAppliesADeleteAllThatWasNeverSaved()
+    public void Dispose_applies_a_delete_all_that_was_never_saved()
     {
         using (var store = SqliteKeyValueStore.Open(StorePath, _log))
         {
