@@ -1,7 +1,6 @@
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Scenes;
-using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Harness;
 

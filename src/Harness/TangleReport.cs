@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Ropes;
 

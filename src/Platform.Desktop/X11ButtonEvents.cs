@@ -41,6 +41,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         public byte* Data;
     }
 
+    // XCloseDisplay, XNextEvent and XFlush answer the same whatever happens: their results are dropped.
     [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
     [LibraryImport(X11)] private static partial IntPtr XDefaultRootWindow(IntPtr display);
@@ -75,7 +76,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
                 || XIQueryVersion(display, ref major, ref minor) != 0 || major * 10 + minor < 22)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             var bits = stackalloc byte[3];
@@ -83,8 +84,13 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
             bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
             bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            // Not listening would leave every press unseen: the window library's state is better than none.
+            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0)
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            _ = XFlush(display);
             return new X11ButtonEvents(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -99,7 +105,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         var e = stackalloc byte[EventSize];
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, e);
+            _ = XNextEvent(_display, e);
             var cookie = (EventCookie*)e;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
@@ -112,5 +118,5 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 }

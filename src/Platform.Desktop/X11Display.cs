@@ -22,8 +22,9 @@ internal static partial class X11Display
         try
         {
             // The window library turns on Xlib's thread support, which must come before any other Xlib call;
-            // checking the display first without it made the window's own connection fail now and then.
-            XInitThreads();
+            // checking the display first without it made the window's own connection fail now and then. An Xlib
+            // that cannot have it cannot serve the window either.
+            if (XInitThreads() == 0) return false;
             // Kept open for the life of the process: closing it and at once opening the window's own
             // connection was seen to make the window library fail to start now and then.
             if (_probe == IntPtr.Zero) _probe = XOpenDisplay(IntPtr.Zero);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Tanglemoor.Game.Boot;
 using Tanglemoor.Game.Core;
@@ -29,9 +30,9 @@ internal static class GameRun
             return 2;
         }
         var (dir, state, script, settings) = (args[0], args[1], args[2], args[3]);
-        var (seed, frames) = (int.Parse(args[4]), int.Parse(args[5]));
-        var killAtSave = args.Length == 8 && args[6] == "--kill-at-save" ? int.Parse(args[7]) : 0;
-        var killAfterMs = args.Length == 8 && args[6] == "--kill-after-ms" ? int.Parse(args[7]) : -1;
+        var (seed, frames) = (int.Parse(args[4], CultureInfo.InvariantCulture), int.Parse(args[5], CultureInfo.InvariantCulture));
+        var killAtSave = args.Length == 8 && args[6] == "--kill-at-save" ? int.Parse(args[7], CultureInfo.InvariantCulture) : 0;
+        var killAfterMs = args.Length == 8 && args[6] == "--kill-after-ms" ? int.Parse(args[7], CultureInfo.InvariantCulture) : -1;
 
         var log = new GameLog();
         log.AddSink((_, line) => Console.Error.WriteLine(line));

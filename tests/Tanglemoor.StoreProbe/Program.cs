@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 
@@ -19,7 +20,7 @@ public static class Program
             Console.Error.WriteLine("usage: probe PATH [--stop-saving-after N]");
             return 2;
         }
-        var stopSavingAfter = args.Length == 3 ? int.Parse(args[2]) : int.MaxValue;
+        var stopSavingAfter = args.Length == 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : int.MaxValue;
 
         var log = new GameLog();
         log.AddSink(GameLog.StandardErrorSink);

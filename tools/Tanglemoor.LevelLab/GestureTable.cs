@@ -1,5 +1,4 @@
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.Scenes;
 using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;

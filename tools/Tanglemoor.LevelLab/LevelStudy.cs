@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Harness;
 
@@ -67,7 +68,7 @@ public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, Tex
             brisk = _search.Run(level, Hasty, briskDepth, _ => null, screen ? ropes : 0).ShortestLength;
         }
         var report = new LevelReport(index, level, main.ShortestLength, brisk, solution, main.Found);
-        log.WriteLine($"  shortest: {report.Shortest?.ToString() ?? "none found"}{(brisk is { } b ? $" ({b} at the {Hasty.Name} pace)" : "")}; " +
+        log.WriteLine($"  shortest: {report.Shortest?.ToString(CultureInfo.InvariantCulture) ?? "none found"}{(brisk is { } b ? $" ({b} at the {Hasty.Name} pace)" : "")}; " +
                       $"{main.Found.Count} of that length met in {main.Runs} runs, e.g. {(main.Found.Count > 0 ? LevelCopy.Show(main.Found[0]) : "-")}");
         log.WriteLine($"  solution: {(solution is { } s ? $"{LevelCopy.Show(s.Moves)} ({s.Moves.Length} moves, {Paces(s)})" : "none")}");
         foreach (var problem in report.Problems()) log.WriteLine($"  PROBLEM: {problem}");

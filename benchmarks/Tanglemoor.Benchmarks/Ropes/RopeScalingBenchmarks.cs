@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 
 namespace Tanglemoor.Benchmarks.Ropes;
@@ -29,8 +30,8 @@ public class RopeScalingBenchmarks
     public void SetUp()
     {
         var parts = World.Split('x');
-        var ropes = int.Parse(parts[0]);
-        var particles = int.Parse(parts[1]);
+        var ropes = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        var particles = int.Parse(parts[1], CultureInfo.InvariantCulture);
         _scene = RopeBenchmarkScene.WoundTables(ropes, RopeBenchmarkScene.ResolutionFor(particles), worker: false);
         if (_scene.Solver.Ropes[0].Count != particles)
             throw new InvalidOperationException($"The ropes have {_scene.Solver.Ropes[0].Count} particles, not {particles}.");

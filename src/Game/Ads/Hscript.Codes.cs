@@ -144,7 +144,9 @@ public sealed partial class Hscript
     private IEnumerator ReportStorePage(Task<WebPageOutcome> opening)
     {
         while (!opening.IsCompleted) yield return null;
+#pragma warning disable RS0030 // the task has ended: its result is there, nothing waits
         var outcome = opening.IsCompletedSuccessfully ? opening.Result : WebPageOutcome.BrowserFailed;
+#pragma warning restore RS0030
         if (outcome != WebPageOutcome.Opened) Engine.Log.Warning($"Could not open the store page ({outcome}).");
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
@@ -102,7 +103,7 @@ public sealed class RewardTimer : Component
     }
 
     /// <summary>Two-digit minutes and seconds; minutes go past 59 rather than turning into hours.</summary>
-    public static string FormatTime(int seconds) => string.Format("{0:00}:{1:00}", seconds / 60, seconds % 60);
+    public static string FormatTime(int seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 
     private void StartChestShaking()
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Core;
-using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Game.Earn;

@@ -171,7 +171,9 @@ public sealed class CashOutOutbox : Component
         if (_sending is not { Finished: false, Post: { } post } sending) return;
         try
         {
+#pragma warning disable RS0030 // the game is quitting: a short grace (QuitGrace) for a post on the wire, then its result
             if (post.Wait(QuitGrace)) Finish(sending, post.Result);
+#pragma warning restore RS0030
         }
         catch (AggregateException) { } // it counts as not delivered: the request stays and goes at the next start
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tanglemoor.Game.Rope;
@@ -117,7 +118,7 @@ public static class LevelCatalog
         };
     }
 
-    private static string Show(int? value) => value?.ToString() ?? "missing";
+    private static string Show(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? "missing";
 
     // The file's shape; nullable so a missing field is reported by name rather than read as 0.
     private sealed class CatalogFile { public LevelEntry?[]? levels { get; set; } }

@@ -5,7 +5,6 @@ using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
-using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Game.Rope;

@@ -8,7 +8,7 @@ public static class GameScenes
 {
     public static void Register(Engine engine, GameContent content)
     {
-        engine.Scenes.Register(SceneIndex.Startup, "Startup", _ => StartupScene.Build(content));
+        engine.Scenes.Register(SceneIndex.Startup, "Startup", _ => StartupScene.Build());
         engine.Scenes.Register(SceneIndex.Main, "Main", _ => MainScene.Build(content));
     }
 }

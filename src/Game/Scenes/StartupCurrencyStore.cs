@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Core;

@@ -21,7 +21,7 @@ public static class StartupScene
     public static readonly int StartingCoins = SavedKeys.Coins.FirstRun;
     public static readonly int StartingKeys = SavedKeys.Keys.FirstRun;
 
-    public static void Build(GameContent content)
+    public static void Build()
     {
         // First, so the language is set before any label looks its text up.
         Node("Language").AddComponent<LanguageSetting>();

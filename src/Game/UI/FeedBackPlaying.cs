@@ -158,7 +158,9 @@ public sealed class FeedBackPlaying : Component
     {
         if (_pageOpening is not { IsCompleted: true } done) return;
         _pageOpening = null;
+#pragma warning disable RS0030 // the task has ended: its result is there, nothing waits
         var outcome = done.IsCompletedSuccessfully ? done.Result : WebPageOutcome.BrowserFailed;
+#pragma warning restore RS0030
         if (outcome == WebPageOutcome.Opened) return;
         var why = outcome == WebPageOutcome.NoBrowser ? "no web browser was found" : "the web browser reported a failure";
         // The address itself stays out of the log: it goes on the clipboard, for the player to paste into a browser.

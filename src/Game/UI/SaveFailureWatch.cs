@@ -1,5 +1,4 @@
 using Tanglemoor.Platform.Core;
-using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Game.UI;

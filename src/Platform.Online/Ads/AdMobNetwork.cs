@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tanglemoor.Platform.Ads;
 
 /// <summary>
@@ -9,18 +11,23 @@ public sealed class AdMobNetwork(AdNetworkBehaviour behaviour, AdScheduler sched
 {
     public const string NetworkName = "AdMob";
 
+    /// <summary>Why the loads take a request they do not read.</summary>
+    internal const string RequestNotRead = "The network's own signature: the simulation fills an ad without reading the request's keywords.";
+
     /// <summary>Our simulation always delivers on the main thread; kept so the game says what it relies on.</summary>
     public bool RaiseAdEventsOnMainThread { get; set; }
 
     public AdMobBannerView CreateBannerView(string adUnitId, AdMobPosition position = AdMobPosition.Bottom) => new(this, adUnitId, position);
 
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = RequestNotRead)]
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<AdMobInterstitial?, AdMobError?> done) =>
-        LoadFullScreen(adUnitId, request, done, unit => new AdMobInterstitial(this, unit));
+        LoadFullScreen(adUnitId, done, unit => new AdMobInterstitial(this, unit));
 
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = RequestNotRead)]
     public void LoadRewarded(string adUnitId, AdRequest request, Action<AdMobRewarded?, AdMobError?> done) =>
-        LoadFullScreen(adUnitId, request, done, unit => new AdMobRewarded(this, unit));
+        LoadFullScreen(adUnitId, done, unit => new AdMobRewarded(this, unit));
 
-    private void LoadFullScreen<T>(string adUnitId, AdRequest request, Action<T?, AdMobError?> done, Func<string, T> make) where T : class
+    private void LoadFullScreen<T>(string adUnitId, Action<T?, AdMobError?> done, Func<string, T> make) where T : class
     {
         if (string.IsNullOrWhiteSpace(adUnitId))
         {
@@ -38,7 +45,7 @@ public sealed class AdMobNetwork(AdNetworkBehaviour behaviour, AdScheduler sched
         });
     }
 
-    internal void LoadBanner(AdMobBannerView view, Action<bool> loaded) => Load(outcome => loaded(outcome == LoadOutcome.Filled));
+    internal void LoadBanner(Action<bool> loaded) => Load(outcome => loaded(outcome == LoadOutcome.Filled));
 
     internal bool Show(AdFormat format, Action watched, Action closed) => Presenter?.ShowFullScreen(format, Name, watched, closed) ?? false;
 
@@ -85,7 +92,8 @@ public sealed class AdMobBannerView
     public event Action? OnBannerAdLoaded;
     public event Action<AdMobError>? OnBannerAdLoadFailed;
 
-    public void LoadAd(AdRequest request) => _network.LoadBanner(this, filled =>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = AdMobNetwork.RequestNotRead)]
+    public void LoadAd(AdRequest request) => _network.LoadBanner(filled =>
     {
         if (_destroyed) return;
         if (!filled)

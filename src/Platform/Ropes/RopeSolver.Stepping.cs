@@ -57,7 +57,7 @@ public sealed partial class RopeSolver
         }
     }
 
-    private void RunStep(int step, int steps)
+    private void RunStep()
     {
         foreach (var rope in _ropes)
             if (rope.Awake) Array.Copy(_x, rope.First, _stepStart, rope.First, rope.Count);

@@ -163,7 +163,7 @@ public sealed partial class RopeSolver
 
         BeginObstacles();
         BeginFrame(steps);
-        for (var s = 0; s < steps; s++) RunStep(s, steps);
+        for (var s = 0; s < steps; s++) RunStep();
         EndFrame();
         EndObstacles();
     }

@@ -133,8 +133,10 @@ public sealed class RopeWorker : IDisposable
             if (Stopwatch.GetTimestamp() - idleSince < IdleTicks) continue;
             Volatile.Write(ref _sleeping, 1);
             // An item handed over between the last look and the flag would find nobody to wake.
+#pragma warning disable RS0030 // the worker's own thread sleeps here until a step is handed over or it is stopped
             if (Volatile.Read(ref _item) is null) _wake.Wait();
             else if (Interlocked.Exchange(ref _sleeping, 0) == 0) _wake.Wait(); // its owner released us already
+#pragma warning restore RS0030
             idleSince = Stopwatch.GetTimestamp();
         }
     }
@@ -144,7 +146,9 @@ public sealed class RopeWorker : IDisposable
         if (_stopping) return;
         _stopping = true;
         _wake.Release();
+#pragma warning disable RS0030 // at most the rest of one step: the worker sees the stop then, and its semaphore must outlive it
         _thread?.Join();
+#pragma warning restore RS0030
         _wake.Dispose();
     }
 }

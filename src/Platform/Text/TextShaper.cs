@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Buffer = HarfBuzzSharp.Buffer;
 
 namespace Tanglemoor.Platform.Text;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tanglemoor.Platform.Assets;
@@ -174,7 +175,7 @@ internal sealed class KillStorm(TempFolder folder)
 
     private ProbeRun Probe(string dir, Files files, int seed, string? moment)
     {
-        string[] args = ["game", dir, files.State, files.Script, files.Settings, seed.ToString(), files.Frames.ToString()];
+        string[] args = ["game", dir, files.State, files.Script, files.Settings, seed.ToString(CultureInfo.InvariantCulture), files.Frames.ToString(CultureInfo.InvariantCulture)];
         if (moment is not null) args = [.. args, .. moment.Split(' ')];
         var (exit, stdout, stderr) = StoreProbe(args);
         if (moment is null)
@@ -182,7 +183,7 @@ internal sealed class KillStorm(TempFolder folder)
             Assert.True(exit == 0, $"the probe's run failed ({exit}):\n{stderr}");
             var saves = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("save ", StringComparison.Ordinal))
                 .Select(l => l.Split(' ', 5))
-                .Select(p => new Save(int.Parse(p[2]), double.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture),
+                .Select(p => new Save(int.Parse(p[2], CultureInfo.InvariantCulture), double.Parse(p[3], CultureInfo.InvariantCulture),
                     Holdings.Of(JsonDocument.Parse(p[4]).RootElement)))
                 .ToList();
             return new ProbeRun(dir, saves);
@@ -229,9 +230,9 @@ internal sealed class KillStorm(TempFolder folder)
         var text = new StringBuilder();
         text.AppendLine("scenario                      kills  before  after  half-done  prize-lost  prize-doubled  request-lost  request-doubled");
         foreach (var (scenario, t) in results)
-            text.AppendLine($"{scenario.Name,-29} {t.Kills,5} {t.Before,7} {t.After,6} {t.HalfDone,10} {t.PrizeLost,11} {t.PrizeDoubled,14} {t.RequestLost,13} {t.RequestDoubled,16}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"{scenario.Name,-29} {t.Kills,5} {t.Before,7} {t.After,6} {t.HalfDone,10} {t.PrizeLost,11} {t.PrizeDoubled,14} {t.RequestLost,13} {t.RequestDoubled,16}");
         int Sum(Func<Tally, int> f) => results.Sum(r => f(r.Tally));
-        text.AppendLine($"{"all",-29} {Sum(t => t.Kills),5} {Sum(t => t.Before),7} {Sum(t => t.After),6} {Sum(t => t.HalfDone),10} {Sum(t => t.PrizeLost),11} {Sum(t => t.PrizeDoubled),14} {Sum(t => t.RequestLost),13} {Sum(t => t.RequestDoubled),16}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"{"all",-29} {Sum(t => t.Kills),5} {Sum(t => t.Before),7} {Sum(t => t.After),6} {Sum(t => t.HalfDone),10} {Sum(t => t.PrizeLost),11} {Sum(t => t.PrizeDoubled),14} {Sum(t => t.RequestLost),13} {Sum(t => t.RequestDoubled),16}");
         foreach (var fault in results.SelectMany(r => r.Tally.Faults).Take(20)) text.AppendLine(fault);
         return text.ToString();
     }

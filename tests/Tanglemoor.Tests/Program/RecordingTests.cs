@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Desktop;
@@ -138,7 +139,7 @@ public class RecordingTests
         // Whole frames of 1/60 s, as headless: a frame of the window's own length would not line up with the replay.
         Assert.All(steps, s => Assert.True(Math.Abs(s.At * 60 - Math.Round(s.At * 60)) < 1e-3, $"{s.At} is not a whole frame"));
         var last = steps[^1].At;
-        var replayed = Replay(recording, data.File("replay"), ((int)Math.Ceiling(last * 60) + 360).ToString());
+        var replayed = Replay(recording, data.File("replay"), ((int)Math.Ceiling(last * 60) + 360).ToString(CultureInfo.InvariantCulture));
         Assert.True(LevelAfter(replayed) == 2, $"the recording did not clear level 1:\n{File.ReadAllText(recording)}");
     }
 

@@ -35,7 +35,7 @@ public class WindowMemoryTests
         Assert.True(held.Success, $"no count of what the window holds:\n{run.Stderr}");
         // The scene's meshes, pictures and patterns; labels and shapes follow what the menu shows at that moment (a
         // timer, an ad's offer) and are let go each frame anyway.
-        return string.Join(", ", held.Groups[1].Value.Split(", ").Where(part => !part.EndsWith("labels") && !part.EndsWith("shapes")));
+        return string.Join(", ", held.Groups[1].Value.Split(", ").Where(part => !part.EndsWith("labels", StringComparison.Ordinal) && !part.EndsWith("shapes", StringComparison.Ordinal)));
     }
 
     private static string Step(double at, string target) =>

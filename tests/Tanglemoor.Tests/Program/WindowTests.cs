@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 using Tanglemoor.Tests.Support;
 
@@ -32,7 +33,7 @@ public class WindowTests
         var scriptPath = Path.Combine(data.Path, $"clicks{frame}.jsonl");
         File.WriteAllText(scriptPath, script);
         var shot = Path.Combine(data.Path, $"shot{frame}.png");
-        string[] args = ["--data-dir", Path.Combine(data.Path, $"state{frame}"), "--script", scriptPath, "--screenshot", shot, "--at-frame", frame.ToString()];
+        string[] args = ["--data-dir", Path.Combine(data.Path, $"state{frame}"), "--script", scriptPath, "--screenshot", shot, "--at-frame", frame.ToString(CultureInfo.InvariantCulture)];
         var result = GameProcess.RunWindow(args);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         return SKBitmap.Decode(shot);

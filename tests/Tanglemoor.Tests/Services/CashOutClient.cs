@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Tanglemoor.Contracts;
@@ -18,7 +17,7 @@ public static class CashOutClient
 
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
-    /// <summary>A request as form 2 fills it, with the characters a body has to carry through: + = & , " line ends, scripts.</summary>
+    /// <summary>A request as form 2 fills it, with the characters a body has to carry through: + = &amp; , " line ends, scripts.</summary>
     public static string[] SampleValues(string tag = "") =>
     [
         "25/12/2026 10:55:49 AM", $"Zoë \"Ñandú\" Łukasz{tag}", "ana+1@example.com | +63 917 555 0101", "5", "G", "0",

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using static Tanglemoor.Tests.Services.CashOutClient;
 
@@ -82,7 +83,7 @@ public sealed class CashOutReceiverTests : IDisposable
         Assert.Equal("text/csv", csvAnswer.Content.Headers.ContentType?.MediaType);
         var csv = ParseCsv(await csvAnswer.Content.ReadAsStringAsync());
         Assert.Equal(["id", "idempotency_key", "received_utc", .. FieldNames], csv[0]);
-        Assert.Equal(listed.Select(r => (string[])[r.Id.ToString(), r.Key, r.ReceivedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.ffffff'Z'"), .. r.Values]), csv[1..]);
+        Assert.Equal(listed.Select(r => (string[])[r.Id.ToString(CultureInfo.InvariantCulture), r.Key, r.ReceivedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.ffffff'Z'", CultureInfo.InvariantCulture), .. r.Values]), csv[1..]);
     }
 
     [Fact]

@@ -135,7 +135,9 @@ public sealed partial class OperatorProcess : IDisposable
 
     private static string ServiceDll => Built("services", "Tanglemoor.Operator");
 
-    // Built by the same build as the tests, into the same configuration, framework and runtime folders under its own project.
+    // Built by the same build as the tests, into the same configuration and framework folders under its own project.
+    // The service and the load tool are portable: they have no runtime folder below them, where the tests have one
+    // (for SkiaSharp's natives).
     private static string Built(string folder, string project)
     {
         var repository = new DirectoryInfo(AppContext.BaseDirectory);
@@ -143,7 +145,9 @@ public sealed partial class OperatorProcess : IDisposable
             repository = repository.Parent;
         if (repository is null) throw new InvalidOperationException($"No {AssetPaths.RepositoryMarker} above {AppContext.BaseDirectory}.");
 
-        var outputBelowProject = Path.GetRelativePath(Path.Combine(repository.FullName, "tests", "Tanglemoor.Tests"), AppContext.BaseDirectory);
+        var testsOutput = Path.TrimEndingDirectorySeparator(
+            Path.GetRelativePath(Path.Combine(repository.FullName, "tests", "Tanglemoor.Tests"), AppContext.BaseDirectory));
+        var outputBelowProject = Path.GetDirectoryName(testsOutput)!;
         var dll = Path.Combine(repository.FullName, folder, project, outputBelowProject, project + ".dll");
         return File.Exists(dll) ? dll : throw new FileNotFoundException($"{project} is not built at {dll}.", dll);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.Versioning;
 using Microsoft.Data.Sqlite;
 using Tanglemoor.Tests.Support;
@@ -62,7 +63,7 @@ public sealed class ReceiverDataFileTests : IDisposable
 
         File.SetUnixFileMode(file, ReceiverFiles.OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         using var again = OperatorProcess.Start(_files.SettingsPath, ["--data", folder, "--token-file", _files.TokenPath]);
-        Assert.Contains(file, again.WaitForLine(line => line.StartsWith("warn:") && line.Contains("can be read by other users")));
+        Assert.Contains(file, again.WaitForLine(line => line.StartsWith("warn:", StringComparison.Ordinal) && line.Contains("can be read by other users")));
     }
 
     [Fact]
@@ -122,6 +123,6 @@ public sealed class ReceiverDataFileTests : IDisposable
     private static long ResidentBytes(int processId)
     {
         var line = File.ReadLines($"/proc/{processId}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
     }
 }

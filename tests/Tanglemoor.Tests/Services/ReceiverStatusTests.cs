@@ -36,9 +36,9 @@ public sealed class ReceiverStatusTests : IAsyncLifetime
         var stored = await ListAsync(_receiver.Http, _receiver.Address, Token);
         Assert.Equal(2, stored.Count);
         Assert.All(stored, r => Assert.Equal(SampleValues(" first"), r.Values));
-        Assert.Single(_receiver.Log.Split('\n'), l => l.StartsWith("warn: Tanglemoor.Operator.CashOut[0] Refused cash-out post") && l.Contains("(409)"));
-        Assert.Equal(2, _receiver.Log.Split('\n').Count(l => l.StartsWith("info: Tanglemoor.Operator.CashOut[1] Stored cash-out request ")));
-        Assert.Equal(2, _receiver.Log.Split('\n').Count(l => l.StartsWith("info: Tanglemoor.Operator.CashOut[2] Cash-out post ")));
+        Assert.Single(_receiver.Log.Split('\n'), l => l.StartsWith("warn: Tanglemoor.Operator.CashOut[0] Refused cash-out post", StringComparison.Ordinal) && l.Contains("(409)"));
+        Assert.Equal(2, _receiver.Log.Split('\n').Count(l => l.StartsWith("info: Tanglemoor.Operator.CashOut[1] Stored cash-out request ", StringComparison.Ordinal)));
+        Assert.Equal(2, _receiver.Log.Split('\n').Count(l => l.StartsWith("info: Tanglemoor.Operator.CashOut[2] Cash-out post ", StringComparison.Ordinal)));
         foreach (var value in SampleValues(" other").Where(v => v.Length > 2)) Assert.DoesNotContain(value, _receiver.Log);
     }
 
@@ -125,7 +125,7 @@ public sealed class ReceiverStatusTests : IAsyncLifetime
 
         Assert.Equal(503, (int)listing.StatusCode);
         Assert.Equal("the request store cannot be reached; try again later\n", await listing.Content.ReadAsStringAsync());
-        var warnings = _receiver.Log.Split('\n').Where(l => l.StartsWith("warn:")).ToList();
+        var warnings = _receiver.Log.Split('\n').Where(l => l.StartsWith("warn:", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, warnings.Count(l => l.Contains("Refused cash-out post") && l.Contains("(503)") && l.Contains("is gone")));
         Assert.Single(warnings, l => l.Contains("Refused GET /requests") && l.Contains("(503)"));
     }

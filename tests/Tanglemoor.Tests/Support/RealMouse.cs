@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 
 namespace Tanglemoor.Tests.Support;
@@ -15,7 +16,7 @@ public sealed class RealMouse
     public static RealMouse Find(string title) => new(XdoTool("search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0]);
 
     public void MoveTo(Vector2 point) =>
-        XdoTool("mousemove", "--window", _window, ((int)MathF.Round(point.X)).ToString(), ((int)MathF.Round(point.Y)).ToString());
+        XdoTool("mousemove", "--window", _window, ((int)MathF.Round(point.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(point.Y)).ToString(CultureInfo.InvariantCulture));
 
     public void Down() => XdoTool("mousedown", "1");
     public void Up() => XdoTool("mouseup", "1");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Tanglemoor.Tests.Support;
@@ -52,7 +53,7 @@ public sealed class StoreProbeProcess : IDisposable
             {
                 var line = _process.StandardOutput.ReadLine()
                     ?? throw new Xunit.Sdk.XunitException($"The store probe stopped after {seen} \"{prefix}\" lines. Its stderr:\n{Stderr}");
-                var number = int.Parse(line[(line.IndexOf(' ') + 1)..]);
+                var number = int.Parse(line[(line.IndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
                 if (line.StartsWith("saved ", StringComparison.Ordinal)) LastSaved = number;
                 else if (line.StartsWith("unsaved ", StringComparison.Ordinal)) LastUnsaved = number;
                 if (line.StartsWith(prefix, StringComparison.Ordinal)) seen++;

@@ -1,4 +1,3 @@
-using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using static Tanglemoor.Game.Scenes.Skins.Paint;
 

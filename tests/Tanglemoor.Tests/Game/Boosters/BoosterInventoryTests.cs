@@ -96,7 +96,7 @@ public class BoosterInventoryTests
         game.StepSeconds(0.3f);
         Inventory.RewardBooster(BoosterType.AddHub);
         Assert.Equal(2, Inventory.InFlight);
-        Assert.Equal(2, game.Engine.Scenes.FindObjectsOfType<Tanglemoor.Platform.UI.UiImage>().Count(i => i.Name.StartsWith("FlyingAddHubBooster")));
+        Assert.Equal(2, game.Engine.Scenes.FindObjectsOfType<Tanglemoor.Platform.UI.UiImage>().Count(i => i.Name.StartsWith("FlyingAddHubBooster", StringComparison.Ordinal)));
         // Saved as granted from the start of the flight, so a run that ends meanwhile keeps them; the button counts on arrival.
         Assert.Equal(4, store.GetInt("AddHub"));
         game.StepSeconds(0.65f);

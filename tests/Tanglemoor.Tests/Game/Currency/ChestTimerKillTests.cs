@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Tanglemoor.Tests.Support;
 
@@ -39,7 +40,7 @@ public class ChestTimerKillTests
             using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
             connection.Open();
             using var query = new SqliteCommand("SELECT value FROM entries WHERE key = 'Timer'", connection);
-            return Convert.ToInt32(query.ExecuteScalar() ?? 0);
+            return Convert.ToInt32(query.ExecuteScalar() ?? 0, CultureInfo.InvariantCulture);
         }
         catch (SqliteException)
         {

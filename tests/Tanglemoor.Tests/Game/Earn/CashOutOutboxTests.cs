@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Earn;
 using Tanglemoor.Platform.Core;
@@ -154,7 +155,7 @@ public sealed class CashOutOutboxTests : IDisposable
         Assert.Contains($"Cash-out request {id} queued", lines);
         Assert.Contains(lines, l => l.StartsWith($"Cash-out request {id} will retry (1) in 2 s", StringComparison.Ordinal));
         Assert.Contains($"Cash-out request {id} delivered", lines);
-        foreach (var secret in CashOutSample.Personal.Append(receiver.Port.ToString()))
+        foreach (var secret in CashOutSample.Personal.Append(receiver.Port.ToString(CultureInfo.InvariantCulture)))
             Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
     }
 

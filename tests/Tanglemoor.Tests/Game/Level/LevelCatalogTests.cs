@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Assets;
@@ -27,6 +28,23 @@ public class LevelCatalogTests
     {
         var error = Assert.Throws<LevelCatalogException>(() => LevelCatalog.Parse(File(level), "levels.json", startPointCount: 4, hubCount: 6));
         Assert.Contains(expected, error.Message);
+    }
+
+    // These cultures write a minus as U+2212: the message must still show the value as the file has it.
+    [Theory]
+    [InlineData("sv-SE", """{ "tieUpStrength": 1, "steps": 3, "ropeSettings": [ { "startPointIndex": 0, "hubIndex": -1 } ] }""", "ropeSettings[0].hubIndex is -1;")]
+    [InlineData("nb-NO", """{ "tieUpStrength": 1, "steps": 3, "ropeSettings": [ { "startPointIndex": -2, "hubIndex": 0 } ] }""", "ropeSettings[0].startPointIndex is -2;")]
+    [InlineData("fi-FI", """{ "tieUpStrength": 1, "steps": 3, "ropeSettings": [ { "startPointIndex": 0, "hubIndex": 0 } ], "solution": [ { "rope": 0, "hub": -3 } ] }""", "solution[0].hub is -3;")]
+    public void A_refused_value_is_named_as_the_file_writes_it_in_any_culture(string culture, string level, string expected)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var error = Assert.Throws<LevelCatalogException>(() => LevelCatalog.Parse(File(level), "levels.json", startPointCount: 4, hubCount: 6));
+            Assert.Contains(expected, error.Message);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
     }
 
     [Fact]

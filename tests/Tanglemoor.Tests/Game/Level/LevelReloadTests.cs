@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Scripting;

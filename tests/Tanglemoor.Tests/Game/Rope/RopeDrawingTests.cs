@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
-using Tanglemoor.Platform.Ropes;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Rope;

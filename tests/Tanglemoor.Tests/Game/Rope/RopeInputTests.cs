@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Scripting;
-using Tanglemoor.Platform.Core;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Rope;

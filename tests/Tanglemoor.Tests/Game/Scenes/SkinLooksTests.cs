@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Core;

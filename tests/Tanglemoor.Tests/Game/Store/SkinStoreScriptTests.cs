@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Game.Scripting;
 using Tanglemoor.Game.Store;
@@ -30,6 +31,6 @@ public class SkinStoreScriptTests
         Assert.Equal((coinsAfter, table, selected), (store.GetInt("Coin"), store.GetString("Table"), store.GetString("Selected")));
         Assert.Equal(page, game.Engine.Scenes.FindObjectOfType<StoreSwiping>()!.CurrentPage);
         var tableTop = Tanglemoor.Platform.Core.SceneObject.Find("TableTop")!.GetComponent<MeshRenderer>()!.SharedMaterial;
-        Assert.Same(SkinLooks.Table(int.Parse(selected.Split(',')[1])).Top, tableTop);
+        Assert.Same(SkinLooks.Table(int.Parse(selected.Split(',')[1], CultureInfo.InvariantCulture)).Top, tableTop);
     }
 }

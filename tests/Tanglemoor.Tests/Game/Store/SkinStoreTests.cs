@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Game.Store;
@@ -15,7 +16,7 @@ public class SkinStoreTests
 {
     private static readonly string[] PanelKeys = ["Rope", "Table", "Background", "Rod"];
 
-    /// <summary>The game on the main menu with the store slid in; <paramref name="prepare"/> writes the saved state first.</summary>
+    /// <summary>The game on <paramref name="store"/>, on the main menu with the store slid in; <paramref name="changes"/> collects each skin change.</summary>
     internal static GameBoot OpenStore(MemoryKeyValueStore store, out List<(StorePanelType, int)> changes)
     {
         var game = new GameBoot([GameBoot.Level(0, 1, (0, 1), (1, 2))], store: store);
@@ -56,7 +57,7 @@ public class SkinStoreTests
             for (var cell = 1; cell < 6; cell++)
             {
                 Assert.True(Shown($"{page}Cell{cell}ForSale") && !Shown($"{page}Cell{cell}Owned") && !Shown($"{page}Cell{cell}Selected"));
-                Assert.Equal(price.ToString(), Named($"{page}Cell{cell}Price").GetComponent<Tanglemoor.Platform.UI.UiText>()!.Text);
+                Assert.Equal(price.ToString(CultureInfo.InvariantCulture), Named($"{page}Cell{cell}Price").GetComponent<Tanglemoor.Platform.UI.UiText>()!.Text);
             }
         }
     }

@@ -9,7 +9,7 @@ namespace Tanglemoor.Tests.Game.UI;
 
 public class AppearingTests
 {
-    private static UIAppearing Element(TestEngine t, UIAppearing.UIObjectType type)
+    private static UIAppearing Element(UIAppearing.UIObjectType type)
     {
         var obj = new SceneObject("element");
         obj.AddComponent<UiRect>().Position = new Vector2(10f, 300f);
@@ -22,7 +22,7 @@ public class AppearingTests
     public void A_pulsing_button_hidden_mid_grow_starts_over_and_pulses_only_after_a_full_grow()
     {
         using var t = new TestEngine();
-        var button = Element(t, UIAppearing.UIObjectType.Shaking);
+        var button = Element(UIAppearing.UIObjectType.Shaking);
         Assert.Equal(Vector3.Zero, button.Transform.LocalScale);
         t.StepSeconds(0.5f);
         button.SceneObject.SetActive(false);
@@ -40,7 +40,7 @@ public class AppearingTests
     public void An_appear_only_badge_grows_to_one_and_stays()
     {
         using var t = new TestEngine();
-        var badge = Element(t, UIAppearing.UIObjectType.AppearOnly);
+        var badge = Element(UIAppearing.UIObjectType.AppearOnly);
         t.StepSeconds(3f);
         Assert.Equal(Vector3.One, badge.Transform.LocalScale);
         Assert.False(t.Engine.Tweens.IsTweening(badge.SceneObject));
@@ -50,7 +50,7 @@ public class AppearingTests
     public void A_curtain_moved_while_hidden_comes_back_and_slides_down_from_far_above()
     {
         using var t = new TestEngine();
-        var curtain = Element(t, UIAppearing.UIObjectType.Curtain);
+        var curtain = Element(UIAppearing.UIObjectType.Curtain);
         var rect = curtain.GetComponent<UiRect>()!;
         t.StepSeconds(1f);
         curtain.SceneObject.SetActive(false);

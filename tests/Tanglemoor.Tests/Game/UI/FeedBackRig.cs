@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Audio;
 using Tanglemoor.Platform.Core;
@@ -40,7 +41,7 @@ internal sealed class FeedBackRig : IDisposable
 
     public void Step(int frames = 1) => _engine.Step(frames);
 
-    public string Stored(string key) => Store.HasKey(key) ? Store.GetInt(key).ToString() : "absent";
+    public string Stored(string key) => Store.HasKey(key) ? Store.GetInt(key).ToString(CultureInfo.InvariantCulture) : "absent";
 
     public void Dispose() => _engine.Dispose();
 }

@@ -1,7 +1,6 @@
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Scripting;
 using Tanglemoor.Game.UI;
-using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;

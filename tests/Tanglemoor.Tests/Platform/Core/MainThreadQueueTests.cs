@@ -33,7 +33,7 @@ public class MainThreadQueueTests
         Assert.Equal("r.update@2", journal[^1]);
         Assert.All(ranOn, id => Assert.Equal(stepping, id));
         for (var p = 0; p < 4; p++) // each poster's actions keep the order they were posted in
-            Assert.Equal(Enumerable.Range(0, 50).Select(i => $"p{p}.{i}"), journal.Where(e => e.StartsWith($"p{p}.")));
+            Assert.Equal(Enumerable.Range(0, 50).Select(i => $"p{p}.{i}"), journal.Where(e => e.StartsWith($"p{p}.", StringComparison.Ordinal)));
         Assert.Equal(0, t.Engine.MainThread.Count);
     }
 

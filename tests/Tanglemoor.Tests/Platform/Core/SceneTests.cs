@@ -66,7 +66,7 @@ public class SceneTests
             SceneObject.KeepAcrossLoads(kept);
             dropped = new SceneObject("dropped");
         });
-        t.Engine.Scenes.Register(1, "Other", _ => new SceneObject("fresh"));
+        t.Engine.Scenes.Register(1, "Other", scene => _ = new SceneObject("fresh")); // a new object joins the scene being loaded
         t.Engine.Scenes.SceneLoaded += _ => loads++;
         t.Engine.Scenes.LoadScene(1);
         Assert.False(dropped!.IsDestroyed); // the load happens at the end of the frame

@@ -35,7 +35,7 @@ public sealed class WindowPointerFeedTests : IDisposable
         foreach (var frame in (frames + " /up /up /up").Split(' '))
         {
             var events = frame[..frame.IndexOf('/')].Select(c => c == 'v').ToList();
-            _feed.Feed(_t.Engine.Pointer, OverOk, frame.EndsWith("/down"), overWindow: true, events);
+            _feed.Feed(_t.Engine.Pointer, OverOk, frame.EndsWith("/down", StringComparison.Ordinal), overWindow: true, events);
             _t.Step();
             taken.Add(_t.Engine.Pointer.WentDown ? 'D' : _t.Engine.Pointer.WentUp ? 'U' : '.');
         }

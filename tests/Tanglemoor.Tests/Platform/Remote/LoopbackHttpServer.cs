@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -63,7 +64,7 @@ public sealed class LoopbackHttpServer : IDisposable
             if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token);
             var head = new StringBuilder($"HTTP/1.1 {reply.Status} {((HttpStatusCode)reply.Status)}\r\n")
                 .Append("Content-Type: application/json\r\nConnection: close\r\n");
-            if (reply.SendLength) head.Append($"Content-Length: {reply.Body.Length}\r\n");
+            if (reply.SendLength) head.Append(CultureInfo.InvariantCulture, $"Content-Length: {reply.Body.Length}\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head.Append("\r\n").ToString()), _stop.Token);
             await stream.WriteAsync(reply.Body, _stop.Token);
         }

@@ -6,7 +6,7 @@ namespace Tanglemoor.Tests.Platform.Ropes;
 public sealed class RopeAttachmentTests
 {
     [Fact]
-    public void StartsFollowTheTurningRodExactlyAndDockedEndsStayInTheirSockets()
+    public void Starts_follow_the_turning_rod_exactly_and_docked_ends_stay_in_their_sockets()
     {
         var table = new RopeTable();
         table.Twist(4);
@@ -28,7 +28,7 @@ public sealed class RopeAttachmentTests
     }
 
     [Fact]
-    public void APinnedParticleWalksToAFarTargetOverSeveralFramesInsteadOfJumping()
+    public void A_pinned_particle_walks_to_a_far_target_over_several_frames_instead_of_jumping()
     {
         var (solver, rope, start) = HangingRope();
         var from = rope.GetParticlePosition(0);
@@ -44,7 +44,7 @@ public sealed class RopeAttachmentTests
     }
 
     [Fact]
-    public void AnchorMotionIsSpreadOverFramesThatRunNoStep()
+    public void Anchor_motion_is_spread_over_frames_that_run_no_step()
     {
         // At 144 Hz most frames are shorter than a step; the target they move to must not be lost.
         var (solver, rope, start) = HangingRope();
@@ -64,7 +64,7 @@ public sealed class RopeAttachmentTests
     }
 
     [Fact]
-    public void AReleasedEndHangsOnTheRopeAndReportsWhereItIs()
+    public void A_released_end_hangs_on_the_rope_and_reports_where_it_is()
     {
         var (solver, rope, _) = HangingRope(horizontal: true);
         var end = new RopeAnchor(rope.GetParticlePosition(rope.ParticleCount - 1), mass: 0.5f);

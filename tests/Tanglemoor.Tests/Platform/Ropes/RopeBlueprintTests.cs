@@ -12,7 +12,7 @@ public sealed class RopeBlueprintTests
     [InlineData(15.3f, 45)]
     [InlineData(17.5f, 51)]
     [InlineData(21f, 61)]
-    public void GameRopesGetFortyToSixtyParticlesEvenlyAlongTheirPath(float length, int expectedParticles)
+    public void Game_ropes_get_forty_to_sixty_particles_evenly_along_their_path(float length, int expectedParticles)
     {
         var end = Start + Vector3.Normalize(new Vector3(0.3f, -1f, -0.6f)) * length;
         var blueprint = RopeTable.MakeBlueprint(Start, end, RopeCollisionFilter.Ropes);
@@ -32,7 +32,7 @@ public sealed class RopeBlueprintTests
     }
 
     [Fact]
-    public void GroupsFollowTheControlPointsInTheOrderAdded()
+    public void Groups_follow_the_control_points_in_the_order_added()
     {
         var blueprint = new RopeBlueprint(0, 0.16f, 0.9f);
         var d = new Vector3(0f, -6f, 0f);
@@ -47,7 +47,7 @@ public sealed class RopeBlueprintTests
     }
 
     [Fact]
-    public void EditsTakeEffectOnlyWhenFlushed()
+    public void Edits_take_effect_only_when_flushed()
     {
         var blueprint = RopeTable.MakeBlueprint(Start, Start + new Vector3(0f, -14f, 0f), RopeCollisionFilter.Ropes);
         var before = blueprint.ParticleCount;
@@ -62,7 +62,7 @@ public sealed class RopeBlueprintTests
     }
 
     [Fact]
-    public void CurvedPathIsSampledByArcLength()
+    public void Curved_path_is_sampled_by_arc_length()
     {
         // A quarter bend: out along x, arriving downwards.
         var blueprint = new RopeBlueprint(0, 0.16f, 0.9f);
@@ -81,7 +81,7 @@ public sealed class RopeBlueprintTests
     }
 
     [Fact]
-    public void ThicknessAndMassBlendBetweenControlPoints()
+    public void Thickness_and_mass_blend_between_control_points()
     {
         var blueprint = new RopeBlueprint(0, 0.16f, 0.9f);
         var d = new Vector3(0f, -10f, 0f);

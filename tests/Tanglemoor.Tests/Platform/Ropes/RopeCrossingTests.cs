@@ -1,5 +1,3 @@
-using Tanglemoor.Platform.Ropes;
-
 namespace Tanglemoor.Tests.Platform.Ropes;
 
 /// <summary>Ropes must never pass through one another, whether wound by the rod or dragged across the others.</summary>
@@ -22,7 +20,7 @@ public sealed class RopeCrossingTests
     [InlineData(4, 30f)]
     [InlineData(4, 120f)]
     [InlineData(4, 120f, 5)]
-    public void TwistThenDragAcrossTheOthersWithoutCrossingOrSinkingIn(int halfTurns, float dragSpeed, int? substeps = null)
+    public void Twist_then_drag_across_the_others_without_crossing_or_sinking_in(int halfTurns, float dragSpeed, int? substeps = null)
     {
         var table = new RopeTable(substeps: substeps);
         var monitor = TwistAndDrag(table, halfTurns, dragSpeed);
@@ -32,7 +30,7 @@ public sealed class RopeCrossingTests
     }
 
     [Fact]
-    public void WithoutContactsTheMonitorSeesRopesPassThrough()
+    public void Without_contacts_the_monitor_sees_ropes_pass_through()
     {
         // The same scenes with contacts solved zero times: proves the counts above can see a failure.
         var spin = TwistAndDrag(new RopeTable(tune: s => s.ContactPasses = 0), 4, 0f);

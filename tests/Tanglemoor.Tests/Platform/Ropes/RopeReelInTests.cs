@@ -10,7 +10,7 @@ public sealed class RopeReelInTests
     private const float RemoveBelow = 0.1f;
 
     [Fact]
-    public void TheSimulatedRopeShortensAtTheReelSpeedAndItsEndFollowsOnTheRope()
+    public void The_simulated_rope_shortens_at_the_reel_speed_and_its_end_follows_on_the_rope()
     {
         var table = new RopeTable();
         table.Run(1.5f);
@@ -47,7 +47,7 @@ public sealed class RopeReelInTests
     [Theory]
     [InlineData(4f)]
     [InlineData(15f)]
-    public void ARopeIsGoneAboutItsLengthOverTheReelSpeedAfterReelingStarts(float length)
+    public void A_rope_is_gone_about_its_length_over_the_reel_speed_after_reeling_starts(float length)
     {
         var solver = new RopeSolver();
         var s = new Vector3(0f, 13f, 0f);
@@ -73,7 +73,7 @@ public sealed class RopeReelInTests
     }
 
     [Fact]
-    public void RemovingARopeTakesItsParticlesAndPairsAndLeavesTheOthersUntouched()
+    public void Removing_a_rope_takes_its_particles_and_pairs_and_leaves_the_others_untouched()
     {
         var table = new RopeTable();
         table.Twist(2);

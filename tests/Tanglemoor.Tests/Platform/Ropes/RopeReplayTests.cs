@@ -19,7 +19,7 @@ public sealed class RopeReplayTests
     [InlineData("inline worker")]
     [InlineData("late inline worker")]
     [InlineData("worker thread")]
-    public void TwistDragAndSettleOfFourRopesReplayTheLevelsSolverBitForBit(string worker)
+    public void Twist_drag_and_settle_of_four_ropes_replay_the_levels_solver_bit_for_bit(string worker)
     {
         using var pairWorker = worker switch
         {
@@ -49,7 +49,7 @@ public sealed class RopeReplayTests
     // pair through, measuring every pair would solve a contact the fast path missed, and the bits would differ.
     // The bound is tightest where wound ropes lie along each other at rest and a slow drag wakes them.
     [Fact]
-    public void PassingOverFarPairsChangesNoBitOfTheResult()
+    public void Passing_over_far_pairs_changes_no_bit_of_the_result()
     {
         var fast = HashesOfSettleAndDrag(measureEveryPair: false);
         var thorough = HashesOfSettleAndDrag(measureEveryPair: true);
@@ -61,7 +61,7 @@ public sealed class RopeReplayTests
     // Small worlds test every box against every other, large ones walk a grid; both must give the same pairs in
     // the same order, or contacts would be solved in another order and the bits would differ.
     [Fact]
-    public void TheAllPairsSweepAndTheGridWalkGiveTheSameRun()
+    public void The_all_pairs_sweep_and_the_grid_walk_give_the_same_run()
     {
         var sweep = HashesOfTwistAndFastDrag(allPairsLimit: int.MaxValue);
         var grid = HashesOfTwistAndFastDrag(allPairsLimit: 0);
@@ -73,7 +73,7 @@ public sealed class RopeReplayTests
     // Pairs are kept until a segment may have travelled its margin; if a rebuild came too late, a pair that came
     // into touch would be missing and the run would part from one where every pair in the world is listed.
     [Fact]
-    public void CandidatePairsNeverMissAContact()
+    public void Candidate_pairs_never_miss_a_contact()
     {
         var usual = HashesOfTwistAndFastDrag(int.MaxValue);
         var everyPair = HashesOfTwistAndFastDrag(int.MaxValue, s => s.BroadphaseMargin = s.BroadphaseMaxMargin = 100f);
@@ -90,7 +90,7 @@ public sealed class RopeReplayTests
     [InlineData(true, 0)]
     [InlineData(true, 12)]
     [InlineData(false, 0)]
-    public void PairsBuiltAheadChangeNoBitOfTheRun(bool inline, int lag)
+    public void Pairs_built_ahead_change_no_bit_of_the_run(bool inline, int lag)
     {
         using var worker = new RopeWorker(inline, lag);
         var onTheSpot = HashesOfTwistAndFastDrag(int.MaxValue);

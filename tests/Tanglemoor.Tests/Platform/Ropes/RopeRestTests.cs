@@ -11,7 +11,7 @@ public sealed class RopeRestTests
     [InlineData(4, 0f)]
     [InlineData(4, 60f)]
     [InlineData(2, 120f)]
-    public void ThreeSecondsAfterTheLastInputEverythingIsStillAndAsleep(int halfTurns, float dragSpeed)
+    public void Three_seconds_after_the_last_input_everything_is_still_and_asleep(int halfTurns, float dragSpeed)
     {
         var table = new RopeTable();
         table.Twist(halfTurns);
@@ -31,7 +31,7 @@ public sealed class RopeRestTests
     }
 
     [Fact]
-    public void MovingAnEndWakesItsRopeAndTheRopesItPushes()
+    public void Moving_an_end_wakes_its_rope_and_the_ropes_it_pushes()
     {
         var table = new RopeTable();
         table.Twist(2);
@@ -58,7 +58,7 @@ public sealed class RopeRestTests
     [InlineData(0.9f)]
     [InlineData(2.7f)]
     [InlineData(3.6f)]
-    public void AFinelyLaidRopeHangsStillWithoutTouchingItself(float resolution)
+    public void A_finely_laid_rope_hangs_still_without_touching_itself(float resolution)
     {
         var solver = new RopeSolver();
         var blueprint = new RopeBlueprint(0, 0.16f, resolution);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tanglemoor.Platform.Ropes;
 
@@ -12,7 +13,7 @@ public sealed class RopeRobustnessTests
     [InlineData(new[] { 0.25f }, 3)]            // a stall is cut to the catch-up cap
     [InlineData(new[] { 0.25f, 1f / 60f }, 4)]  // and its rest is dropped, not run later
     [InlineData(new[] { 0f, -1f, float.NaN }, 0)]
-    public void FramesAreCutIntoFixedSteps(float[] frames, int expectedSteps)
+    public void Frames_are_cut_into_fixed_steps(float[] frames, int expectedSteps)
     {
         var table = new RopeTable(ropeCount: 2);
         var before = table.Solver.StepCount;
@@ -21,7 +22,7 @@ public sealed class RopeRobustnessTests
     }
 
     [Fact]
-    public void AQuarterSecondFrameInTheMiddleOfTheTwistBreaksNothing()
+    public void A_quarter_second_frame_in_the_middle_of_the_twist_breaks_nothing()
     {
         var table = new RopeTable();
         var monitor = new CrossingMonitor(table);
@@ -40,7 +41,7 @@ public sealed class RopeRobustnessTests
     // contact point out by the overlap would swing the far end of the one free segment ten times as far. No
     // particle may be flung farther than the overlap, or it jumps through whatever lies beyond.
     [Fact]
-    public void AContactByPinnedEndsPushesNoParticleFartherThanTheOverlap()
+    public void A_contact_by_pinned_ends_pushes_no_particle_farther_than_the_overlap()
     {
         var solver = new RopeSolver(new RopeSolverSettings { Gravity = Vector3.Zero, HasTable = false, SleepSpeed = 0f });
         var across = solver.AddRope(RopeTable.MakeBlueprint(new Vector3(0f, 1f, 0f), new Vector3(3f, 1f, 0f), RopeCollisionFilter.Ropes), Matrix4x4.Identity);
@@ -58,7 +59,7 @@ public sealed class RopeRobustnessTests
     }
 
     [Fact]
-    public void OnceItsBuffersHaveGrownAFrameAllocatesNothing()
+    public void Once_its_buffers_have_grown_a_frame_allocates_nothing()
     {
         var table = new RopeTable();
         table.Twist(4);
@@ -79,7 +80,7 @@ public sealed class RopeRobustnessTests
     }
 
     [Fact]
-    public void TheSameInputsGiveBitIdenticalRuns()
+    public void The_same_inputs_give_bit_identical_runs()
     {
         Assert.Equal(ScriptedRun(), ScriptedRun());
     }
@@ -110,6 +111,6 @@ public sealed class RopeRobustnessTests
             if (frame % 30 == 0) hashes.Add(RopeStateHash.Of(table.Solver));
         }
         Assert.True(table.Ropes[0].IsRemoved);
-        return string.Join(",", hashes.Select(h => h.ToString("x16")));
+        return string.Join(",", hashes.Select(h => h.ToString("x16", CultureInfo.InvariantCulture)));
     }
 }

@@ -10,7 +10,7 @@ public sealed class RopeTwistTests
     [InlineData(2, -1)]
     [InlineData(3, -1)]
     [InlineData(4, 1)]
-    public void EveryPairWindsOnceAHalfTurnAndStaysWoundForHalfAMinute(int halfTurns, int direction)
+    public void Every_pair_winds_once_a_half_turn_and_stays_wound_for_half_a_minute(int halfTurns, int direction)
     {
         var table = new RopeTable();
         var monitor = new CrossingMonitor(table);
@@ -34,7 +34,7 @@ public sealed class RopeTwistTests
     }
 
     [Fact]
-    public void StretchStaysSmallWhileTheRodTurnsTwice()
+    public void Stretch_stays_small_while_the_rod_turns_twice()
     {
         var table = new RopeTable();
         table.Twist(4);
@@ -57,7 +57,7 @@ public sealed class RopeTwistTests
     }
 
     [Fact]
-    public void HangingRopesKeepTheirLength()
+    public void Hanging_ropes_keep_their_length()
     {
         var table = new RopeTable();
         table.Run(4f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Tests.Support;
@@ -18,7 +19,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     [InlineData(150)]
     [InlineData(400)]
     [InlineData(777)]
-    public void KilledWhileSavingKeepsEverySaveItReported(int linesBeforeKill)
+    public void Killed_while_saving_keeps_every_save_it_reported(int linesBeforeKill)
     {
         int lastReported;
         using (var probe = StoreProbeProcess.Start(StorePath))
@@ -37,10 +38,10 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void KilledWithUnsavedWritesKeepsEverythingSavedBefore()
+    public void Killed_with_unsaved_writes_keeps_everything_saved_before()
     {
         const int lastSavedStep = 300;
-        using (var probe = StoreProbeProcess.Start(StorePath, "--stop-saving-after", lastSavedStep.ToString()))
+        using (var probe = StoreProbeProcess.Start(StorePath, "--stop-saving-after", lastSavedStep.ToString(CultureInfo.InvariantCulture)))
         {
             probe.WaitForLines("unsaved ", 200);
             probe.Kill();
@@ -54,11 +55,11 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
         var text = store.GetString("Text");
         Assert.True(counter >= lastSavedStep, $"Counter is {counter}; step {lastSavedStep} was saved before the kill.");
         Assert.Matches(@"^value \d+$", text);
-        Assert.True(int.Parse(text["value ".Length..]) >= lastSavedStep, $"Text is \"{text}\"; step {lastSavedStep} was saved before the kill.");
+        Assert.True(int.Parse(text["value ".Length..], CultureInfo.InvariantCulture) >= lastSavedStep, $"Text is \"{text}\"; step {lastSavedStep} was saved before the kill.");
     }
 
     [Fact]
-    public void DisposeSavesWritesThatWereNeverSaved()
+    public void Dispose_saves_writes_that_were_never_saved()
     {
         using (var store = SqliteKeyValueStore.Open(StorePath, _log))
         {
@@ -76,7 +77,7 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void DisposeAppliesADeleteAllThatWasNeverSaved()
+    public void Dispose_applies_a_delete_all_that_was_never_saved()
     {
         using (var store = SqliteKeyValueStore.Open(StorePath, _log))
         {

@@ -26,7 +26,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void IntsAndTextsReadBackAsWritten(bool fromFile)
+    public void Ints_and_texts_read_back_as_written(bool fromFile)
     {
         int[] ints = [int.MinValue, -1, 0, 1, int.MaxValue];
         string[] texts = ["", "plain", "  padded  ", "line\nbreak\t\"quoted\" \\ back", "nul\0inside"];
@@ -43,7 +43,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AbsentAndOtherTypedKeysReadAsDefaults(bool fromFile)
+    public void Absent_and_other_typed_keys_read_as_defaults(bool fromFile)
     {
         _store.SetInt("Moves", 7);
         _store.SetString("Name", "Wren");
@@ -61,7 +61,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void KeysAreCaseSensitive(bool fromFile)
+    public void Keys_are_case_sensitive(bool fromFile)
     {
         string[] keys = ["level", "Level", "LEVEL", "straße", "STRASSE", "ä", "Ä"];
         for (var i = 0; i < keys.Length; i++) _store.SetInt(keys[i], i + 1);
@@ -75,7 +75,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void WritingTheOtherTypeReplacesTheValue(bool fromFile)
+    public void Writing_the_other_type_replaces_the_value(bool fromFile)
     {
         _store.SetInt("BecomesText", 5);
         _store.SetString("BecomesInt", "five");
@@ -93,7 +93,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DeleteAllRemovesEverythingWrittenBeforeIt(bool fromFile)
+    public void Delete_all_removes_everything_written_before_it(bool fromFile)
     {
         _store.SetInt("SavedBefore", 1);
         _store.SetString("Rewritten", "old");
@@ -115,7 +115,7 @@ public sealed class SqliteStoreTests : IDisposable
     [InlineData("🧶🪢 emoji outside the basic plane")]
     [InlineData("नमस्ते क्षत्रिय")]
     [InlineData("e\u0301 combining, \u200d joiner, \u202e bidi")]
-    public void UnicodeTextRoundTripsThroughTheFile(string text)
+    public void Unicode_text_round_trips_through_the_file(string text)
     {
         _store.SetString(text, text);
 
@@ -126,7 +126,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void OpenCreatesMissingFolders()
+    public void Open_creates_missing_folders()
     {
         var path = _folder.File(Path.Combine("a", "b", "c", DataDirectory.StoreFileName));
 

@@ -28,7 +28,7 @@ public sealed class SqliteStoreUnreadableFileTests : IDisposable
     [InlineData("other columns", "columns (key, val)")]
     [InlineData("damaged page", "damaged")]
     [InlineData("truncated", "damaged")]
-    public void UnreadableFileIsKeptAsideAndTheGameStartsFresh(string kind, string reason)
+    public void Unreadable_file_is_kept_aside_and_the_game_starts_fresh(string kind, string reason)
     {
         MakeBadFile(kind);
         var original = File.ReadAllBytes(StorePath);
@@ -53,7 +53,7 @@ public sealed class SqliteStoreUnreadableFileTests : IDisposable
     }
 
     [Fact]
-    public void WalFilesMoveWithTheFileTheyBelongTo()
+    public void WAL_files_move_with_the_file_they_belong_to()
     {
         File.WriteAllBytes(StorePath, Garbage(8192, seed: 1));
         File.WriteAllBytes(StorePath + "-wal", Garbage(4096, seed: 2));
@@ -67,7 +67,7 @@ public sealed class SqliteStoreUnreadableFileTests : IDisposable
     }
 
     [Fact]
-    public void TakenNamesGetACounter()
+    public void Taken_names_get_a_counter()
     {
         string[] expected = [KeptPath, KeptPath + "-2", KeptPath + "-3"];
         foreach (var _ in expected)
@@ -81,7 +81,7 @@ public sealed class SqliteStoreUnreadableFileTests : IDisposable
     }
 
     [Fact]
-    public void FileLockedByAnotherCopyIsLeftAloneAndTheRunKeepsStateInMemory()
+    public void File_locked_by_another_copy_is_left_alone_and_the_run_keeps_state_in_memory()
     {
         using (var first = Open())
         {
@@ -108,7 +108,7 @@ public sealed class SqliteStoreUnreadableFileTests : IDisposable
     }
 
     [Fact]
-    public void FolderInPlaceOfTheFileIsLeftAlone()
+    public void Folder_in_place_of_the_file_is_left_alone()
     {
         Directory.CreateDirectory(StorePath);
 

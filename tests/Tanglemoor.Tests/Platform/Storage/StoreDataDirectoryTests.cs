@@ -12,7 +12,7 @@ public sealed class StoreDataDirectoryTests
     [InlineData(null, "", "/home/wren", "/home/wren/.local/share/tanglemoor")]
     [InlineData(null, "relative/xdg", "/home/wren", "/home/wren/.local/share/tanglemoor")]
     [InlineData("", "/xdg", "/home/wren", "/xdg/tanglemoor")]
-    public void FolderIsChosenInOrderOfPreference(string? overridePath, string? xdgDataHome, string home, string expected)
+    public void Folder_is_chosen_in_order_of_preference(string? overridePath, string? xdgDataHome, string home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
 
@@ -43,7 +43,7 @@ public sealed class StoreDataDirectoryTests
     }
 
     [Fact]
-    public void RelativeOverrideBecomesAbsolute()
+    public void Relative_override_becomes_absolute()
     {
         var folder = DataDirectory.Resolve("saves", _ => null, () => null);
 
@@ -57,20 +57,20 @@ public sealed class StoreDataDirectoryTests
     [InlineData(new[] { "--data-dir", "/tmp/first", "--data-dir", "/tmp/last" }, "/tmp/last")]
     [InlineData(new[] { "--mute" }, null)]
     [InlineData(new string[0], null)]
-    public void OverrideIsReadFromTheCommandLine(string[] args, string? expected) =>
+    public void Override_is_read_from_the_command_line(string[] args, string? expected) =>
         Assert.Equal(expected, DataDirectory.FindOverride(args));
 
     [Theory]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--mute")]
     [InlineData("--mute", "--data-dir=")]
-    public void OverrideWithoutAFolderIsRejected(params string[] args)
+    public void Override_without_a_folder_is_rejected(params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => DataDirectory.FindOverride(args));
         Assert.Contains("--data-dir needs a folder", error.Message);
     }
 
     [Fact]
-    public void StoreFileIsPlayerDbInTheFolder() =>
+    public void Store_file_is_player_db_in_the_folder() =>
         Assert.Equal("/x/tanglemoor/player.db", DataDirectory.StorePath("/x/tanglemoor"));
 }

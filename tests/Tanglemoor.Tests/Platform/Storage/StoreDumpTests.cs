@@ -7,7 +7,7 @@ namespace Tanglemoor.Tests.Platform.Storage;
 public sealed class StoreDumpTests
 {
     [Fact]
-    public void KeysAreSortedOrdinallyAndIntsAreNumbersWhileTextsAreStrings()
+    public void Keys_are_sorted_ordinally_and_ints_are_numbers_while_texts_are_strings()
     {
         var store = new MemoryKeyValueStore();
         store.SetString("b", "7");
@@ -34,7 +34,7 @@ public sealed class StoreDumpTests
     }
 
     [Fact]
-    public void EmptyStoreIsAnEmptyObject() =>
+    public void Empty_store_is_an_empty_object() =>
         Assert.Equal("{}", StateDump.ToJson(new MemoryKeyValueStore()));
 
     [Theory]
@@ -42,7 +42,7 @@ public sealed class StoreDumpTests
     [InlineData("日本語のロープ")]
     [InlineData("नमस्ते")]
     [InlineData("Ελληνικά и кириллица")]
-    public void LettersOfAnyScriptAreWrittenAsThemselves(string text)
+    public void Letters_of_any_script_are_written_as_themselves(string text)
     {
         var store = new MemoryKeyValueStore();
         store.SetString(text, text);
@@ -58,7 +58,7 @@ public sealed class StoreDumpTests
     [InlineData("tab\tnew\nline\r\0nul")]
     [InlineData("</script> & 'quotes'")]
     [InlineData("🧶 and a lone \ud800 surrogate")]
-    public void AwkwardTextsStillMakeValidJsonThatReadsBack(string text)
+    public void Awkward_texts_still_make_valid_JSON_that_reads_back(string text)
     {
         var store = new MemoryKeyValueStore();
         store.SetString("Text", text);

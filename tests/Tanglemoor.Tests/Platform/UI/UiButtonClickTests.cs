@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
 
