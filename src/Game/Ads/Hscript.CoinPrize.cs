@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Ads;

@@ -1,4 +1,3 @@
-using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Game.Ads;
+namespace Tanglemoor.Game.Boosters;
 
 /// <summary>
 /// What the booster inventory asks of the ad controller: a rewarded ad for an empty booster. When an ad is watched to

@@ -2,7 +2,6 @@ using System.Collections;
 using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Currency;
@@ -11,7 +10,7 @@ namespace Tanglemoor.Game.Currency;
 /// The key chest window: opening a ready chest costs a key and a rewarded ad. The key is only checked before the ad and
 /// taken once the ad has paid out; the chest then pays the ad's coin prize with flying coins and one random booster.
 /// </summary>
-public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
+public sealed class ChestReward : Component, Tanglemoor.Game.Currency.IChestPayOut
 {
     public const float CoinCreditDelaySeconds = 1.5f;
     public const float WindowResetSeconds = 0.5f;

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Game.Ads;
+namespace Tanglemoor.Game.Currency;
 
 /// <summary>
 /// What the key chest asks of the ad controller: a rewarded ad in chest mode. When it is watched to the end the

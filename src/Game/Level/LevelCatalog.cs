@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Files;
 using Tanglemoor.Platform.Json;

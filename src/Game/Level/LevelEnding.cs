@@ -1,6 +1,6 @@
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Level;

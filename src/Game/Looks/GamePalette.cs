@@ -1,7 +1,7 @@
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Game.Looks;
 
 /// <summary>The look of the default scene: shared materials and colours.</summary>
 internal static class GamePalette

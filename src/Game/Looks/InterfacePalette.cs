@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Game.Looks;
 
 /// <summary>The colours of the persistent interface: button faces and their edges, window cards, text and icons.</summary>
 internal static class InterfacePalette

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;

@@ -56,7 +56,7 @@ internal static class SceneKit
             image.IconOffset = labelKey is null ? Vector2.Zero : new Vector2(-size.X / 2f + size.Y * 0.55f, 0f);
         }
         var button = obj.AddComponent<UiButton>();
-        button.AddListener(() => Tanglemoor.Game.UI.FeedBackPlaying.Instance?.PlayButtonClick());
+        button.AddListener(() => Tanglemoor.Game.Feedback.FeedBackPlaying.Instance?.PlayButtonClick());
         button.AddListener(onClick);
         if (labelKey is not null)
         {

@@ -3,7 +3,7 @@ using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Earn;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -20,7 +20,7 @@ internal static class StartupEarn
 
     public static void Build(Transform ui, Transform mainMenu, Hscript codes)
     {
-        var coins = ui.SceneObject.GetComponent<Tanglemoor.Game.UI.UISingleton>()?.coinCounting?.SceneObject;
+        var coins = ui.SceneObject.GetComponent<Tanglemoor.Game.Currency.UISingleton>()?.coinCounting?.SceneObject;
         var earnNode = Node("EarnMoney", ui);
         Rect(earnNode, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         var earn = earnNode.AddComponent<Ahscrip>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;

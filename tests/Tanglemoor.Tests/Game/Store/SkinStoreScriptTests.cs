@@ -1,4 +1,4 @@
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Scripting;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Assets;
