@@ -1,6 +1,5 @@
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Looks.Skins;
-using Tanglemoor.Game.Scenes.Skins;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using static Tanglemoor.Game.Looks.Skins.Paint;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>The store cells' pictures: each skin's real meshes and materials, framed close up under the scene's sun.</summary>
 internal static class SkinPreviews
@@ -54,7 +53,7 @@ internal static class SkinPreviews
     /// <summary>The rod's right end: body, cap and a start point, seen from a little below.</summary>
     public static UiPicture Rod(RodLook look, int index)
     {
-        var half = MainSceneLayout.RodLength / 2f;
+        var half = RodModels.Length / 2f;
         var along = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
         PicturePart[] parts =
         [
