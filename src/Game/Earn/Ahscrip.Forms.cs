@@ -177,7 +177,7 @@ public sealed partial class Ahscrip
 
     /// <summary>What h15 carries: the game's version and language, and when the request was made.</summary>
     private static string RecordText() =>
-        $"Tanglemoor {Tanglemoor.Game.UI.Version.AppVersion}, {SavedState.GetString("Language")}, {DeviceTime.NowText()}";
+        $"Tanglemoor {GameVersion.Text}, {SavedState.GetString("Language")}, {DeviceTime.NowText()}";
 
     private static string Digits(string key) => SavedState.GetInt(key).ToString(CultureInfo.InvariantCulture);
 

@@ -48,7 +48,7 @@ public sealed partial class Ahscrip
     public void Loadty()
     {
         Htyom = "";
-        if (PostText.TryListFor(SavedState.GetString("Language"), out var list)) Hex = list;
+        if (PostText.TryListFor(SavedState.GetString("Language"), wordLists(), out var list)) Hex = list;
         homk = PostText.DrawCount(Random);
         Tynse();
     }

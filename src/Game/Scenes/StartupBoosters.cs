@@ -51,6 +51,7 @@ internal static class StartupBoosters
         counting.templates = Slots.Select(slot => FlyingTemplate(slot.Type)).ToArray();
         counting.templateCreationPoint = rewardPoint;
         counting.Kol = ads;
+        counting.mainMenuEnable = UIControlling.MainMenuEnable;
         holder.AddComponent<BoosterApplying>();
         holder.AddComponent<MovesContinuing>();
         return bar;

@@ -25,6 +25,7 @@ internal static class StartupEarn
         Rect(earnNode, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         var earn = earnNode.AddComponent<Ahscrip>();
         earn.CurSund = coins;
+        earn.wordLists = () => Hscript.Tbon;
         var card = EarnWindow(earnNode.Transform, earn);
         MainPanel(card, earn);
         earn.PPM = Form(card, earn, "PPM", "form_pal_title", ["Hem", "Hnu"], ["field_email", "field_account"], nameof(Ahscrip.ChekTExt),

@@ -61,6 +61,7 @@ public static class StartupScene
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
         ending.levelFailedScreen = screens.Failed;
+        ending.moveInput = () => RopeMoving.Instance;
         var controlling = controller.AddComponent<UIControlling>();
         controlling.mainMenuCanvasGroup = screens.MainMenu;
         controlling.restartWindow = screens.RestartWindow;

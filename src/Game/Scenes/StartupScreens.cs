@@ -173,6 +173,7 @@ internal sealed class StartupScreens
         rewarding.a = rule;
         rewarding.currencyCounting = counter;
         rewarding.prizeValueAnim = animating;
+        rewarding.coinPrize = () => Hscript.CoinPlusReward;
     }
 
     // The next level after a win, the same one after a failure: the saved progress decides which.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 
@@ -67,7 +66,7 @@ internal static class SkinPreviews
 
     private static MeshData Tube(Vector3[] points)
     {
-        var tube = new TubeMesh(RopeGenerating.BlueprintThickness, 12, 6);
+        var tube = new TubeMesh(GamePalette.RopeThickness, 12, 6);
         return tube.Update(points);
     }
 
@@ -75,7 +74,7 @@ internal static class SkinPreviews
     private static Material Dressed(Material skin, Rgba ropeColor)
     {
         var copy = skin.Copy();
-        copy.Color = RopeStartPoint.Tint(skin.Color, ropeColor);
+        copy.Color = GamePalette.Tint(skin.Color, ropeColor);
         return copy;
     }
 }

@@ -27,12 +27,15 @@ public sealed class GameLayeringTests
     private static readonly string[][] Layers =
     [
         ["Core"],
+        ["Feedback"],
         ["Looks"],
         ["Currency"],
-        ["Boosters"],
-        ["Rope"],
         ["Level"],
-        ["Ads", "Earn", "Store", "UI", "Scripting"],
+        ["Rope"],
+        ["Boosters"],
+        ["Earn"],
+        ["Ads", "Store", "Scripting"],
+        ["UI"],
         ["Scenes"],
         ["Boot"],
     ];
