@@ -13,7 +13,7 @@ namespace Tanglemoor.Game.Earn;
 /// </summary>
 public sealed partial class Ahscrip
 {
-    public const string RecordKey = "CashOutRecord";
+    public const string RecordKey = CashOutRequestValues.RecordKey;
     public const string SentKey = "cash_out_sent";
     public const string WaitingKey = "request_state_waiting";
 
@@ -104,24 +104,7 @@ public sealed partial class Ahscrip
 
     private void FileRequest()
     {
-        h[0] = SavedState.GetString("HtimeN");
-        (h[1], h[2]) = pp switch
-        {
-            1 => (Form1.Text(0), Form1.Text(1)),
-            2 => (Form2.Text(1), $"{Form2.Text(0)} | {Form2.Text(2)}"),
-            3 => (Form3.Text(1), $"{Form3.Text(0)} | {Form3.Text(2)}"),
-            _ => (ReferralForm.Text(0), ReferralForm.Text(1)),
-        };
-        h[3] = pp == 4 ? "1 1 1" : "5";
-        h[4] = koky;
-        h[5] = "0";
-        h[6] = Digits("HrewAll");
-        h[7] = Digits("HintAll");
-        h[8] = string.Join(" | ", new[] { "OpenChst", "ContWin", "ContMenu", "Try", "ContTryMenu", "Play", "HrewBoost" }.Select(Digits));
-        if (SavedState.GetInt("HT1") == 1) (h[10], h[11]) = (SavedState.GetString("TimeHT"), SavedState.GetString("TextUrHT"));
-        if (SavedState.GetInt("HY1") == 1) (h[12], h[13]) = (SavedState.GetString("TimeHY"), SavedState.GetString("TextUrHY"));
-        SavedState.SetString(RecordKey, RecordText());
-        h[14] = SavedState.GetString(RecordKey);
+        CashOutRequestValues.Fill(h, pp, pp switch { 1 => Form1, 2 => Form2, 3 => Form3, _ => ReferralForm }, koky);
 
         if (pp == 4)
         {
@@ -134,7 +117,7 @@ public sealed partial class Ahscrip
             Objko?.SetActive(false);
         }
         _lastRequest = Post();
-        if (_lastRequest is not null) File(_lastRequest, pp == 4 ? CashOutHistory.ReferralKind : koky);
+        if (_lastRequest is not null) CashOutRequestList.File(_lastRequest, pp == 4 ? CashOutHistory.ReferralKind : koky);
         ShowDelivery(_lastRequest is null ? null : CashOutOutbox.Instance?.StateOf(_lastRequest));
         if (pp != 4 && CurSund?.GetComponent<CurrencyCounting>() is { } coins) coins.RemoveCurrencymm();
         else SavedState.Save();
@@ -168,18 +151,7 @@ public sealed partial class Ahscrip
         ShowKey(SentBody, body);
     }
 
-    private static void ShowKey(UiText? label, string key)
-    {
-        if (label?.GetComponent<LocalizedText>() is not { } localized) return;
-        localized.Key = key;
-        localized.Refresh();
-    }
-
-    /// <summary>What h15 carries: the game's version and language, and when the request was made.</summary>
-    private static string RecordText() =>
-        $"Tanglemoor {GameVersion.Text}, {SavedState.GetString("Language")}, {DeviceTime.NowText()}";
-
-    private static string Digits(string key) => SavedState.GetInt(key).ToString(CultureInfo.InvariantCulture);
+    private static void ShowKey(UiText? label, string key) => CashOutRequestList.ShowKey(label, key);
 
     private string? Post()
     {

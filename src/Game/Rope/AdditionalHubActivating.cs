@@ -1,5 +1,4 @@
 using Tanglemoor.Game.Feedback;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Tweens;
