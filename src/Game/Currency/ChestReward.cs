@@ -34,7 +34,7 @@ public sealed class ChestReward : Component, IChestPayOut
     private RewardingVisuals? _visuals;
     private RewardTimer? _rewardTimer;
     private CurrencyCounting? _keysCounting;
-    private IBoosterPrize? _boostersCounting;
+    private IBoosterPrize? _boosterPrize;
     private bool _isRewarded;
 
     /// <summary>The chest has paid out and the window still shows it open.</summary>
@@ -45,8 +45,8 @@ public sealed class ChestReward : Component, IChestPayOut
         _visuals = GetComponent<RewardingVisuals>();
         _rewardTimer = GetComponent<RewardTimer>();
         _keysCounting = UISingleton.Instance?.GetKeyCounting();
-        // The inventory is on the parent object; a chest built elsewhere finds it through its published instance.
-        _boostersCounting = Transform.Parent?.SceneObject.GetComponent<IBoosterPrize>() ?? boosterPrize();
+        // The inventory is on the parent object; a chest built elsewhere gets it from the scene.
+        _boosterPrize = Transform.Parent?.SceneObject.GetComponent<IBoosterPrize>() ?? boosterPrize();
     }
 
     /// <summary>The open button: with a key, asks for the chest's rewarded ad (the key is taken only when it pays out).</summary>
@@ -76,7 +76,7 @@ public sealed class ChestReward : Component, IChestPayOut
         _keysCounting?.RemoveCurrency(1);
         var prize = coinPrize();
         _visuals?.CreateVisuals(0);
-        _boostersCounting?.RewardRandomBooster();
+        _boosterPrize?.RewardRandomBooster();
         UISingleton.Instance?.GetCoinCounting()?.AddCurrencyWithDelay(prize, CoinCreditDelaySeconds);
         _isRewarded = true;
         _rewardTimer?.ResetTimer();

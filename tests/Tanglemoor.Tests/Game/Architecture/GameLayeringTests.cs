@@ -7,23 +7,28 @@ namespace Tanglemoor.Tests.Game.Architecture;
 /// The game's folders form layers that only point down. A type in a folder may name types of its own folder, of the
 /// folders in lower layers and of the platform, never one above or beside it:
 ///
-///   Boot                     start-up: the host's way into the game
-///   Scenes                   composition root: builds both scenes, knows every feature, wires them
-///   ----------------------------------------------------------------------------------------------
-///   Ads | Earn | Store | UI  features (side by side, none names another)
-///   Level                    level flow: catalogue, moves, level end
-///   Rope                     ropes, rope input, tangles
-///   Boosters                 booster inventory and application
-///   Currency                 coin and key counters, prizes, key chest
-///   Looks                    palettes, skins, booster looks (what things look like, no behaviour)
-///   Core                     saved state, shared types, events and contracts
+///   Boot                        start-up: the host's way into the game
+///   Scenes                      composition root: builds both scenes, knows every feature, wires them
+///   -------------------------------------------------------------------------------------------------
+///   UI                          the screens controller, windows, language, small utilities
+///   Ads | Store | Scripting     ads and remote settings (Hscript); skin and booster stores; the script runner's targets
+///   Earn                        the earn-money program: coin prize, codes, cash-out requests, social post
+///   Boosters                    booster inventory and application
+///   Rope                        ropes, rope input, rope ends and hubs (the extra one too), tangles
+///   Level                       level flow: catalogue, progress, moves, level end and transition
+///   Currency                    coin and key counters (UISingleton), prizes, key chest
+///   Looks                       palettes, skins, booster looks, store previews: what things look like
+///   Feedback                    sound and vibration feedback
+///   Core                        saved state, shared types, version, operator settings
 ///
-/// Scripting (the script runner's names for controls) sits beside the features. A feature that must reach a layer
-/// above it declares an interface or an event here in Core or in its own folder, and Scenes wires the two.
+/// A folder that must reach one above it declares what it needs (an interface, a delegate or event field) in its own
+/// folder, the upper one implements it, and Scenes wires the two. Static events stay on the class that declares them;
+/// whoever raises or listens sits above it.
 /// </summary>
 public sealed class GameLayeringTests
 {
-    // Lowest first: the one place the order lives. Folders on one line share a layer and must not name each other.
+    // Lowest first: the one place the order lives (the picture above draws it). Folders on one line share a layer
+    // and must not name each other.
     private static readonly string[][] Layers =
     [
         ["Core"],
