@@ -85,14 +85,15 @@ public sealed class GameLayeringTests
     // A reader that missed a kind of reference would let an edge through unseen: one known use of each kind.
     [Theory]
     [InlineData("Tanglemoor.Game.Boosters.BoostersCounting", "interface", "Tanglemoor.Game.Currency.IBoosterPrize")]
-    [InlineData("Tanglemoor.Game.Currency.ChestReward", "_boostersCounting", "Tanglemoor.Game.Currency.IBoosterPrize")]
+    [InlineData("Tanglemoor.Game.Currency.ChestReward", "boosterPrize", "Tanglemoor.Game.Currency.IBoosterPrize")] // a field's generic argument
     [InlineData("Tanglemoor.Game.Ads.Hscript", "Hreward", "Tanglemoor.Game.Currency.IChestPayOut")] // a generic argument of a call
     [InlineData("Tanglemoor.Game.Scenes.StartupEarn", "Call", "Tanglemoor.Game.Earn.Ahscrip")] // typeof
     [InlineData("Tanglemoor.Game.Scenes.StartupChest", "<Build>", "Tanglemoor.Game.Ads.Hscript")] // a static field read in a lambda
     public void The_reader_sees_each_kind_of_type_reference(string fromType, string member, string toType)
     {
         var uses = TypeReferenceGraph.Read(GameAssemblyPath);
-        Assert.Contains(uses, u => u.FromType == fromType && u.Member.Contains(member, StringComparison.Ordinal) && u.ToType == toType);
+        Assert.True(uses.Any(u => u.FromType == fromType && u.Member.Contains(member, StringComparison.Ordinal) && u.ToType == toType),
+            $"{fromType}.{member} naming {toType} was not seen");
     }
 
     [Fact]
