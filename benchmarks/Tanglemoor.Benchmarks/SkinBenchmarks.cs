@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tanglemoor.Game.Scenes.Skins;
+using Tanglemoor.Game.Looks.Skins;
 using Tanglemoor.Platform.Rendering;
 
 namespace Tanglemoor.Benchmarks;

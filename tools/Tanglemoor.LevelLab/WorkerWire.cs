@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.Rope;
 using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;

@@ -1,5 +1,5 @@
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 

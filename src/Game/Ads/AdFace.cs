@@ -1,4 +1,4 @@
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Game.Ads;
@@ -17,7 +17,7 @@ public sealed class AdFace
         if (Back is not null)
         {
             Back.Color = creative.Face;
-            Back.Gradient = new UiGradient(SceneKit.Lighten(creative.Face, 0.25f), creative.Face);
+            Back.Gradient = new UiGradient(InterfacePalette.Lighten(creative.Face, 0.25f), creative.Face);
             Back.BorderColor = creative.Edge;
         }
         if (Icon is not null)

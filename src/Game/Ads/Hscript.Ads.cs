@@ -7,8 +7,8 @@ namespace Tanglemoor.Game.Ads;
 
 /// <summary>
 /// The two ad networks: set up after every successful fetch; the banner network by the banner mode; the network that
-/// prepares each next interstitial and rewarded ad by a rotation; interstitials paced by a countdown of 40–54 s; and a
-/// rewarded ad watched to the end pays the chest's coin prize or the booster that asked for it.
+/// prepares each next interstitial and rewarded ad by the <see cref="AdRotation"/>; interstitials paced by
+/// <see cref="AdPacing"/>; and a rewarded ad watched to the end pays the chest's coin prize or the booster that asked.
 /// </summary>
 public sealed partial class Hscript
 {
@@ -62,7 +62,7 @@ public sealed partial class Hscript
     private void LoadConfa()
     {
         acCon = ConCan.Split(' ');
-        if (RemoteNumbers.Numbers(ConCan, 2) is [var first, var last])
+        if (AdRotation.TryRange(ConCan, out var first, out var last))
         {
             Confa1 = first;
             Confa2 = last;
@@ -103,19 +103,11 @@ public sealed partial class Hscript
 
     private void GetLoadInt()
     {
-        switch (Con)
-        {
-            case 0 or 2 or 3:
-                LoadInter();
-                ShowWhoInt = 0;
-                break;
-            case 1:
-                LoadInterstitialAd();
-                ShowWhoInt = 1;
-                break;
-        }
-        Con++;
-        if (Con > Confa2) Con = Confa1;
+        var network = AdRotation.NetworkOf(Con);
+        if (network == RotationNetwork.IronSource) LoadInter();
+        else if (network == RotationNetwork.AdMob) LoadInterstitialAd();
+        ShowWhoInt = AdRotation.MarkerOf(network, ShowWhoInt);
+        Con = AdRotation.Next(Con, Confa1, Confa2);
         Invoke(nameof(TimerInter), 1f);
     }
 
@@ -130,19 +122,11 @@ public sealed partial class Hscript
 
     private void GetLoadReward()
     {
-        switch (ConR)
-        {
-            case 0 or 2 or 3:
-                LoadRewardBasedAd();
-                Rewka = 0;
-                break;
-            case 1:
-                LoadRewardedAd();
-                Rewka = 1;
-                break;
-        }
-        ConR++;
-        if (ConR > ConfaR2) ConR = ConfaR1;
+        var network = AdRotation.NetworkOf(ConR);
+        if (network == RotationNetwork.IronSource) LoadRewardBasedAd();
+        else if (network == RotationNetwork.AdMob) LoadRewardedAd();
+        Rewka = AdRotation.MarkerOf(network, Rewka);
+        ConR = AdRotation.Next(ConR, ConfaR1, ConfaR2);
     }
 
     private void LoadRewardBasedAd() => _ = IronSource?.IsRewardedVideoAvailable();
@@ -158,27 +142,21 @@ public sealed partial class Hscript
 
     private void TimerInter()
     {
-        InteTime = Random.Range(40, 55);
+        InteTime = AdPacing.StartCountdown(Random);
         CanShow = 0;
         GoTimerInter();
     }
 
     private void GoTimerInter()
     {
-        InteTime--;
-        if (InteTime >= 1) Invoke(nameof(GoTimerInter), 1f);
+        if (AdPacing.Tick(ref InteTime)) Invoke(nameof(GoTimerInter), 1f);
         else CanShow = 1;
     }
 
     /// <summary>An interstitial, if the countdown allows one (at most 9 s left on it counts as run out).</summary>
     public void ShowInterH()
     {
-        if (InteTime <= 9)
-        {
-            InteTime = 0;
-            CanShow = 1;
-        }
-        else if (CanShow != 1) return;
+        if (!AdPacing.TakesRequest(ref InteTime, ref CanShow)) return;
         Count(SavedKeys.InterstitialsShown);
         switch (ShowWhoInt)
         {

@@ -1,5 +1,6 @@
 using Tanglemoor.Contracts;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Earn;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Remote;
 
@@ -12,8 +13,8 @@ namespace Tanglemoor.Game.Ads;
 /// </summary>
 public sealed partial class Hscript
 {
-    public const string DefaultRangi = "500 1500 400 1400 300 1300 100 300 20 70 25 50 20 40 10 30 5 20";
-    public const int RewardTableLength = 18;
+    public const string DefaultRangi = CoinPrize.DefaultTable;
+    public const int RewardTableLength = CoinPrize.TableLength;
 
     /// <summary>The codes the code window accepts (fetched "CodeP").</summary>
     public string Hpkoro = "";

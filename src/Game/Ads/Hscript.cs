@@ -1,4 +1,6 @@
+using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Ads;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Localization;

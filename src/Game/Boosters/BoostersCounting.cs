@@ -1,6 +1,5 @@
-using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
@@ -11,7 +10,7 @@ namespace Tanglemoor.Game.Boosters;
 /// The booster inventory on the persistent interface: the three buttons' counts, saved together on every change,
 /// granted by the store, rewarded ads and the key chest, spent by the boosters in play.
 /// </summary>
-public sealed class BoostersCounting : Component
+public sealed class BoostersCounting : Component, IBoosterPrize
 {
     public static readonly string CutBoosterKey = SavedKeys.CutBoosters.Name;
     public static readonly string AddMovesBoosterKey = SavedKeys.AddMovesBoosters.Name;
@@ -28,6 +27,8 @@ public sealed class BoostersCounting : Component
     public SceneObject? templateCreationPoint;
     /// <summary>Carries the ad controller that plays rewarded ads for empty boosters.</summary>
     public SceneObject? Kol;
+    /// <summary>The screens' signal that the main menu shows (true) or gives way to play; wired with the scene.</summary>
+    public GameEvent<bool>? mainMenuEnable;
 
     /// <summary>Raised after every save of the counts.</summary>
     public readonly GameEvent CountChange = new();
@@ -55,7 +56,7 @@ public sealed class BoostersCounting : Component
         foreach (var booster in boosters) booster.SetEnable();
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
         Engine.Quitting += CountInFlight;
-        UIControlling.MainMenuEnable.Subscribe(OnMainMenuEnable);
+        mainMenuEnable?.Subscribe(OnMainMenuEnable);
         _isMainMenuActive = true;
     }
 
@@ -81,7 +82,7 @@ public sealed class BoostersCounting : Component
     {
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
         Engine.Quitting -= CountInFlight;
-        UIControlling.MainMenuEnable.Unsubscribe(OnMainMenuEnable);
+        mainMenuEnable?.Unsubscribe(OnMainMenuEnable);
     }
 
     private void OnSceneLoaded(Scene scene)

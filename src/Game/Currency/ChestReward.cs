@@ -1,8 +1,5 @@
 using System.Collections;
-using Tanglemoor.Game.Ads;
-using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Currency;
@@ -11,7 +8,7 @@ namespace Tanglemoor.Game.Currency;
 /// The key chest window: opening a ready chest costs a key and a rewarded ad. The key is only checked before the ad and
 /// taken once the ad has paid out; the chest then pays the ad's coin prize with flying coins and one random booster.
 /// </summary>
-public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
+public sealed class ChestReward : Component, IChestPayOut
 {
     public const float CoinCreditDelaySeconds = 1.5f;
     public const float WindowResetSeconds = 0.5f;
@@ -29,11 +26,15 @@ public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
     public SceneObject? timer;
     /// <summary>Carries the ad controller that plays the chest's rewarded ad.</summary>
     public SceneObject? RokAd;
+    /// <summary>The coin prize the ad controller has just figured for the chest's ad; wired with the scene.</summary>
+    public Func<int> coinPrize = () => 0;
+    /// <summary>The booster inventory of a chest not built under it; wired with the scene.</summary>
+    public Func<IBoosterPrize?> boosterPrize = () => null;
 
     private RewardingVisuals? _visuals;
     private RewardTimer? _rewardTimer;
     private CurrencyCounting? _keysCounting;
-    private BoostersCounting? _boostersCounting;
+    private IBoosterPrize? _boosterPrize;
     private bool _isRewarded;
 
     /// <summary>The chest has paid out and the window still shows it open.</summary>
@@ -44,8 +45,8 @@ public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
         _visuals = GetComponent<RewardingVisuals>();
         _rewardTimer = GetComponent<RewardTimer>();
         _keysCounting = UISingleton.Instance?.GetKeyCounting();
-        // The inventory is on the parent object; a chest built elsewhere finds it through its published instance.
-        _boostersCounting = Transform.Parent?.SceneObject.GetComponent<BoostersCounting>() ?? BoostersCounting.Instance;
+        // The inventory is on the parent object; a chest built elsewhere gets it from the scene.
+        _boosterPrize = Transform.Parent?.SceneObject.GetComponent<IBoosterPrize>() ?? boosterPrize();
     }
 
     /// <summary>The open button: with a key, asks for the chest's rewarded ad (the key is taken only when it pays out).</summary>
@@ -61,7 +62,7 @@ public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
     }
 
     /// <summary>
-    /// The chest's ad has paid out: the ad controller has set <see cref="Hscript.CoinPlusReward"/> to the prize. The key
+    /// The chest's ad has paid out: the ad controller has set the prize <see cref="coinPrize"/> reads. The key
     /// taken, the booster and the coins (both still flying in) and the restarted countdown are saved together.
     /// </summary>
     public void RewardAfterAd() => SavedState.SaveTogether(PayOut);
@@ -73,9 +74,9 @@ public sealed class ChestReward : Component, Tanglemoor.Game.Ads.IChestPayOut
         openButton?.SetActive(false);
         continueButton?.SetActive(true);
         _keysCounting?.RemoveCurrency(PriceTable.ChestOpening);
-        var prize = Hscript.CoinPlusReward;
+        var prize = coinPrize();
         _visuals?.CreateVisuals(0);
-        _boostersCounting?.RewardRandomBooster();
+        _boosterPrize?.RewardRandomBooster();
         UISingleton.Instance?.GetCoinCounting()?.AddCurrencyWithDelay(prize, CoinCreditDelaySeconds);
         _isRewarded = true;
         _rewardTimer?.ResetTimer();

@@ -1,6 +1,6 @@
 using System.Collections;
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Currency;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 
@@ -19,6 +18,8 @@ public sealed class Rewarding : Component
     public bool useValueForVisuals;
     public CurrencyCounting? currencyCounting;
     public CurrencyCountAnimating? prizeValueAnim;
+    /// <summary>The coin prize of the moment, which the earn-money program figures every frame; wired with the scene.</summary>
+    public Func<int> coinPrize = () => 0;
 
     private RewardingVisuals? _rewardingVisuals;
     private int _reward;
@@ -37,7 +38,7 @@ public sealed class Rewarding : Component
 
     protected override void OnEnable()
     {
-        _reward = ChoosePrize(a, _reward, Hscript.CoinPlusReward, SavedState.Get(SavedKeys.Keys), Engine.Random);
+        _reward = ChoosePrize(a, _reward, coinPrize(), SavedState.Get(SavedKeys.Keys), Engine.Random);
         if (prizeValueAnim is not null) prizeValueAnim.Value = _reward;
         _awaitingPayOut = currencyCounting?.Owe(_reward);
         StartRoutine(PayOut());

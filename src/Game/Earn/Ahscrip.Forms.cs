@@ -12,7 +12,7 @@ namespace Tanglemoor.Game.Earn;
 /// </summary>
 public sealed partial class Ahscrip
 {
-    public static readonly string RecordKey = SavedKeys.CashOutRecord.Name;
+    public static readonly string RecordKey = CashOutRequestValues.RecordKey;
     public const string SentKey = "cash_out_sent";
     public const string WaitingKey = "request_state_waiting";
 
@@ -103,24 +103,7 @@ public sealed partial class Ahscrip
 
     private void FileRequest()
     {
-        h[0] = SavedState.Get(SavedKeys.CodeWindowTime);
-        (h[1], h[2]) = pp switch
-        {
-            1 => (Form1.Text(0), Form1.Text(1)),
-            2 => (Form2.Text(1), $"{Form2.Text(0)} | {Form2.Text(2)}"),
-            3 => (Form3.Text(1), $"{Form3.Text(0)} | {Form3.Text(2)}"),
-            _ => (ReferralForm.Text(0), ReferralForm.Text(1)),
-        };
-        h[3] = pp == 4 ? "1 1 1" : "5";
-        h[4] = koky;
-        h[5] = "0";
-        h[6] = Digits(SavedKeys.RewardedAdsWatched);
-        h[7] = Digits(SavedKeys.InterstitialsShown);
-        h[8] = string.Join(" | ", ReportedPresses.Select(Digits));
-        if (SavedState.Get(SavedKeys.FirstPostDone) == 1) (h[10], h[11]) = (SavedState.Get(SavedKeys.FirstPostTime), SavedState.Get(SavedKeys.FirstPostAddress));
-        if (SavedState.Get(SavedKeys.SecondPostDone) == 1) (h[12], h[13]) = (SavedState.Get(SavedKeys.SecondPostTime), SavedState.Get(SavedKeys.SecondPostAddress));
-        SavedState.Set(SavedKeys.CashOutRecord, RecordText());
-        h[14] = SavedState.Get(SavedKeys.CashOutRecord);
+        CashOutRequestValues.Fill(h, pp, pp switch { 1 => Form1, 2 => Form2, 3 => Form3, _ => ReferralForm }, koky);
 
         if (pp == 4)
         {
@@ -133,7 +116,7 @@ public sealed partial class Ahscrip
             Objko?.SetActive(false);
         }
         _lastRequest = Post();
-        if (_lastRequest is not null) File(_lastRequest, pp == 4 ? CashOutHistory.ReferralKind : koky);
+        if (_lastRequest is not null) CashOutRequestList.File(_lastRequest, pp == 4 ? CashOutHistory.ReferralKind : koky);
         ShowDelivery(_lastRequest is null ? null : CashOutOutbox.Instance?.StateOf(_lastRequest));
         if (pp != 4 && CurSund?.GetComponent<CurrencyCounting>() is { } coins) coins.RemoveCurrencymm();
         else SavedState.Save();
@@ -167,21 +150,7 @@ public sealed partial class Ahscrip
         ShowKey(SentBody, body);
     }
 
-    private static void ShowKey(UiText? label, string key)
-    {
-        if (label?.GetComponent<LocalizedText>() is not { } localized) return;
-        localized.Key = key;
-        localized.Refresh();
-    }
-
-    /// <summary>What h15 carries: the game's version and language, and when the request was made.</summary>
-    private static string RecordText() =>
-        $"Tanglemoor {Tanglemoor.Game.UI.Version.AppVersion}, {SavedState.Get(SavedKeys.Language)}, {DeviceTime.NowText()}";
-
-    // h9: the counted presses (the chest, then the five buttons in their order) and the boosters paid by ads.
-    private static readonly SavedInt[] ReportedPresses = [SavedKeys.ChestPresses, .. SavedKeys.ButtonPresses, SavedKeys.BoosterAdsWatched];
-
-    private static string Digits(SavedInt key) => SavedState.Get(key).ToString(CultureInfo.InvariantCulture);
+    private static void ShowKey(UiText? label, string key) => CashOutRequestList.ShowKey(label, key);
 
     private string? Post()
     {

@@ -1,20 +1,19 @@
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
-using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Game.Earn;
 
 /// <summary>
-/// The two social-post tasks: a post text to copy, then the address of the published post (20 characters or more,
-/// at most 500 bytes) completes the task and raises the cash-out value.
+/// The two social-post tasks under the names the scene's controls know: a post text to copy, then the address of the
+/// published post completes the task and raises the cash-out value (the steps are <see cref="SocialPostTask"/>'s).
 /// </summary>
 public sealed partial class Ahscrip
 {
-    public const int ShortestAddress = 20;
-    public static readonly string PostTextKey = SavedKeys.PostText.Name;
-    public const string CopiedKey = "post_copied";
-    public const string CopyByHandKey = "post_copy_by_hand";
+    public const int ShortestAddress = SocialPostTask.ShortestAddress;
+    public const string PostTextKey = "TyeshR";
+    public const string CopiedKey = SocialPostTask.CopiedKey;
+    public const string CopyByHandKey = SocialPostTask.CopyByHandKey;
 
     /// <summary>The word list of the current language; kept when the language has no list of its own.</summary>
     public string? Hex;
@@ -48,7 +47,7 @@ public sealed partial class Ahscrip
     public void Loadty()
     {
         Htyom = "";
-        if (PostText.TryListFor(SavedState.Get(SavedKeys.Language), out var list)) Hex = list;
+        if (PostText.TryListFor(SavedState.Get(SavedKeys.Language), wordLists(), out var list)) Hex = list;
         homk = PostText.DrawCount(Random);
         Tynse();
     }
@@ -70,29 +69,7 @@ public sealed partial class Ahscrip
     }
 
     /// <summary>Puts the post text on the clipboard; without one it stays on screen to be copied by hand.</summary>
-    public void CopyTy()
-    {
-        var text = SavedState.Get(SavedKeys.PostText);
-        var copied = false;
-        if (Engine.Services.Get<IClipboard>() is { } clipboard)
-            try
-            {
-                clipboard.SetText(text);
-                copied = true;
-            }
-            catch (Exception e)
-            {
-                Engine.Log.Warning($"Could not put the post text on the clipboard ({e.Message}); it stays on screen to be copied by hand.");
-            }
-        else Engine.Log.Warning("There is no clipboard: the post text stays on screen to be copied by hand.");
-        foreach (var note in new[] { HTcopyNote, HYcopyNote })
-        {
-            if (note?.GetComponent<LocalizedText>() is not { } localized) continue;
-            localized.Key = copied ? CopiedKey : CopyByHandKey;
-            note.SceneObject.SetActive(true);
-            localized.Refresh();
-        }
-    }
+    public void CopyTy() => SocialPostTask.ShowCopyNotes(SocialPostTask.Copy(Engine, SavedState.Get(SavedKeys.PostText)), HTcopyNote, HYcopyNote);
 
     public void OpenHT() => OpenTask(HT5, SavedKeys.FirstPostRulesSeen);
     public void OpenHY() => OpenTask(HY5, SavedKeys.SecondPostRulesSeen);
@@ -109,50 +86,28 @@ public sealed partial class Ahscrip
     {
         Loadty();
         ChildH?.SetActive(false);
-        panels.ElementAtOrDefault(1)?.SetActive(false);
-        var rulesClosed = SavedState.Get(rulesClosedKey) != 0;
-        panels.ElementAtOrDefault(0)?.SetActive(rulesClosed);
-        panels.ElementAtOrDefault(2)?.SetActive(!rulesClosed);
+        SocialPostTask.ShowPanels(panels, rulesClosedKey);
         (ReferenceEquals(panels, HT5) ? HTwindow : HYwindow)?.SetActive(true);
     }
 
-    private static void CloseRules(SceneObject?[] panels, SavedInt rulesClosedKey)
-    {
-        panels.ElementAtOrDefault(2)?.SetActive(false);
-        if (SavedState.Get(rulesClosedKey) != 0)
-        {
-            panels.ElementAtOrDefault(0)?.SetActive(true);
-            return;
-        }
-        panels.ElementAtOrDefault(1)?.SetActive(true);
-        SavedState.Set(rulesClosedKey, 1);
-        SavedState.Save();
-    }
+    private static void CloseRules(SceneObject?[] panels, SavedInt rulesClosedKey) => SocialPostTask.CloseRules(panels, rulesClosedKey);
 
     private void AcceptAddress(UiInputField? input, SavedText timeKey, SavedText addressKey, SavedInt doneKey, SceneObject? ki, SceneObject? entry,
         SceneObject?[] labels, string whiten)
     {
         var address = input?.Text ?? "";
-        // The field stops at the longest address a request carries; the check holds for text set any other way.
-        if (address.Length < ShortestAddress || System.Text.Encoding.UTF8.GetByteCount(address) > CashOutLimits.PostAddress)
+        if (!SocialPostTask.IsAcceptable(address))
         {
             ColourAll(labels, FlashRed);
             Invoke(whiten, 1f);
             return;
         }
-        SavedState.Set(timeKey, DeviceTime.NowText());
-        SavedState.Set(addressKey, address);
-        SavedState.Set(doneKey, 1);
-        SavedState.Save();
+        SocialPostTask.Complete(address, timeKey, addressKey, doneKey);
         OpHp();
         ki?.SetActive(false);
         ChildH?.SetActive(true);
         entry?.SetActive(false);
     }
 
-    private static void ColourAll(SceneObject?[] labels, Rgba colour)
-    {
-        foreach (var label in labels)
-            if (label?.GetComponent<UiText>() is { } text) text.Color = colour;
-    }
+    private static void ColourAll(SceneObject?[] labels, Rgba colour) => SocialPostTask.ColourAll(labels, colour);
 }

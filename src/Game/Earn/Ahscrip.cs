@@ -20,6 +20,8 @@ public sealed partial class Ahscrip : Component
     public SceneObject? EarnWindow;
     /// <summary>Carries the coin counter.</summary>
     public SceneObject? CurSund;
+    /// <summary>The social post's fetched word lists, one per game language; wired with the scene.</summary>
+    public Func<IReadOnlyList<string?>> wordLists = () => [];
     /// <summary>The payout channel of the request: "Pal", "Pee" or "Mo" as chosen, "G" for form 2, "UT" for form 3;
     /// empty until a channel is chosen in the run.</summary>
     public string koky = "";

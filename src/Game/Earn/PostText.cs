@@ -1,4 +1,3 @@
-using Tanglemoor.Game.Ads;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Earn;
@@ -17,11 +16,14 @@ public static class PostText
     public static readonly string[] ListLanguages =
         ["English", "Spanish", "Portuguese", "French", "Ukrainian", "German", "Indonesian", "Thai", "Russian", "Hindi", "Filipino"];
 
-    /// <summary>The fetched word list of <paramref name="language"/>; false for a language with no list of its own.</summary>
-    public static bool TryListFor(string language, out string? list)
+    /// <summary>
+    /// The word list of <paramref name="language"/> among the fetched <paramref name="lists"/> (in
+    /// <see cref="ListLanguages"/> order); false for a language with no list of its own.
+    /// </summary>
+    public static bool TryListFor(string language, IReadOnlyList<string?> lists, out string? list)
     {
         var index = Array.IndexOf(ListLanguages, language);
-        list = index < 0 ? null : Hscript.Tbon[index];
+        list = index < 0 || index >= lists.Count ? null : lists[index];
         return index >= 0;
     }
 

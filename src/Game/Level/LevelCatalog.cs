@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Assets;
 using Tanglemoor.Platform.Files;
 using Tanglemoor.Platform.Json;

@@ -1,6 +1,5 @@
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Level;
@@ -16,6 +15,8 @@ public sealed class LevelEnding : Component
 
     public SceneObject? levelCompletedScreen;
     public SceneObject? levelFailedScreen;
+    /// <summary>The rope input that stops taking moves when the level ends; wired with the scene.</summary>
+    public Func<IMoveInput?> moveInput = () => null;
 
     protected override void OnStart()
     {
@@ -38,7 +39,7 @@ public sealed class LevelEnding : Component
             levelCompletedScreen?.SetActive(true);
             LevelSaving.Instance?.Save();
         });
-        if (RopeMoving.Instance is { } input) input.canMove = false;
+        moveInput()?.StopMoves();
         LevelEnded = true;
         FeedBackPlaying.Instance?.PlayWin();
     }
@@ -48,7 +49,7 @@ public sealed class LevelEnding : Component
         if (LevelEnded) return;
         levelFailedScreen?.SetActive(true);
         LevelEnded = true;
-        if (RopeMoving.Instance is { } input) input.canMove = false;
+        moveInput()?.StopMoves();
         FeedBackPlaying.Instance?.PlayLose();
     }
 }

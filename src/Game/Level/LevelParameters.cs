@@ -1,4 +1,4 @@
-using Tanglemoor.Game.Rope;
+using Tanglemoor.Game.Core;
 
 namespace Tanglemoor.Game.Level;
 

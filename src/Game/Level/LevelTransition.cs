@@ -1,5 +1,5 @@
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Level;
@@ -9,9 +9,9 @@ public sealed class LevelTransition : Component
 {
     public const int CurrencyForRestart = PriceTable.Replay;
 
-    private UIControlling? _uiControlling;
+    private IRestartWindow? _screens;
 
-    protected override void OnStart() => _uiControlling = GetComponent<UIControlling>();
+    protected override void OnStart() => _screens = GetComponent<IRestartWindow>();
 
     /// <summary>Loads the main scene: the saved index only changes on completion, so after a failure it is the same level.</summary>
     public void LoadLevel() => Engine.Scenes.LoadScene(SceneIndex.Main);
@@ -25,7 +25,7 @@ public sealed class LevelTransition : Component
             coins.Label?.HighlightRedText();
             return;
         }
-        _uiControlling?.EnableRestart();
+        _screens?.EnableRestart();
         coins.RemoveCurrency(CurrencyForRestart);
         Engine.Scenes.LoadScene(SceneIndex.Main);
     }

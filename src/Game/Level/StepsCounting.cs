@@ -1,7 +1,6 @@
 using System.Collections;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
-using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Level;

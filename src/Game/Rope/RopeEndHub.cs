@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Level;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Tweens;

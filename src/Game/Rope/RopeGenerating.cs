@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Ropes;
@@ -13,7 +15,7 @@ namespace Tanglemoor.Game.Rope;
 /// </summary>
 public sealed class RopeGenerating : Component, IRopeGenerator
 {
-    public const float BlueprintThickness = 0.16f;
+    public const float BlueprintThickness = GamePalette.RopeThickness;
     public const float BlueprintResolution = 0.9f;
     public const float ControlPointMass = 0.1f;
     public const float TwistSeconds = 0.8f;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
@@ -13,7 +12,7 @@ namespace Tanglemoor.Game.Rope;
 /// Turns the pointer into moves: drag a rope end into a free hub, or tap it (it lifts) and tap a free hub (it slides there).
 /// Lives for the whole run; works only while <see cref="canMove"/> is set.
 /// </summary>
-public sealed class RopeMoving : Component
+public sealed class RopeMoving : Component, IMoveInput
 {
     public const float MaxYMovePosOffset = 4.0f;
     public const float MinYMovePosOffset = 0.5f;
@@ -35,6 +34,8 @@ public sealed class RopeMoving : Component
     public int inputLayerMask = (1 << RopeTags.RopeEndLayer) | (1 << RopeTags.HubLayer);
     public float hubsHeight = 0.5f;
     public bool canMove;
+
+    void IMoveInput.StopMoves() => canMove = false;
 
     private ICutBooster? _boosterApplying;
     private RopeEndHub[] _hubs = [];

@@ -1,6 +1,6 @@
 using System.Collections;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Ropes;
 

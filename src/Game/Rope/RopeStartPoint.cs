@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 
@@ -36,6 +37,5 @@ public sealed class RopeStartPoint : Component
 
     public SceneObject GetStartPos() => ropeStartPoint ?? SceneObject;
 
-    internal static Rgba Tint(Rgba material, Rgba color) =>
-        new(material.R * color.R, material.G * color.G, material.B * color.B, material.A * color.A);
+    internal static Rgba Tint(Rgba material, Rgba color) => GamePalette.Tint(material, color);
 }

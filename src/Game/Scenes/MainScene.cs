@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Core;

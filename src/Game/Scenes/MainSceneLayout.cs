@@ -23,8 +23,8 @@ public static class MainSceneLayout
     public static readonly Vector3 HubSocketOffset = new(0f, 0.5f, 0f);
 
     public const float RodHeight = 10f;
-    public const float RodLength = 8f;
-    public const float RodRadius = 0.2f;
+    public const float RodLength = Looks.Skins.RodModels.Length;
+    public const float RodRadius = Looks.Skins.RodModels.Radius;
 
     /// <summary>Below each start point, where its rope is attached.</summary>
     public static readonly Vector3 StartAnchorOffset = new(0f, -0.45f, 0f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.UI;
@@ -48,7 +49,7 @@ internal static class SceneKit
         image.BorderWidth = 4f;
         image.BorderColor = edge;
         image.Shadow = new UiShadow(new Rgba(0f, 0f, 0f, 0.3f), new Vector2(0f, 6f), 8f);
-        image.Gradient = new UiGradient(Lighten(color, 0.18f), color);
+        image.Gradient = new UiGradient(InterfacePalette.Lighten(color, 0.18f), color);
         if (icon != UiIcon.None)
         {
             image.Icon = icon;
@@ -56,7 +57,7 @@ internal static class SceneKit
             image.IconOffset = labelKey is null ? Vector2.Zero : new Vector2(-size.X / 2f + size.Y * 0.55f, 0f);
         }
         var button = obj.AddComponent<UiButton>();
-        button.AddListener(() => Tanglemoor.Game.UI.FeedBackPlaying.Instance?.PlayButtonClick());
+        button.AddListener(() => Tanglemoor.Game.Feedback.FeedBackPlaying.Instance?.PlayButtonClick());
         button.AddListener(onClick);
         if (labelKey is not null)
         {
@@ -79,9 +80,6 @@ internal static class SceneKit
         image.CornerRadius = radius;
         return image;
     }
-
-    public static Rgba Lighten(Rgba c, float amount) =>
-        new(c.R + (1f - c.R) * amount, c.G + (1f - c.G) * amount, c.B + (1f - c.B) * amount, c.A);
 
     /// <summary>Makes the label show the text of <paramref name="key"/> in the current language, and follow it.</summary>
     public static UiText Localized(this UiText label, string key, params object[] arguments)

@@ -3,7 +3,7 @@ using Tanglemoor.Game.Ads;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Text;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;

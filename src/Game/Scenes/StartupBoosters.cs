@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -47,6 +48,7 @@ internal static class StartupBoosters
         counting.templates = Slots.Select(slot => FlyingTemplate(slot.Type)).ToArray();
         counting.templateCreationPoint = rewardPoint;
         counting.Kol = ads;
+        counting.mainMenuEnable = UIControlling.MainMenuEnable;
         holder.AddComponent<BoosterApplying>();
         holder.AddComponent<MovesContinuing>();
         return bar;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -35,6 +36,8 @@ internal static class StartupChest
         Rect(keyChest, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var timer = keyChest.AddComponent<RewardTimer>();
         var reward = keyChest.AddComponent<ChestReward>();
+        reward.coinPrize = () => Hscript.CoinPlusReward;
+        reward.boosterPrize = () => BoostersCounting.Instance;
 
         // The closed chest holds the waiting picture and the ready one; the opened chest takes its place once it pays out.
         var closed = Node("ClosedChest", card);

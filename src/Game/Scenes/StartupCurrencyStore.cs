@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;

@@ -3,7 +3,7 @@ using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Earn;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -20,11 +20,12 @@ internal static class StartupEarn
 
     public static void Build(Transform ui, Transform mainMenu, Hscript codes)
     {
-        var coins = ui.SceneObject.GetComponent<Tanglemoor.Game.UI.UISingleton>()?.coinCounting?.SceneObject;
+        var coins = ui.SceneObject.GetComponent<Tanglemoor.Game.Currency.UISingleton>()?.coinCounting?.SceneObject;
         var earnNode = Node("EarnMoney", ui);
         Rect(earnNode, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
         var earn = earnNode.AddComponent<Ahscrip>();
         earn.CurSund = coins;
+        earn.wordLists = () => Hscript.Tbon;
         var card = EarnWindow(earnNode.Transform, earn);
         MainPanel(card, earn);
         earn.PPM = Form(card, earn, "PPM", "form_pal_title", ["Hem", "Hnu"], ["field_email", "field_account"], nameof(Ahscrip.ChekTExt),

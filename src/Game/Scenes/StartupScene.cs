@@ -4,7 +4,9 @@ using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Earn;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Game.UI;
@@ -59,6 +61,7 @@ public static class StartupScene
         var ending = controller.AddComponent<LevelEnding>();
         ending.levelCompletedScreen = screens.Completed;
         ending.levelFailedScreen = screens.Failed;
+        ending.moveInput = () => RopeMoving.Instance;
         var controlling = controller.AddComponent<UIControlling>();
         controlling.mainMenuCanvasGroup = screens.MainMenu;
         controlling.restartWindow = screens.RestartWindow;

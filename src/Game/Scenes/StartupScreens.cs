@@ -2,11 +2,13 @@ using System.Numerics;
 using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -171,6 +173,7 @@ internal sealed class StartupScreens
         rewarding.a = rule;
         rewarding.currencyCounting = counter;
         rewarding.prizeValueAnim = animating;
+        rewarding.coinPrize = () => Hscript.CoinPlusReward;
     }
 
     // The next level after a win, the same one after a failure: the saved progress decides which.

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;
@@ -112,7 +113,7 @@ internal static class StartupSkinStore
         back.CornerRadius = 22f;
         obj.AddComponent<UiButton>().AddListener(() =>
         {
-            Tanglemoor.Game.UI.FeedBackPlaying.Instance?.PlayButtonClick();
+            Tanglemoor.Game.Feedback.FeedBackPlaying.Instance?.PlayButtonClick();
             panel.OnCellClick(index);
         });
         Preview(Panel($"{name}Preview", obj.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(124f, 124f), Card, 18f),

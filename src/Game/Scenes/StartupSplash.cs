@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanglemoor.Game.Ads;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;

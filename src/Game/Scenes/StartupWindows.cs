@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
 
 namespace Tanglemoor.Game.Scenes;

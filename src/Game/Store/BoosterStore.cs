@@ -3,7 +3,6 @@ using System.Globalization;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 

@@ -1,6 +1,6 @@
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 

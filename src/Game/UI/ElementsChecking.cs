@@ -1,4 +1,5 @@
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.UI;

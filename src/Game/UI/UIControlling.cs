@@ -13,7 +13,7 @@ namespace Tanglemoor.Game.UI;
 /// The screen controller: the main menu with its fade, the in-game items together with rope input,
 /// and the overlay windows, each opened and closed by one shared fade toggle.
 /// </summary>
-public sealed class UIControlling : Component
+public sealed class UIControlling : Component, IRestartWindow
 {
     public const float FadeDuration = 0.4f;
     private const float OpenAlpha = 0.1f;

@@ -1,4 +1,4 @@
-using System.Reflection;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
@@ -9,9 +9,7 @@ public sealed class Version : Component
 {
     private UiText? _versionText;
 
-    public static string AppVersion =>
-        (Assembly.GetEntryAssembly() ?? typeof(Version).Assembly).GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? "0.0.0";
+    public static string AppVersion => GameVersion.Text;
 
     protected override void OnStart()
     {

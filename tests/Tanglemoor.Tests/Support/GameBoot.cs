@@ -1,5 +1,5 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.Rope;
 using Tanglemoor.Harness;
 using Tanglemoor.Platform.Storage;
 

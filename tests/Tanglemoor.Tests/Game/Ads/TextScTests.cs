@@ -1,8 +1,8 @@
 using Tanglemoor.Game.Ads;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Ads;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Tests.Support;
 using static Tanglemoor.Tests.Game.Ads.AdRig;
 

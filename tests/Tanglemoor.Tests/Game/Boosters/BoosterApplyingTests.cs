@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Game.Scenes;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Storage;

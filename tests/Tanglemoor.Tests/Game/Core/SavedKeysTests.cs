@@ -4,7 +4,7 @@ using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Store;
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Localization;
 using Tanglemoor.Platform.Storage;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Platform.UI;

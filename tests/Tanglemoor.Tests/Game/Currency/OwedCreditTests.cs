@@ -49,7 +49,7 @@ public class OwedCreditTests
         {
             Assert.Equal((100 + coins, keys), (lastSave.GetInt("Coin"), lastSave.GetInt("Key")));
             Assert.Equal((0, 0), (lastSave.GetInt("CoinOwed"), lastSave.GetInt("KeyOwed")));
-            Assert.Equal(100 + coins, Tanglemoor.Game.UI.UISingleton.Instance!.GetCoinCounting()!.GetCount());
+            Assert.Equal(100 + coins, Tanglemoor.Game.Currency.UISingleton.Instance!.GetCoinCounting()!.GetCount());
         }
         using (new GameBoot(levels, store: lastSave))
             Assert.Equal((100 + coins, keys), (lastSave.GetInt("Coin"), lastSave.GetInt("Key")));

@@ -1,6 +1,5 @@
 using Tanglemoor.Game.Ads;
 using Tanglemoor.Game.Currency;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tanglemoor.Game.Currency;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;

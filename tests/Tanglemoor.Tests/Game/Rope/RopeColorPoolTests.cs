@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Core;
 

@@ -1,3 +1,4 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Harness;

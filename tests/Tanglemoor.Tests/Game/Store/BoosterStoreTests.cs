@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Localization;

@@ -1,5 +1,5 @@
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Storage;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tanglemoor.Game.Scenes;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Scripting;
 using Tanglemoor.Game.Store;
 using Tanglemoor.Platform.Assets;

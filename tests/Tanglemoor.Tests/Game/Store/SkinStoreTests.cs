@@ -1,8 +1,9 @@
 using System.Globalization;
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Currency;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Game.Store;
-using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Rendering;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;

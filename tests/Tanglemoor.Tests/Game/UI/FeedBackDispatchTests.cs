@@ -1,4 +1,4 @@
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Platform.Audio;
 using Tanglemoor.Platform.Haptics;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Platform.Audio;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Haptics;

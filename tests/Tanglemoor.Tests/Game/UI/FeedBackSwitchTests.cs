@@ -1,4 +1,4 @@
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Feedback;
 
 namespace Tanglemoor.Tests.Game.UI;
 

@@ -1,6 +1,6 @@
 using Tanglemoor.Platform.Haptics;
 
-namespace Tanglemoor.Game.UI;
+namespace Tanglemoor.Game.Feedback;
 
 /// <summary>The game's designed vibration clips: light for handling a rope, fuller for a freed rope, quick taps for rewards.</summary>
 public static class FeedBackHaptics

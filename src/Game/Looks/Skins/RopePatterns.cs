@@ -1,7 +1,7 @@
 using Tanglemoor.Platform.Rendering;
-using static Tanglemoor.Game.Scenes.Skins.Paint;
+using static Tanglemoor.Game.Looks.Skins.Paint;
 
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>
 /// Patterns for the rope tube: across is once round the rope, down is one circumference along it. Parts in the rope's

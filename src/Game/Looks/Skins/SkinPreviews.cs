@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>The store cells' pictures: each skin's real meshes and materials, framed close up under the scene's sun.</summary>
 internal static class SkinPreviews
@@ -53,7 +52,7 @@ internal static class SkinPreviews
     /// <summary>The rod's right end: body, cap and a start point, seen from a little below.</summary>
     public static UiPicture Rod(RodLook look, int index)
     {
-        var half = MainSceneLayout.RodLength / 2f;
+        var half = RodModels.Length / 2f;
         var along = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
         PicturePart[] parts =
         [
@@ -67,7 +66,7 @@ internal static class SkinPreviews
 
     private static MeshData Tube(Vector3[] points)
     {
-        var tube = new TubeMesh(RopeGenerating.BlueprintThickness, 12, 6);
+        var tube = new TubeMesh(GamePalette.RopeThickness, 12, 6);
         return tube.Update(points);
     }
 
@@ -75,7 +74,7 @@ internal static class SkinPreviews
     private static Material Dressed(Material skin, Rgba ropeColor)
     {
         var copy = skin.Copy();
-        copy.Color = RopeStartPoint.Tint(skin.Color, ropeColor);
+        copy.Color = GamePalette.Tint(skin.Color, ropeColor);
         return copy;
     }
 }

@@ -1,7 +1,6 @@
-using Tanglemoor.Game.Currency;
 using Tanglemoor.Platform.Core;
 
-namespace Tanglemoor.Game.UI;
+namespace Tanglemoor.Game.Currency;
 
 /// <summary>The persistent interface root: holds the coin and key counters for every other part of the game.</summary>
 public sealed class UISingleton : Component

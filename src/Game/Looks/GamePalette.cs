@@ -1,7 +1,7 @@
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Game.Looks;
 
 /// <summary>The look of the default scene: shared materials and colours.</summary>
 internal static class GamePalette
@@ -18,6 +18,12 @@ internal static class GamePalette
     /// <summary>Default rope skin: a soft braided look, tinted per rope.</summary>
     public static readonly Material Rope = new("rope", Rgba.FromHex("#FFFFFF"), 0.35f);
     public static readonly Material RopeEnds = new("rope ends", Rgba.FromHex("#F2F2F2"), 0.7f);
+    /// <summary>A rope's thickness: its tube, its simulated particles and the store's preview of it.</summary>
+    public const float RopeThickness = 0.16f;
+
+    /// <summary>A rope part dressed in its rope's colour: the material's colour times the rope's.</summary>
+    public static Rgba Tint(Rgba material, Rgba color) =>
+        new(material.R * color.R, material.G * color.G, material.B * color.B, material.A * color.A);
 
     /// <summary>
     /// Rope colours: any of them can meet in one level, so every pair stays at least 30 ΔE00 apart, to red–green

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Game.Looks;
 
 /// <summary>The colours of the persistent interface: button faces and their edges, window cards, text and icons.</summary>
 internal static class InterfacePalette
@@ -24,4 +24,8 @@ internal static class InterfacePalette
 
     public static readonly Rgba CoinGold = Rgba.FromHex("#FFC83D");
     public static readonly Rgba KeyGold = Rgba.FromHex("#FFD86B");
+
+    /// <summary>The colour moved towards white by <paramref name="amount"/> (0 keeps it, 1 is white): a button's lit top.</summary>
+    public static Rgba Lighten(Rgba c, float amount) =>
+        new(c.R + (1f - c.R) * amount, c.G + (1f - c.G) * amount, c.B + (1f - c.B) * amount, c.A);
 }

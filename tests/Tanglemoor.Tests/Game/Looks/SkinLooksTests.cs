@@ -1,9 +1,10 @@
 using Tanglemoor.Game.Core;
+using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.Scenes;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 
-namespace Tanglemoor.Tests.Game.Scenes;
+namespace Tanglemoor.Tests.Game.Looks;
 
 /// <summary>The skin store's 24 looks: six different ones per panel, the first of each the first-run scene's.</summary>
 public sealed class SkinLooksTests

@@ -1,10 +1,10 @@
 using Tanglemoor.Game.Core;
-using Tanglemoor.Game.Scenes.Skins;
+using Tanglemoor.Game.Looks.Skins;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
-using static Tanglemoor.Game.Scenes.Skins.Paint;
+using static Tanglemoor.Game.Looks.Skins.Paint;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Game.Looks;
 
 /// <summary>A rope skin: the tube's material and the plug's and start points' (both tinted per rope by its colour).</summary>
 public sealed record RopeLook(Material Rope, Material Ends);
@@ -101,8 +101,8 @@ public static class SkinLooks
         () => new SkyLook(Hex("#031019"), Hex("#0E3A45"), SkyBackdrops.Aurora(), new Rgba(0.58f, 0.74f, 0.72f), new Rgba(0.34f, 0.42f, 0.47f)));
 
     private static readonly Lazy<RodLook>[] Rods = Looks(
-        () => new RodLook(MeshBuilder.Cylinder(MainSceneLayout.RodRadius, MainSceneLayout.RodLength, 40), GamePalette.Rod,
-            MeshBuilder.Sphere(MainSceneLayout.RodRadius * 1.6f), GamePalette.RodCap, GamePalette.StartPoint),
+        () => new RodLook(MeshBuilder.Cylinder(RodModels.Radius, RodModels.Length, 40), GamePalette.Rod,
+            MeshBuilder.Sphere(RodModels.Radius * 1.6f), GamePalette.RodCap, GamePalette.StartPoint),
         () =>
         {
             var grain = TablePatterns.Wood("dowel", Hex("#D9AE74"), Hex("#A8733F"), grainAlongV: true);
@@ -113,7 +113,7 @@ public static class SkinLooks
             RodModels.BrassFinial(), new Material("brass cap", Hex("#B8893A"), 0.8f) { Metallic = 0.9f },
             new Material("brass start point", Hex("#E8CF8E"), 0.8f) { Metallic = 0.6f }),
         () => new RodLook(RodModels.BambooCane(),
-            new Material("bamboo", Rgba.White, 0.45f) { Pattern = TablePatterns.Bamboo(), PatternScale = new(1f, RodModels.BambooSegments / MainSceneLayout.RodLength) },
+            new Material("bamboo", Rgba.White, 0.45f) { Pattern = TablePatterns.Bamboo(), PatternScale = new(1f, RodModels.BambooSegments / RodModels.Length) },
             RodModels.BambooEnd(), new Material("bamboo end", Hex("#E3D9A4"), 0.3f), new Material("bamboo start point", Hex("#E8E2BE"), 0.4f)),
         () => new RodLook(RodModels.TwistedBar(), new Material("iron", Hex("#4A4C55"), 0.6f) { Metallic = 0.6f },
             RodModels.IronBall(), new Material("iron ball", Hex("#33353C"), 0.65f) { Metallic = 0.6f },

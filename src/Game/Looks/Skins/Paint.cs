@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Tanglemoor.Platform.Core;
 
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>Small helpers the skin painters share.</summary>
 internal static class Paint

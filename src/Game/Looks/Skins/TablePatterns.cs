@@ -1,8 +1,8 @@
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
-using static Tanglemoor.Game.Scenes.Skins.Paint;
+using static Tanglemoor.Game.Looks.Skins.Paint;
 
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>Surfaces for tables and rods in their own colours (alpha 1 under a white material), each tiling without a seam.</summary>
 internal static class TablePatterns

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
-using static Tanglemoor.Game.Scenes.Skins.Paint;
+using static Tanglemoor.Game.Looks.Skins.Paint;
 
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>The painted skies behind the table, portrait like the window (u across, v down).</summary>
 internal static class SkyBackdrops

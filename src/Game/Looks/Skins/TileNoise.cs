@@ -1,4 +1,4 @@
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>Smooth value noise that repeats every <c>period</c> cells, so patterns made from it tile without a seam.</summary>
 internal static class TileNoise

@@ -1,9 +1,9 @@
 using Tanglemoor.Game.Core;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
-using static Tanglemoor.Game.Scenes.InterfacePalette;
+using static Tanglemoor.Game.Looks.InterfacePalette;
 
-namespace Tanglemoor.Game.Scenes;
+namespace Tanglemoor.Game.Looks;
 
 /// <summary>How each booster looks wherever it is shown (its button, the store, a booster flying in): icon and colours.</summary>
 internal static class BoosterLooks

@@ -1,10 +1,9 @@
-using Tanglemoor.Game.Rope;
-using Tanglemoor.Game.UI;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Tweens;
 
-namespace Tanglemoor.Game.Boosters;
+namespace Tanglemoor.Game.Rope;
 
 /// <summary>
 /// The extra-hub booster in the main scene: the camera glides over until a seventh hub, hidden until now, is in view,

@@ -1,4 +1,4 @@
-namespace Tanglemoor.Game.Rope;
+namespace Tanglemoor.Game.Core;
 
 /// <summary>Where one rope of a level starts on the rod and in which hub its end is plugged at the start.</summary>
 public struct RopeSettings(int startPointIndex, int hubIndex)

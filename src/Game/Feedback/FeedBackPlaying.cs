@@ -5,7 +5,7 @@ using Tanglemoor.Platform.Haptics;
 using Tanglemoor.Platform.Os;
 using Tanglemoor.Platform.UI;
 
-namespace Tanglemoor.Game.UI;
+namespace Tanglemoor.Game.Feedback;
 
 /// <summary>
 /// The one place that plays the game's sounds and vibrations, reached through <see cref="Instance"/>. Callers use

@@ -1,15 +1,18 @@
 using System.Numerics;
 using Tanglemoor.Platform.Rendering;
 
-namespace Tanglemoor.Game.Scenes.Skins;
+namespace Tanglemoor.Game.Looks.Skins;
 
 /// <summary>
-/// The rods' shapes. A body lies along local y and is exactly <see cref="MainSceneLayout.RodLength"/> long whatever its
+/// The rods' shapes. A body lies along local y and is exactly <see cref="Length"/> long whatever its
 /// shape, since the start points are spaced along its length; a cap sits on each end of the rod (its axis x).
 /// </summary>
 internal static class RodModels
 {
-    private const float Length = MainSceneLayout.RodLength;
+    /// <summary>The rod's length in the main scene: every body is made this long.</summary>
+    public const float Length = 8f;
+    /// <summary>The first-run rod's radius.</summary>
+    public const float Radius = 0.2f;
     private static readonly Matrix4x4 AlongRod = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
 
     public static MeshData Dowel() => MeshBuilder.Cylinder(0.22f, Length, 40, "dowel");

@@ -1,7 +1,0 @@
-namespace Tanglemoor.Game.Ads;
-
-/// <summary>The key chest's side of a watched chest ad: it pays out the prize now in <see cref="Hscript.CoinPlusReward"/>.</summary>
-public interface IChestPayOut
-{
-    void RewardAfterAd();
-}
