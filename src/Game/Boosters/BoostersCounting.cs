@@ -18,7 +18,6 @@ public sealed class BoostersCounting : Component
     public const string HintBoosterKey = "AddHub";
     public const float FlightSeconds = 1f;
 
-    private static BoostersCounting? _instance;
     private static readonly string[] Keys = [CutBoosterKey, AddMovesBoosterKey, HintBoosterKey];
 
     /// <summary>The three buttons, in <see cref="BoosterType"/> order.</summary>
@@ -38,13 +37,13 @@ public sealed class BoostersCounting : Component
     /// <summary>The booster waiting for its rewarded ad to pay out.</summary>
     public int bosti;
 
-    public static BoostersCounting? Instance => Singleton.Live(_instance);
+    public static BoostersCounting? Instance => Singleton.Live<BoostersCounting>();
 
     public bool IsMainMenuActive => _isMainMenuActive;
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         if (Keys.Any(SavedState.HasKey)) LoadCounts();
         else
         {

@@ -12,6 +12,11 @@ public sealed class AdMobNetwork(AdNetworkBehaviour behaviour, AdScheduler sched
     /// <summary>Our simulation always delivers on the main thread; kept so the game says what it relies on.</summary>
     public bool RaiseAdEventsOnMainThread { get; set; }
 
+    private int _responses;
+
+    /// <summary>Each loaded ad's response is numbered by the network that served it.</summary>
+    internal int NextResponseId() => Interlocked.Increment(ref _responses);
+
     public AdMobBannerView CreateBannerView(string adUnitId, AdMobPosition position = AdMobPosition.Bottom) => new(this, adUnitId, position);
 
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<AdMobInterstitial?, AdMobError?> done) =>
@@ -119,6 +124,7 @@ public abstract class AdMobFullScreenAd
         _network = network;
         _format = format;
         AdUnitId = adUnitId;
+        _responseId = network.NextResponseId();
     }
 
     public string AdUnitId { get; }
@@ -126,8 +132,7 @@ public abstract class AdMobFullScreenAd
 
     public bool CanShowAd() => !_used;
 
-    private static int _responses;
-    private readonly int _responseId = Interlocked.Increment(ref _responses);
+    private readonly int _responseId;
 
     public AdMobResponseInfo GetResponseInfo() => new(AdMobNetwork.NetworkName, _responseId);
 

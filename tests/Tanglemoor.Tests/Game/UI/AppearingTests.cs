@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
 
