@@ -4,6 +4,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Platform.Os;
 
 /// <summary>The browser is a script named in BROWSER that logs the address it was given.</summary>
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class WebPageOpenerTests : IDisposable
 {
     private readonly TempFolder _folder = new();
