@@ -2,8 +2,8 @@ namespace Tanglemoor.Platform.Core;
 
 /// <summary>
 /// A static event of the game: a plain list of callbacks. The static field is only a key: each engine keeps its own
-/// listeners, so a listener of one run never fires in another, and a new engine starts with none. Subscribing needs
-/// an engine running here; raising with no engine or no listener does nothing.
+/// listeners, so a listener of one run never fires in another, and a new engine starts with none. A listener
+/// subscribed while no engine runs here belongs to no run and never fires; raising with no listener does nothing.
 /// </summary>
 public abstract class GameEventBase<TListener> where TListener : Delegate
 {
@@ -13,7 +13,7 @@ public abstract class GameEventBase<TListener> where TListener : Delegate
 
     public void Subscribe(TListener listener)
     {
-        var engine = Engine.Current;
+        if (Engine.CurrentOrNull is not { } engine) return;
         var listeners = _listeners.In(engine);
         if (listeners is null) _listeners.Set(engine, listeners = new List<TListener>());
         listeners.Add(listener);
