@@ -18,3 +18,13 @@ public sealed class DisplayCollection
 {
     public const string Name = "Display";
 }
+
+/// <summary>
+/// Tests that give a real game process a fixed stretch of wall-clock time to reach a point (a save while the disk is
+/// full): under the load of the other tests it may not get there, so these run alone, after the others.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TimedProcessCollection
+{
+    public const string Name = "Timed processes";
+}
