@@ -20,11 +20,12 @@ public sealed class DisplayCollection
 }
 
 /// <summary>
-/// Tests that give a real game process a fixed stretch of wall-clock time to reach a point (a save while the disk is
-/// full): under the load of the other tests it may not get there, so these run alone, after the others.
+/// Tests whose outcome hangs on a fixed stretch of wall-clock time: a real game process given that long to save onto
+/// a full disk, a loopback answer due within 0.3 s, retries counted in frames stepped while a real connection is
+/// refused. Under the load of the other tests these deadlines pass by, so these run alone, after the others.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class TimedProcessCollection
+public sealed class WallClockCollection
 {
-    public const string Name = "Timed processes";
+    public const string Name = "Wall-clock deadlines";
 }
