@@ -18,7 +18,8 @@ namespace Tanglemoor.Harness;
 
 /// <summary>
 /// The real game on its real scenes, in memory and without a window, stepped at 1/60 s: boots into the main scene
-/// with a level set up and drives the pointer the way a player would. For tests and the level tools; one at a time.
+/// with a level set up and drives the pointer the way a player would. For tests and the level tools; each game is an
+/// engine of its own, current on the thread that made it (and around its steps), so several can play at once.
 /// </summary>
 public class HeadlessGame : IDisposable
 {

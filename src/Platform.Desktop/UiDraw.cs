@@ -8,8 +8,9 @@ namespace Tanglemoor.Platform.Desktop;
 /// <summary>Drawing helpers for the interface; everything is drawn with premultiplied-alpha blending.</summary>
 internal static class UiDraw
 {
-    private static bool _measuring;
-    private static UiBounds _measured;
+    // A measure runs on the thread that draws the window, between its begin and end; no other thread sees it.
+    [ThreadStatic] private static bool _measuring;
+    [ThreadStatic] private static UiBounds _measured;
 
     /// <summary>From here on the helpers draw nothing and only note the window box of each quad.</summary>
     public static void BeginMeasure()

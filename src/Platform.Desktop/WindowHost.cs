@@ -28,7 +28,7 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
             Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
-        Application.Reset();
+        engine.QuitRequest.Reset();
         NativeLogs.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -107,7 +107,7 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
             if (screenshotFailed) return 1;
             frameTimes?.FrameDone(frame);
 
-            if (Application.QuitRequested) return Application.ExitCode;
+            if (engine.QuitRequest.IsAsked) return engine.QuitRequest.ExitCode;
             if (frame == lastFrame) break;
         }
         return 0;

@@ -21,7 +21,13 @@ public static class Program
         // Before anything looks a culture up (parsing a number does): a locale that is not UTF-8 text aborts .NET there.
         if (StartLocale.UseInvariantIfUnreadable() is { } localeWarning) Console.Error.WriteLine(localeWarning);
         // From the first moment to the last: a stop signal at any point ends the run cleanly, never with the runtime's 143.
-        StopSignals.ListenUntilExit();
+        var stops = StopSignals.ListenUntilExit();
+        try { return Start(args, stops); }
+        finally { stops.KeepUntilExit(); }
+    }
+
+    private static int Start(string[] args, StopSignals stops)
+    {
         GameOptions options;
         try { options = GameOptions.Parse(args); }
         catch (OptionsException e)
@@ -36,10 +42,10 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        return Run(options);
+        return Run(options, stops);
     }
 
-    private static int Run(GameOptions options)
+    private static int Run(GameOptions options, StopSignals stops)
     {
         // Before anything is read or written: a window start that cannot open a window leaves no trace.
         if (!options.Headless && !WindowHost.HasDisplay)
@@ -97,14 +103,15 @@ public static class Program
         }
 
         // After the assets are known to be there: the shipped settings are one of them.
-        try { OperatorSettings.Current = OperatorSettings.Load(options.SettingsPath ?? AssetPaths.Get(OperatorSettings.FileName)); }
+        OperatorSettings settings;
+        try { settings = OperatorSettings.Load(options.SettingsPath ?? AssetPaths.Get(OperatorSettings.FileName)); }
         catch (OperatorSettingsException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
         // Without a service the shipped defaults answer every fetch: a broken file would hold the splash for ever.
-        if (OperatorSettings.Current.RemoteSettingsUrl.Length == 0 && BundledRemoteSettings.Problem(BundledRemoteSettings.DefaultPath) is { } remoteProblem)
+        if (settings.RemoteSettingsUrl.Length == 0 && BundledRemoteSettings.Problem(BundledRemoteSettings.DefaultPath) is { } remoteProblem)
         {
             Console.Error.WriteLine($"The game cannot start: {remoteProblem}");
             return 1;
@@ -131,7 +138,8 @@ public static class Program
 
         int exitCode;
         // Quiet services to start with; the window host puts in the sound device, the clipboard and the browser.
-        var engine = GameBootstrap.Start(store, seed, content, HostServices.Quiet(log), log);
+        var engine = GameBootstrap.Start(store, seed, content, HostServices.Quiet(log), log, settings);
+        stops.Stops(engine.QuitRequest);
         try
         {
             recording?.Start(engine, RecordingHeading(options, seed));

@@ -37,7 +37,7 @@ internal static class GameRun
         var log = new GameLog();
         log.AddSink((_, line) => Console.Error.WriteLine(line));
         var content = GameContent.Load(AssetPaths.Root);
-        OperatorSettings.Current = OperatorSettings.Load(settings);
+        var operatorSettings = OperatorSettings.Load(settings);
         using var store = SqliteKeyValueStore.Open(DataDirectory.StorePath(dir), log);
         StateFile.Apply(store, StateFile.Read(state, SavedState.BalanceKeys));
         store.Save();
@@ -52,7 +52,7 @@ internal static class GameRun
                 Console.Out.WriteLine(FormattableString.Invariant(
                     $"save {saves} {clock.ElapsedMilliseconds} {engine?.Time.Time ?? 0:0.000} {JsonSerializer.Serialize(store.Snapshot())}"));
         };
-        engine = GameBootstrap.Start(store, seed, content, HostServices.Quiet(log), log);
+        engine = GameBootstrap.Start(store, seed, content, HostServices.Quiet(log), log, operatorSettings);
         var player = new ScriptPlayer(engine, InputScript.Load(script), new GameScriptTargets());
         clock.Restart();
         if (killAfterMs >= 0)

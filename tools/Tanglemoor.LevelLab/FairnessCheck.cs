@@ -11,7 +11,7 @@ namespace Tanglemoor.LevelLab;
 /// </summary>
 public static class FairnessCheck
 {
-    public static int Run(IPlayRunner runner, IReadOnlyList<int> chosen, LevelParameters[] levels, int sequences, int seed, TextWriter log,
+    public static int Run(PlayRunner runner, IReadOnlyList<int> chosen, LevelParameters[] levels, int sequences, int seed, TextWriter log,
         int show = 0)
     {
         var pace = MovePacing.Person(3.0);

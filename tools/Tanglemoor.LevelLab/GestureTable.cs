@@ -8,7 +8,7 @@ namespace Tanglemoor.LevelLab;
 /// <see cref="MoveGesture.Table"/>, at every person's pace and under every seed, with the level's own moves.
 /// Prints one row per level, one column per gesture: a cell is cleared only when every pace and seed cleared it.
 /// </summary>
-public sealed class GestureTable(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log)
+public sealed class GestureTable(PlayRunner runner, IReadOnlyList<int> seeds, TextWriter log)
 {
     public IReadOnlyList<MoveGesture> Gestures { get; init; } = MoveGesture.Table;
     public IReadOnlyList<MovePacing> Paces { get; init; } = MovePacing.People;

@@ -17,7 +17,7 @@ public sealed class LabOptions
           --levels LIST    only these catalogue indexes, e.g. 0,3-5 (default: all)
           --max-depth N    longest sequence tried (default: each level's steps, at most 7)
           --seeds LIST     seeds a solution must work under (default 1,2,3)
-          --jobs N         worker processes (default: processor count - 1; 1 plays in this process)
+          --jobs N         plays at once, one engine on each of N threads of this process (default: processor count - 1)
           --verify         only replay the recorded solutions: under every seed and pace, then over the table of a
                            person's gestures and paces (printed level by gesture)
           --misses N       with --verify: describe the first N plays of the gesture table that did not clear (default 0)
@@ -45,9 +45,6 @@ public sealed class LabOptions
     public bool Write { get; private set; }
     public bool Screen { get; private set; }
     public bool Help { get; private set; }
-    public bool Worker { get; private set; }
-
-    public const string WorkerFlag = "--worker";
 
     public static LabOptions Parse(IReadOnlyList<string> args)
     {
@@ -70,7 +67,6 @@ public sealed class LabOptions
                 case "--write": o.Write = true; break;
                 case "--screen": o.Screen = true; break;
                 case "--help": o.Help = true; break;
-                case WorkerFlag: o.Worker = true; break;
                 default:
                     if (arg.StartsWith("--", StringComparison.Ordinal)) throw new LabUsageException($"Unknown option {arg}.");
                     o.CataloguePath = Path.GetFullPath(arg);

@@ -30,7 +30,7 @@ public sealed record LevelReport(
 /// standard pace, where ropes still swinging may come free by luck.
 /// </summary>
 /// <param name="screen">Give a level up as soon as it shows a solution shorter than its rope count, and look for shorter ones at the standard pace only below that count.</param>
-public sealed class LevelStudy(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log, bool screen = false)
+public sealed class LevelStudy(PlayRunner runner, IReadOnlyList<int> seeds, TextWriter log, bool screen = false)
 {
     private readonly SolutionSearch _search = new(runner, log);
     private readonly SolutionProof _proof = new(runner, seeds, log);

@@ -10,21 +10,19 @@ public sealed record PlayJob(LevelParameters Level, IReadOnlyList<LevelMove> Mov
     public PlaythroughResult Play() => LevelPlaythrough.Play(Level, Moves, Pacing, Seed, Aftermath, gesture: Gesture);
 }
 
-/// <summary>Plays batches of runs; the answers come back in the order of the jobs.</summary>
-public interface IPlayRunner : IDisposable
+/// <summary>
+/// Plays batches of runs on <see cref="Workers"/> threads of this process at once, each run in an engine of its own
+/// on its thread; the answers come back in the order of the jobs, whichever finished first.
+/// </summary>
+public sealed class PlayRunner(int threads)
 {
     /// <summary>How many runs go at once.</summary>
-    int Workers { get; }
+    public int Workers { get; } = threads;
 
-    PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs);
-}
-
-/// <summary>Every run in this process, one after the other (one engine per process).</summary>
-public sealed class InProcessRunner : IPlayRunner
-{
-    public int Workers => 1;
-
-    public PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs) => jobs.Select(j => j.Play()).ToArray();
-
-    public void Dispose() { }
+    public PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs)
+    {
+        var results = new PlaythroughResult[jobs.Count];
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => results[i] = jobs[i].Play());
+        return results;
+    }
 }

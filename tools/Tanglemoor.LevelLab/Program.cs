@@ -15,8 +15,6 @@ if (options.Help)
     Console.WriteLine(LabOptions.Usage);
     return 0;
 }
-if (options.Worker) return WorkerWire.Serve(Console.In, Console.Out);
-
 LevelParameters[] levels;
 try { levels = LevelCatalog.Load(options.CataloguePath, MainSceneLayout.StartPointCount, MainSceneLayout.HubCount); }
 catch (LevelCatalogException e)
@@ -37,8 +35,8 @@ if (options.Crossings)
     return CrossingCheck.Run(chosen, levels, options.Seeds, Console.Out, options.Random) == 0 ? 0 : 1;
 }
 
-Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} worker(s)");
-using IPlayRunner runner = options.Jobs == 1 ? new InProcessRunner() : new WorkerPool(options.Jobs);
+Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} thread(s)");
+var runner = new PlayRunner(options.Jobs);
 if (options.Fairness > 0)
     return FairnessCheck.Run(runner, chosen, levels, options.Fairness, options.Seeds[0], Console.Out, options.ShowMisses) == 0 ? 0 : 1;
 var study = new LevelStudy(runner, options.Seeds, Console.Out, options.Screen);

@@ -7,7 +7,7 @@ namespace Tanglemoor.LevelLab;
 /// Whether move sequences clear a level for more than one lucky run: with one move to spare beyond their own,
 /// under every seed and at more than one pace.
 /// </summary>
-public sealed class SolutionProof(IPlayRunner runner, IReadOnlyList<int> seeds, TextWriter log)
+public sealed class SolutionProof(PlayRunner runner, IReadOnlyList<int> seeds, TextWriter log)
 {
     /// <summary>Paces every recorded solution must clear its level at: people who do not wait for the ropes to rest.</summary>
     public static readonly MovePacing[] Required = MovePacing.People;

@@ -12,7 +12,7 @@ namespace Tanglemoor.LevelLab;
 /// more ropes go first, in batches, and the search stops at the first batch that holds a solution to keep: every
 /// shorter length has been tried in full by then, so it is a shortest one.
 /// </summary>
-public sealed class SolutionSearch(IPlayRunner runner, TextWriter log)
+public sealed class SolutionSearch(PlayRunner runner, TextWriter log)
 {
     /// <summary>
     /// Search runs never run out of moves and wait for every chained tangle check after the last one, so a solution is

@@ -10,18 +10,16 @@ namespace Tanglemoor.Game.Ads;
 /// </summary>
 public sealed class AdNetworks : Component
 {
-    private static AdNetworks? _instance;
-
     public IronSourceNetwork IronSource { get; private set; } = null!;
     public AdMobNetwork AdMob { get; private set; } = null!;
     /// <summary>The ads' own stream of random numbers, started from the game's seed.</summary>
     public GameRandom Random { get; private set; } = null!;
 
-    public static AdNetworks? Instance => Singleton.Live(_instance);
+    public static AdNetworks? Instance => Singleton.Live<AdNetworks>();
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         var settings = OperatorSettings.Current;
         var scheduler = SceneObject.AddComponent<AdScheduler>();
         Random = new GameRandom(unchecked(Engine.Seed * 7919 + 104729));

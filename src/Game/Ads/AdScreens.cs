@@ -20,7 +20,6 @@ public sealed class AdScreens : Component, IAdPresenter
     // Frames add up in floats: a deadline reached to within this counts as reached.
     private const double Slack = 1e-4;
 
-    private static AdScreens? _instance;
 
     public SceneObject? banner;
     public AdFace bannerFace = new();
@@ -47,7 +46,7 @@ public sealed class AdScreens : Component, IAdPresenter
         public int SecondsShown { get; set; } = -1;
     }
 
-    public static AdScreens? Instance => Singleton.Live(_instance);
+    public static AdScreens? Instance => Singleton.Live<AdScreens>();
 
     /// <summary>The network whose banner is on the screen, if any.</summary>
     public string? BannerNetwork => _banners.Count > 0 ? _banners[^1].Network : null;
@@ -59,7 +58,7 @@ public sealed class AdScreens : Component, IAdPresenter
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         banner?.SetActive(false);
         fullScreen?.SetActive(false);
     }

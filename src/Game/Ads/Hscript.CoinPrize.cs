@@ -13,8 +13,14 @@ namespace Tanglemoor.Game.Ads;
 /// </summary>
 public sealed partial class Hscript
 {
-    /// <summary>The current coin prize, shared with the level prize and the key chest.</summary>
-    public static int CoinPlusReward;
+    private static readonly EngineLocal<int> coinPlusReward = new();
+
+    /// <summary>The current coin prize of the engine running here, shared with the level prize and the key chest.</summary>
+    public static int CoinPlusReward
+    {
+        get => coinPlusReward.Value;
+        set => coinPlusReward.Value = value;
+    }
 
     public int cons = 40_000;
     public int www;

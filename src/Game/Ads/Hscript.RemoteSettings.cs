@@ -24,8 +24,10 @@ public sealed partial class Hscript
     public int AdBner;
     /// <summary>The ad rotation's first and last value (fetched "AdCon").</summary>
     public string ConCan = "";
-    /// <summary>The social-post word lists by language, "Hty1" … "Hty11".</summary>
-    public static readonly string?[] Tbon = new string?[11];
+    private static readonly EngineLocal<string?[]> tbon = new(() => new string?[11]);
+
+    /// <summary>The social-post word lists by language, "Hty1" … "Hty11", of the engine running here.</summary>
+    public static string?[] Tbon => tbon.Value;
     /// <summary>1 while the last fetch failed and another is due.</summary>
     public int Interri;
 

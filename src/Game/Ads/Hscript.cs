@@ -15,8 +15,6 @@ namespace Tanglemoor.Game.Ads;
 /// </summary>
 public sealed partial class Hscript : Component, IBoosterRewardedAds, IChestRewardedAds
 {
-    private static Hscript? _instance;
-
     /// <summary>The fetch-failed notice.</summary>
     public SceneObject? InterT;
     /// <summary>The start-up splash; it closes through its <see cref="SplashClosing"/>.</summary>
@@ -39,7 +37,7 @@ public sealed partial class Hscript : Component, IBoosterRewardedAds, IChestRewa
     private AdNetworks? _networks;
     private GameRandom? _random;
 
-    public static Hscript? Instance => Singleton.Live(_instance);
+    public static Hscript? Instance => Singleton.Live<Hscript>();
 
     private IronSourceNetwork? IronSource => _networks?.IronSource;
     private AdMobNetwork? AdMob => _networks?.AdMob;
@@ -47,7 +45,7 @@ public sealed partial class Hscript : Component, IBoosterRewardedAds, IChestRewa
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         _networks = GetComponent<AdNetworks>();
         ParseRewardTable(Rangi);
     }

@@ -17,7 +17,6 @@ public sealed class TextSc : Component
     /// <summary>The placement of the panel's videos: the ad controller pays only for its own, so these pay nothing.</summary>
     public const string TestPlacement = "AdTestPanel";
 
-    private static TextSc? _instance;
 
     /// <summary>The panel.</summary>
     public SceneObject? ll;
@@ -30,7 +29,7 @@ public sealed class TextSc : Component
     private AdNetworks? _networks;
     private AdMobLoads? _loads;
 
-    public static TextSc? Instance => Singleton.Live(_instance);
+    public static TextSc? Instance => Singleton.Live<TextSc>();
 
     public AdMobLoads? AdMob => _loads;
     public IReadOnlyList<string> CallbackLines => _lines;
@@ -38,7 +37,7 @@ public sealed class TextSc : Component
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         ll?.SetActive(false);
     }
 

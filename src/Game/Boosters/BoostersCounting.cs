@@ -17,7 +17,6 @@ public sealed class BoostersCounting : Component, IBoosterPrize
     public static readonly string HintBoosterKey = SavedKeys.AddHubBoosters.Name;
     public const float FlightSeconds = 1f;
 
-    private static BoostersCounting? _instance;
     private static readonly IReadOnlyList<SavedInt> Keys = SavedKeys.BoosterCounts;
 
     /// <summary>The three buttons, in <see cref="BoosterType"/> order.</summary>
@@ -39,13 +38,13 @@ public sealed class BoostersCounting : Component, IBoosterPrize
     /// <summary>The booster waiting for its rewarded ad to pay out.</summary>
     public int bosti;
 
-    public static BoostersCounting? Instance => Singleton.Live(_instance);
+    public static BoostersCounting? Instance => Singleton.Live<BoostersCounting>();
 
     public bool IsMainMenuActive => _isMainMenuActive;
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         if (Keys.Any(SavedState.Has)) LoadCounts();
         else
         {

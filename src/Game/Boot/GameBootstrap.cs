@@ -13,9 +13,12 @@ namespace Tanglemoor.Game.Boot;
 /// </summary>
 public static class GameBootstrap
 {
-    public static Engine Start(IKeyValueStore store, int seed, GameContent content, HostServices services, GameLog? log = null)
+    /// <param name="settings">The operator settings the run goes by; without them, those set for this flow of code or the shipped file.</param>
+    public static Engine Start(IKeyValueStore store, int seed, GameContent content, HostServices services, GameLog? log = null,
+        OperatorSettings? settings = null)
     {
         var engine = new Engine(store, seed, log);
+        if (settings is not null) OperatorSettings.Current = settings;
         services.InstallIn(engine);
         engine.Services.Set(RemoteSettingsFor(OperatorSettings.Current, engine));
         GameScenes.Register(engine, content);

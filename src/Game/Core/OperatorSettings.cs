@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tanglemoor.Platform.Ads;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Files;
 using Tanglemoor.Platform.Json;
 
@@ -33,19 +34,19 @@ public sealed record OperatorSettings
     public required AdNetworkBehaviour IronSource { get; init; }
     public required AdNetworkBehaviour AdMob { get; init; }
 
-    private static OperatorSettings? _shipped;
+    // Read once for every engine: the record never changes. A file that fails is read again next time.
+    private static readonly Lazy<OperatorSettings> shipped = new(() => Load(Platform.Assets.AssetPaths.Get(FileName)), LazyThreadSafetyMode.PublicationOnly);
+    private static readonly EngineLocal<OperatorSettings?> current = new();
 
-    /// <summary>The settings of the running game: the shipped file unless the host gave another.</summary>
+    /// <summary>The settings of the engine running here: the shipped file unless the host gave another.</summary>
     public static OperatorSettings Current
     {
-        get => _current ??= Shipped;
-        set => _current = value;
+        get => current.Value ?? Shipped;
+        set => current.Value = value;
     }
 
-    private static OperatorSettings? _current;
-
     /// <summary>The file shipped in the assets folder.</summary>
-    public static OperatorSettings Shipped => _shipped ??= Load(Platform.Assets.AssetPaths.Get(FileName));
+    public static OperatorSettings Shipped => shipped.Value;
 
     public static OperatorSettings Load(string path)
     {

@@ -5,17 +5,15 @@ namespace Tanglemoor.Game.Currency;
 /// <summary>The persistent interface root: holds the coin and key counters for every other part of the game.</summary>
 public sealed class UISingleton : Component
 {
-    private static UISingleton? _instance;
-
     public CurrencyCounting? coinCounting;
     public CurrencyCounting? keyCounting;
 
-    public static UISingleton? Instance => Singleton.Live(_instance);
+    public static UISingleton? Instance => Singleton.Live<UISingleton>();
 
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossLoads(SceneObject);
-        Singleton.TryPublish(ref _instance, this);
+        Singleton.TryPublish(this);
     }
 
     public CurrencyCounting? GetCoinCounting() => coinCounting;

@@ -14,7 +14,6 @@ public sealed partial class Ahscrip : Component
     public static readonly Rgba FlashRed = new(1f, 0f, 0f, 1f);
     public static readonly Rgba LabelWhite = new(1f, 1f, 1f, 1f);
 
-    private static Ahscrip? _instance;
 
     /// <summary>The whole window, shown from the earn-money entry and closed by its close control.</summary>
     public SceneObject? EarnWindow;
@@ -40,9 +39,9 @@ public sealed partial class Ahscrip : Component
     /// <summary>The cash-out part of the main panel; hidden once the cash-out is used up.</summary>
     public SceneObject? Objko;
 
-    public static Ahscrip? Instance => Singleton.Live(_instance);
+    public static Ahscrip? Instance => Singleton.Live<Ahscrip>();
 
-    protected override void OnCreate() => Singleton.TryPublish(ref _instance, this);
+    protected override void OnCreate() => Singleton.TryPublish(this);
 
     /// <summary>The earn-money entry: the window opens on its main panel with fresh amounts and a fresh post text.</summary>
     public void Hf1Open()

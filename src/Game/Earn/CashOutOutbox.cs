@@ -20,7 +20,6 @@ public sealed class CashOutOutbox : Component
     /// <summary>How long a clean exit waits for a post already on the wire, so that its answer is kept.</summary>
     public static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(3);
 
-    private static CashOutOutbox? _instance;
 
     private List<CashOutRequest> _pending = [];
     private List<CashOutRequest> _refused = [];
@@ -31,7 +30,7 @@ public sealed class CashOutOutbox : Component
     private Sending? _sending;
     private double _nextSendAt; // unscaled game time: a paused game still delivers
 
-    public static CashOutOutbox? Instance => Singleton.Live(_instance);
+    public static CashOutOutbox? Instance => Singleton.Live<CashOutOutbox>();
 
     /// <summary>Requests written and not yet delivered.</summary>
     public int Pending => _pending.Count;
@@ -86,7 +85,7 @@ public sealed class CashOutOutbox : Component
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossLoads(SceneObject);
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         _pending = ReadQueue(SavedKeys.CashOutOutbox);
         _refused = ReadQueue(SavedKeys.CashOutRefused);
         _delivered = ReadDelivered();

@@ -19,7 +19,6 @@ public sealed class FeedBackPlaying : Component
     public const float ButtonEmphasisAmplitude = 1f;
     public const float ButtonEmphasisFrequency = 1f;
 
-    private static FeedBackPlaying? _instance;
 
     public SoundEffect ropeUp = SoundEffect.RopeUp;
     public SoundEffect ropeDown = SoundEffect.RopeDown;
@@ -45,7 +44,7 @@ public sealed class FeedBackPlaying : Component
     private bool _vibroEnabled;
     private Task<WebPageOutcome>? _pageOpening;
 
-    public static FeedBackPlaying? Instance => Singleton.Live(_instance);
+    public static FeedBackPlaying? Instance => Singleton.Live<FeedBackPlaying>();
 
     public bool EffectsEnabled => _effectsEnabled;
     public bool VibroEnabled => _vibroEnabled;
@@ -60,7 +59,7 @@ public sealed class FeedBackPlaying : Component
     protected override void OnCreate()
     {
         // A second instance still reads the store and binds its switches; its switches go with it when it is removed.
-        if (Singleton.TryPublish(ref _instance, this)) SceneObject.KeepAcrossLoads(SceneObject);
+        if (Singleton.TryPublish(this)) SceneObject.KeepAcrossLoads(SceneObject);
         if (Haptics is { } haptics) haptics.FallbackPreset = HapticPreset.RigidImpact;
 
         if (SavedState.Has(SavedKeys.Vibration))

@@ -11,7 +11,13 @@ public sealed class LevelEnding : Component
     public static readonly GameEvent LevelFailed = new();
 
     /// <summary>Set once a level has ended; the next level's set-up clears it.</summary>
-    public static bool LevelEnded { get; set; }
+    public static bool LevelEnded
+    {
+        get => levelEnded.Value;
+        set => levelEnded.Value = value;
+    }
+
+    private static readonly EngineLocal<bool> levelEnded = new();
 
     public SceneObject? levelCompletedScreen;
     public SceneObject? levelFailedScreen;

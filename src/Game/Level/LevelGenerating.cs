@@ -8,14 +8,12 @@ namespace Tanglemoor.Game.Level;
 /// </summary>
 public sealed class LevelGenerating : Component
 {
-    private static LevelGenerating? _instance;
-
     public LevelParameters[] levels = [];
 
     private IRopeGenerator? _ropeGenerating;
     private IMovesCounter? _stepsCounting;
 
-    public static LevelGenerating? Instance => Singleton.Live(_instance);
+    public static LevelGenerating? Instance => Singleton.Live<LevelGenerating>();
 
     public int GetLevelsCount() => levels.Length;
 
@@ -23,7 +21,7 @@ public sealed class LevelGenerating : Component
     public LevelParameters? CurrentLevel { get; private set; }
     public int CurrentLevelIndex { get; private set; } = -1;
 
-    protected override void OnCreate() => Singleton.TryPublish(ref _instance, this);
+    protected override void OnCreate() => Singleton.TryPublish(this);
 
     protected override void OnStart()
     {

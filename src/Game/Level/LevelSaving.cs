@@ -16,7 +16,6 @@ public sealed class LevelSaving : Component
     public const int FirstThreeRopesLevelIndex = 3;
     public const int FirstFourRopesLevelIndex = 10;
 
-    private static LevelSaving? _instance;
 
     public int startLevelNumber = SavedKeys.LevelNumber.FirstRun;
     public bool isDebug;
@@ -24,11 +23,11 @@ public sealed class LevelSaving : Component
 
     private int _levelNumber;
 
-    public static LevelSaving? Instance => Singleton.Live(_instance);
+    public static LevelSaving? Instance => Singleton.Live<LevelSaving>();
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         if (isDebug) SavedState.DeleteAll();
         SceneObject.KeepAcrossLoads(SceneObject);
 

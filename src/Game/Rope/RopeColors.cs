@@ -6,7 +6,6 @@ namespace Tanglemoor.Game.Rope;
 public sealed class RopeColors : Component
 {
     private const float SameColorTolerance = 1e-10f;
-    private static RopeColors? _instance;
 
     public Rgba[] colors = [];
     /// <summary>Removal effect per colour, in the order of <see cref="colors"/>.</summary>
@@ -14,11 +13,11 @@ public sealed class RopeColors : Component
 
     private readonly List<Rgba> _availableColors = new();
 
-    public static RopeColors? Instance => Singleton.Live(_instance);
+    public static RopeColors? Instance => Singleton.Live<RopeColors>();
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         SceneObject.KeepAcrossLoads(SceneObject);
         ResetColors();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.Physics;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.Platform.Ropes;

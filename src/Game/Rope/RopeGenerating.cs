@@ -23,7 +23,6 @@ public sealed class RopeGenerating : Component, IRopeGenerator
     /// <summary>Category 1, colliding only with category 1: ropes touch ropes.</summary>
     public const int RopeCollisionFilter = 0x20002;
 
-    private static RopeGenerating? _instance;
 
     /// <summary>Raised after each rope has been created and plugged in (once per rope).</summary>
     public static readonly GameEvent LevelGenerated = new();
@@ -45,14 +44,14 @@ public sealed class RopeGenerating : Component, IRopeGenerator
     private RopeEnd[] _ropes = [];
     private RopeSettings[] _ropeSettings = [];
 
-    public static RopeGenerating? Instance => Singleton.Live(_instance);
+    public static RopeGenerating? Instance => Singleton.Live<RopeGenerating>();
 
     /// <summary>The rod's twist of the current level, if one was started.</summary>
     public Tweener<Vector3>? TwistTween { get; private set; }
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         _startPointsGeneratingRod = Engine.Scenes.FindObjectOfType<RopeStartPointsGenerating>();
         _skinChanging = Engine.Scenes.FindObjectOfType<IRopeSkin>();
         // Only hubs active now count: the extra hub of the booster is hidden and joins later through its own event.

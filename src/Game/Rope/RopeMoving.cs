@@ -29,7 +29,6 @@ public sealed class RopeMoving : Component, IMoveInput
     /// <summary>How far the pointer may stray from where it pressed and still be a tap, not a carry.</summary>
     public const float TapPixels = 4f;
 
-    private static RopeMoving? _instance;
 
     public int inputLayerMask = (1 << RopeTags.RopeEndLayer) | (1 << RopeTags.HubLayer);
     public float hubsHeight = 0.5f;
@@ -52,7 +51,7 @@ public sealed class RopeMoving : Component, IMoveInput
     // The selection was picked by the press now down (not an end still sliding from an earlier tap).
     private bool _heldByThisPress;
 
-    public static RopeMoving? Instance => Singleton.Live(_instance);
+    public static RopeMoving? Instance => Singleton.Live<RopeMoving>();
 
     public RopeEnd? SelectedRope => _selectedRope;
     public bool IsWaitingForHub => _isWaitingForHub;
@@ -63,7 +62,7 @@ public sealed class RopeMoving : Component, IMoveInput
 
     protected override void OnCreate()
     {
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         SceneObject.KeepAcrossLoads(SceneObject);
         // Subscribed before the first level's set-up, which raises the event once per rope.
         RopeGenerating.LevelGenerated.Subscribe(OnLevelGenerated);

@@ -17,15 +17,14 @@ public sealed class LanguageSetting : Component
     public static readonly IReadOnlyList<string> Languages =
         ["English", "Spanish", "Portuguese", "French", "Ukrainian", "German", "Indonesian", "Thai", "Russian", "Hindi", "Filipino"];
 
-    private static LanguageSetting? _instance;
 
     /// <summary>The live instance, for the language window's buttons.</summary>
-    public static LanguageSetting? Instance => Singleton.Live(_instance);
+    public static LanguageSetting? Instance => Singleton.Live<LanguageSetting>();
 
     protected override void OnCreate()
     {
         // Part of the persistent interface: the start-up scene loaded again brings a copy, which goes at once.
-        if (!Singleton.TryPublish(ref _instance, this)) return;
+        if (!Singleton.TryPublish(this)) return;
         SceneObject.KeepAcrossLoads(SceneObject);
         var localizer = Localizer.Current;
         localizer.ReadTables(TablesResource);

@@ -17,6 +17,11 @@ public sealed class AdMobNetwork(AdNetworkBehaviour behaviour, AdScheduler sched
     /// <summary>Our simulation always delivers on the main thread; kept so the game says what it relies on.</summary>
     public bool RaiseAdEventsOnMainThread { get; set; }
 
+    private int _responses;
+
+    /// <summary>Each loaded ad's response is numbered by the network that served it.</summary>
+    internal int NextResponseId() => Interlocked.Increment(ref _responses);
+
     public AdMobBannerView CreateBannerView(string adUnitId, AdMobPosition position = AdMobPosition.Bottom) => new(this, adUnitId, position);
 
     [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = RequestNotRead)]
@@ -127,6 +132,7 @@ public abstract class AdMobFullScreenAd
         _network = network;
         _format = format;
         AdUnitId = adUnitId;
+        _responseId = network.NextResponseId();
     }
 
     public string AdUnitId { get; }
@@ -134,8 +140,7 @@ public abstract class AdMobFullScreenAd
 
     public bool CanShowAd() => !_used;
 
-    private static int _responses;
-    private readonly int _responseId = Interlocked.Increment(ref _responses);
+    private readonly int _responseId;
 
     public AdMobResponseInfo GetResponseInfo() => new(AdMobNetwork.NetworkName, _responseId);
 

@@ -22,7 +22,8 @@ public abstract class Component
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
-    public Engine Engine => Engine.Current;
+    /// <summary>The engine of the component's scene (the one running here for a component not yet attached or on a template).</summary>
+    public Engine Engine => _sceneObject?.Scene?.Engine ?? Engine.Current;
 
     internal bool IsCreated { get; set; }
     internal bool IsStarted { get; set; }
@@ -40,7 +41,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Engine.Current.Lifecycle.OnEnabledChanged(this);
+            Engine.Lifecycle.OnEnabledChanged(this);
         }
     }
 
@@ -83,15 +84,15 @@ public abstract class Component
 
     // ---- timed routines -------------------------------------------------------------
     /// <summary>Starts a routine; its first step runs at once, before this call returns.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
-    public void StopRoutine(Routine? routine) => Engine.Current.Routines.Stop(routine);
-    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) => Engine.Routines.Stop(routine);
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     // ---- delayed calls of an operation by name -------------------------------------
-    public void Invoke(string operation, float delaySeconds) => Engine.Current.DelayedCalls.Schedule(this, operation, delaySeconds);
-    public void CancelInvoke(string operation) => Engine.Current.DelayedCalls.Cancel(this, operation);
-    public void CancelInvoke() => Engine.Current.DelayedCalls.CancelAll(this);
-    public bool IsInvoking(string operation) => Engine.Current.DelayedCalls.IsPending(this, operation);
+    public void Invoke(string operation, float delaySeconds) => Engine.DelayedCalls.Schedule(this, operation, delaySeconds);
+    public void CancelInvoke(string operation) => Engine.DelayedCalls.Cancel(this, operation);
+    public void CancelInvoke() => Engine.DelayedCalls.CancelAll(this);
+    public bool IsInvoking(string operation) => Engine.DelayedCalls.IsPending(this, operation);
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tanglemoor.Platform.Core;
@@ -8,7 +9,8 @@ namespace Tanglemoor.Platform.Core;
 /// </summary>
 public sealed class DelayedCallScheduler
 {
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+    // Shared by every engine, on whichever thread it runs: a type's operations never change.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
 
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
@@ -91,7 +93,7 @@ public sealed class DelayedCallScheduler
         {
             var m = t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 binder: null, types: Type.EmptyTypes, modifiers: null);
-            if (m is not null) return Methods[(type, operation)] = m;
+            if (m is not null) return Methods.GetOrAdd((type, operation), m);
         }
         throw new ArgumentException($"{type.Name} has no operation '{operation}' without arguments to call later.", nameof(operation));
     }

@@ -1,23 +1,29 @@
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Storage;
-using Tanglemoor.Platform.Tweens;
 
 namespace Tanglemoor.Platform.Core;
 
 /// <summary>
-/// The game's engine: scenes, the component lifecycle and the frame tick. One engine runs at a time
-/// (<see cref="Current"/>); the window host and the headless host both drive it through <see cref="Step"/>.
-/// A frame runs: work posted from other threads, set-up steps, per-frame steps, timed routines, delayed calls, tweens, late steps, then destroys and a pending scene load.
+/// The game's engine: scenes, the component lifecycle and the frame tick, and everything one run of the game keeps
+/// (its store, clock, random numbers, input, events, published singletons and the modules other namespaces add).
+/// Several engines may live at once, each on a thread of its own. <see cref="Current"/> is the one that runs here:
+/// made current by its constructor and around <see cref="Step"/>, <see cref="Quit"/> and <see cref="Dispose"/>. It
+/// flows with the code that runs here, across awaits too; a thread of our own must be handed its engine, never read it.
+/// A frame runs: work posted from other threads, set-up steps, per-frame steps, timed routines, delayed calls, the
+/// modules (tweens), late steps, then destroys and a pending scene load.
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private static Engine? _current;
+    private static readonly AsyncLocal<Engine?> current = new();
+
+    private readonly Dictionary<Type, object> _modules = new();
+    private readonly List<IFrameModule> _frameModules = new();
+    private bool _disposed;
 
     public Engine(IKeyValueStore store, int seed = 0, GameLog? log = null)
     {
-        if (_current is not null) throw new InvalidOperationException("An engine is already running; dispose it first.");
-        GameEventBase.ClearAll();
-        _current = this;
+        Locals = new EngineLocals(EngineLocals.Waiting);
+        current.Value = this;
         Store = store;
         Log = log ?? new GameLog();
         Seed = seed;
@@ -27,12 +33,17 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
-        Tweens = new TweenRunner(this);
-        Lifecycle.ObjectDestroyed += Tweens.KillTargetsOf;
+        Lifecycle.ObjectDestroyed += OnObjectDestroyed;
     }
 
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
-    public static bool IsRunning => _current is not null;
+    /// <summary>The engine that runs on this thread (or in this flow of awaits); throws when there is none.</summary>
+    public static Engine Current => current.Value ?? throw new InvalidOperationException("No engine is running.");
+
+    /// <summary>True while an engine runs on this thread (or in this flow of awaits).</summary>
+    public static bool IsRunning => current.Value is not null;
+
+    /// <summary>The engine that runs here, or null.</summary>
+    public static Engine? CurrentOrNull => current.Value;
 
     public IKeyValueStore Store { get; }
     public GameLog Log { get; }
@@ -44,8 +55,10 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCallScheduler DelayedCalls { get; }
-    public TweenRunner Tweens { get; }
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>This engine's values of the statics that read "the running engine" (<see cref="EngineLocal{T}"/>, events, singletons).</summary>
+    internal EngineLocals Locals { get; }
 
     /// <summary>Work posted from other threads, run at the start of each frame (network answers arrive here).</summary>
     public MainThreadQueue MainThread { get; } = new();
@@ -62,6 +75,9 @@ public sealed class Engine : IDisposable
     /// </summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Asked to end by the game or by a stop signal; the host's frame loop reads it after each frame.</summary>
+    public QuitRequest QuitRequest { get; } = new();
+
     /// <summary>Raised at the very start of each frame, after the clock advanced (hosts feed input here).</summary>
     public event Action? FrameStarted;
 
@@ -74,9 +90,32 @@ public sealed class Engine : IDisposable
     /// <summary>Raised once when the run ends cleanly, before everything is torn down: what is still pending is settled here.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// The engine's module of this type, made on first use: a part of the engine another namespace adds (the tweens).
+    /// A module with a frame step is stepped after the delayed calls, in the order the modules were made.
+    /// </summary>
+    public T Module<T>(Func<Engine, T> create) where T : class
+    {
+        if (_modules.TryGetValue(typeof(T), out var module)) return (T)module;
+        var made = create(this);
+        _modules[typeof(T)] = made;
+        if (made is IFrameModule frameModule) _frameModules.Add(frameModule);
+        return made;
+    }
+
+    /// <summary>Makes this engine the one that runs here until the scope ends (then the one before it is again).</summary>
+    public CurrentScope MakeCurrent()
+    {
+        var before = current.Value;
+        if (ReferenceEquals(before, this)) return default;
+        current.Value = this;
+        return new CurrentScope(before);
+    }
+
     /// <summary>Called by the entry point when the host's run is over (frame limit, quit request, window closed, a stop signal).</summary>
     public void Quit()
     {
+        using var scope = MakeCurrent();
         var quitting = Quitting;
         Quitting = null;
         quitting?.Invoke();
@@ -84,6 +123,7 @@ public sealed class Engine : IDisposable
 
     public void Step(float deltaSeconds)
     {
+        using var scope = MakeCurrent();
         Time.Advance(deltaSeconds);
         MainThread.Drain();
         FrameStarted?.Invoke();
@@ -94,7 +134,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunUpdates();
         Routines.Step();
         DelayedCalls.Run();
-        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        for (var i = 0; i < _frameModules.Count; i++) _frameModules[i].Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLateUpdates();
         FrameLogicDone?.Invoke();
         Lifecycle.RunDestroys();
@@ -105,20 +145,52 @@ public sealed class Engine : IDisposable
         }
     }
 
+    private void OnObjectDestroyed(SceneObject obj)
+    {
+        for (var i = 0; i < _frameModules.Count; i++) _frameModules[i].ObjectDestroyed(obj);
+    }
+
     public void Dispose()
     {
-        if (_current != this) return;
+        if (_disposed) return;
+        _disposed = true;
         try
         {
+            using var scope = MakeCurrent();
             Scenes.DestroyEverything();
             Lifecycle.RunDestroys();
         }
         finally
         {
-            GameEventBase.ClearAll();
-            _current = null;
+            Locals.Clear();
+            if (ReferenceEquals(current.Value, this)) current.Value = null;
         }
     }
+
+    /// <summary>Restores the engine that ran here before <see cref="MakeCurrent"/>.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly Engine? _before;
+        private readonly bool _changed;
+
+        internal CurrentScope(Engine? before)
+        {
+            _before = before;
+            _changed = true;
+        }
+
+        public void Dispose()
+        {
+            if (_changed) current.Value = _before;
+        }
+    }
+}
+
+/// <summary>A module of the engine stepped with each frame (after the delayed calls) and told of every destroyed object.</summary>
+public interface IFrameModule
+{
+    void Step(float deltaTime, float unscaledDeltaTime);
+    void ObjectDestroyed(SceneObject obj);
 }
 
 public sealed class ServiceRegistry

@@ -1,75 +1,57 @@
 namespace Tanglemoor.Platform.Core;
 
 /// <summary>
-/// A static event of the game: a plain list of callbacks. Raising it with no listener does nothing.
-/// Every event is emptied when a new engine starts, so listeners of a finished run never fire.
+/// A static event of the game: a plain list of callbacks. The static field is only a key: each engine keeps its own
+/// listeners, so a listener of one run never fires in another, and a new engine starts with none. A listener
+/// subscribed while no engine runs here belongs to no run and never fires; raising with no listener does nothing.
 /// </summary>
-public class GameEventBase
+public abstract class GameEventBase<TListener> where TListener : Delegate
 {
-    private static readonly List<WeakReference<GameEventBase>> All = new();
+    private readonly EngineLocal<List<TListener>?> _listeners = new();
 
-    protected GameEventBase()
+    public int ListenerCount => Engine.CurrentOrNull is { } engine ? _listeners.In(engine)?.Count ?? 0 : 0;
+
+    public void Subscribe(TListener listener)
     {
-        lock (All) All.Add(new WeakReference<GameEventBase>(this));
+        if (Engine.CurrentOrNull is not { } engine) return;
+        var listeners = _listeners.In(engine);
+        if (listeners is null) _listeners.Set(engine, listeners = new List<TListener>());
+        listeners.Add(listener);
     }
 
-    protected internal virtual void Clear() { }
-
-    internal static void ClearAll()
+    public void Unsubscribe(TListener listener)
     {
-        lock (All)
-        {
-            All.RemoveAll(w => !w.TryGetTarget(out _));
-            foreach (var w in All) if (w.TryGetTarget(out var e)) e.Clear();
-        }
+        if (Engine.CurrentOrNull is { } engine) _listeners.In(engine)?.Remove(listener);
     }
+
+    /// <summary>A copy of the running engine's listeners, so that one may unsubscribe while the event is raised; null for none.</summary>
+    protected TListener[]? Listeners() =>
+        Engine.CurrentOrNull is { } engine && _listeners.In(engine) is { Count: > 0 } listeners ? listeners.ToArray() : null;
 }
 
-public sealed class GameEvent : GameEventBase
+public sealed class GameEvent : GameEventBase<Action>
 {
-    private readonly List<Action> _listeners = new();
-    public int ListenerCount => _listeners.Count;
-    public void Subscribe(Action listener) => _listeners.Add(listener);
-    public void Unsubscribe(Action listener) => _listeners.Remove(listener);
-
     public void Raise()
     {
-        var count = _listeners.Count;
-        if (count == 0) return;
-        foreach (var l in _listeners.ToArray()) l();
+        if (Listeners() is not { } listeners) return;
+        foreach (var l in listeners) l();
     }
-
-    protected internal override void Clear() => _listeners.Clear();
 }
 
-public sealed class GameEvent<T> : GameEventBase
+public sealed class GameEvent<T> : GameEventBase<Action<T>>
 {
-    private readonly List<Action<T>> _listeners = new();
-    public int ListenerCount => _listeners.Count;
-    public void Subscribe(Action<T> listener) => _listeners.Add(listener);
-    public void Unsubscribe(Action<T> listener) => _listeners.Remove(listener);
-
     public void Raise(T value)
     {
-        if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray()) l(value);
+        if (Listeners() is not { } listeners) return;
+        foreach (var l in listeners) l(value);
     }
-
-    protected internal override void Clear() => _listeners.Clear();
 }
 
-public sealed class GameEvent<T1, T2> : GameEventBase
+public sealed class GameEvent<T1, T2> : GameEventBase<Action<T1, T2>>
 {
-    private readonly List<Action<T1, T2>> _listeners = new();
-    public int ListenerCount => _listeners.Count;
-    public void Subscribe(Action<T1, T2> listener) => _listeners.Add(listener);
-    public void Unsubscribe(Action<T1, T2> listener) => _listeners.Remove(listener);
-
     public void Raise(T1 a, T2 b)
     {
-        if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray()) l(a, b);
+        if (Listeners() is not { } listeners) return;
+        foreach (var l in listeners) l(a, b);
     }
-
-    protected internal override void Clear() => _listeners.Clear();
 }

@@ -1,9 +1,11 @@
+using Tanglemoor.Platform.Storage;
+
 namespace Tanglemoor.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>The game's log: lines go to the sinks (stderr in the hosts, a list in tests).</summary>
-public sealed class GameLog
+public sealed class GameLog : IStoreLog
 {
     private readonly List<Action<LogLevel, string>> _sinks = new();
     private readonly List<string> _recent = new();

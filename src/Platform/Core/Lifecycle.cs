@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tanglemoor.Platform.Core;
@@ -9,8 +10,9 @@ namespace Tanglemoor.Platform.Core;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly Dictionary<(Type, string), bool> OverridesByType = new();
-    private static readonly Dictionary<Type, FieldInfo[]> CopyFieldsByType = new();
+    // What a type's reflection says never changes: shared by every engine, on whichever thread it runs.
+    private static readonly ConcurrentDictionary<(Type, string), bool> OverridesByType = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopyFieldsByType = new();
 
     private readonly Engine _engine;
     private readonly List<Component> _updaters = new();
@@ -312,21 +314,19 @@ internal sealed class Lifecycle
         }
     }
 
-    private static FieldInfo[] CopyFields(Type type)
+    private static FieldInfo[] CopyFields(Type type) => CopyFieldsByType.GetOrAdd(type, FindCopyFields);
+
+    private static FieldInfo[] FindCopyFields(Type type)
     {
-        if (CopyFieldsByType.TryGetValue(type, out var cached)) return cached;
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
                     fields.Add(f);
-        return CopyFieldsByType[type] = fields.ToArray();
+        return fields.ToArray();
     }
 
-    private static bool Overrides(Type type, string hook)
-    {
-        if (OverridesByType.TryGetValue((type, hook), out var overrides)) return overrides;
-        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return OverridesByType[(type, hook)] = method is not null && method.DeclaringType != typeof(Component);
-    }
+    private static bool Overrides(Type type, string hook) => OverridesByType.GetOrAdd((type, hook), static key =>
+        key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public) is { } method
+        && method.DeclaringType != typeof(Component));
 }

@@ -5,12 +5,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = new();
 
-    internal Scene(int buildIndex, string name)
+    internal Scene(Engine engine, int buildIndex, string name)
     {
+        Engine = engine;
         BuildIndex = buildIndex;
         Name = name;
     }
 
+    /// <summary>The engine the scene belongs to: its objects' lifecycle, routines and calls run there.</summary>
+    public Engine Engine { get; }
     public int BuildIndex { get; }
     public string Name { get; }
     public IReadOnlyList<SceneObject> Objects => _objects;

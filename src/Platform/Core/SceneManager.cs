@@ -14,7 +14,7 @@ public sealed class SceneManager
     internal SceneManager(Engine engine)
     {
         _engine = engine;
-        Persistent = new Scene(-1, "KeptAcrossLoads");
+        Persistent = new Scene(engine, -1, "KeptAcrossLoads");
     }
 
     /// <summary>Holds the objects marked to survive scene loads.</summary>
@@ -57,7 +57,7 @@ public sealed class SceneManager
             foreach (var root in old.RootObjects.ToArray()) _engine.Lifecycle.DestroyNow(root);
             Active = null;
         }
-        var scene = new Scene(buildIndex, entry.Name);
+        var scene = new Scene(_engine, buildIndex, entry.Name);
         _engine.Lifecycle.BeginDeferredCreation();
         _building = scene;
         try { entry.Build(scene); }

@@ -32,6 +32,9 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
+
+    /// <summary>The engine of the object's scene; a template belongs to none and answers with the one running here.</summary>
+    public Engine Engine => Scene?.Engine ?? Engine.Current;
     public bool IsTemplate => Scene is null;
     public bool IsDestroyed { get; internal set; }
     internal bool IsDestroyQueued { get; set; }
@@ -58,7 +61,7 @@ public sealed class SceneObject
         var wasLive = IsLive;
         _activeSelf = value;
         var isLive = IsLive;
-        if (wasLive != isLive) Engine.Current.Lifecycle.OnLiveChanged(this, isLive);
+        if (wasLive != isLive) Engine.Lifecycle.OnLiveChanged(this, isLive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -67,7 +70,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
-        Engine.Current.Lifecycle.OnComponentAdded(component);
+        Engine.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
@@ -134,7 +137,7 @@ public sealed class SceneObject
 
     /// <summary>Copies a template or a live object, with its children and components' field values.</summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
-        Engine.Current.Lifecycle.Instantiate(original, parent);
+        (parent?.SceneObject.Engine ?? Engine.Current).Lifecycle.Instantiate(original, parent);
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
@@ -144,16 +147,16 @@ public sealed class SceneObject
     }
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public static void Destroy(SceneObject obj) => Engine.Current.Lifecycle.QueueDestroy(obj);
+    public static void Destroy(SceneObject obj) => obj.Engine.Lifecycle.QueueDestroy(obj);
 
-    public static void Destroy(Component component) => Engine.Current.Lifecycle.QueueDestroy(component);
+    public static void Destroy(Component component) => component.Engine.Lifecycle.QueueDestroy(component);
 
     /// <summary>Keeps this root object (and its children) alive across scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject obj)
     {
         var root = obj;
         while (root.Transform.Parent is not null) root = root.Transform.Parent.SceneObject;
-        if (root.Scene is not null) root.MoveToScene(Engine.Current.Scenes.Persistent);
+        if (root.Scene is not null) root.MoveToScene(root.Scene.Engine.Scenes.Persistent);
     }
 
     public static SceneObject? Find(string name) => Engine.Current.Scenes.FindObject(name);

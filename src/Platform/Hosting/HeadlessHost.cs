@@ -12,13 +12,13 @@ public sealed class HeadlessHost(Engine engine, int? frames, ScriptPlayer? scrip
 
     public int Run()
     {
-        Application.Reset();
+        engine.QuitRequest.Reset();
         if (engine.Services.Get<IClipboard>() is null) engine.Services.Set<IClipboard>(new MemoryClipboard());
         var afterScript = 0;
         for (long frame = 0; frames is null || frame < frames; frame++)
         {
             engine.Step(FrameSeconds);
-            if (Application.QuitRequested) return Application.ExitCode;
+            if (engine.QuitRequest.IsAsked) return engine.QuitRequest.ExitCode;
             if (frames is null && script is { IsDone: true } && ++afterScript >= FramesAfterScript) break;
         }
         return 0;

@@ -98,7 +98,7 @@ public sealed class ScriptPlayer
         if (point is { } p) return p;
         Failure = $"Script {step}: {problem}.";
         Console.Error.WriteLine(Failure);
-        Application.Quit(2);
+        _engine.QuitRequest.Ask(2);
         return null;
     }
 

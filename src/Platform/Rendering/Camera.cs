@@ -6,7 +6,8 @@ namespace Tanglemoor.Platform.Rendering;
 /// <summary>A perspective camera; looks along its transform's forward axis (local +z).</summary>
 public sealed class Camera : Component
 {
-    private static Camera? _main;
+    // Each engine's main camera: the first one enabled.
+    private static readonly EngineLocal<Camera?> main = new();
 
     /// <summary>Vertical field of view in degrees, for a screen of <see cref="NarrowestAspect"/> or wider.</summary>
     public float FieldOfView = 45f;
@@ -23,16 +24,16 @@ public sealed class Camera : Component
     /// <summary>A painted sky shown instead of the gradient, filling the screen (cropped, never stretched); none for the gradient.</summary>
     public ProceduralTexture? Backdrop;
 
-    public static Camera? Main => Singleton.Live(_main);
+    public static Camera? Main => main.Value is { IsAlive: true } camera ? camera : null;
 
     protected override void OnEnable()
     {
-        if (Main is null) _main = this;
+        if (main.In(Engine) is not { IsAlive: true }) main.Set(Engine, this);
     }
 
     protected override void OnDisable()
     {
-        if (_main == this) _main = null;
+        if (main.In(Engine) == this) main.Set(Engine, null);
     }
 
     public Vector3 Target => Transform.Position + Transform.Forward;

@@ -49,7 +49,8 @@ internal abstract class RopeWorkItem
 
 /// <summary>
 /// One background thread that runs a rope world's side work (building the next contact pairs) while the
-/// simulation goes on. It takes one item at a time: a second solver that finds it busy just does without.
+/// simulation goes on. It takes one item at a time: a second solver that finds it busy just does without, so one
+/// worker serves the solvers of every engine in the process, on whichever threads they run.
 /// It spins through the short gaps of a frame and sleeps after a moment without work.
 /// </summary>
 public sealed class RopeWorker : IDisposable
@@ -82,7 +83,8 @@ public sealed class RopeWorker : IDisposable
         _inlineLag = lag;
         if (inline) return;
         _thread = new Thread(Work) { IsBackground = true, Name = "Rope worker" };
-        _thread.Start();
+        // The worker serves every engine's solvers: it must not carry (and keep alive) the engine that happened to start it.
+        using (ExecutionContext.SuppressFlow()) _thread.Start();
     }
 
     /// <summary>Items the worker has run (tests use it to know it was used).</summary>

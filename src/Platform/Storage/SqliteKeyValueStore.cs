@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Storage;
 
@@ -11,7 +10,7 @@ namespace Tanglemoor.Platform.Storage;
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     private readonly SqliteConnection _connection;
-    private readonly GameLog _log;
+    private readonly IStoreLog _log;
     private readonly Dictionary<string, object> _values;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly SaveTogetherScope _together = new();
@@ -21,7 +20,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private bool _disposed;
     private readonly bool _readOnly;
 
-    private SqliteKeyValueStore(string path, SqliteConnection connection, Dictionary<string, object> values, GameLog log, bool readOnly)
+    private SqliteKeyValueStore(string path, SqliteConnection connection, Dictionary<string, object> values, IStoreLog log, bool readOnly)
     {
         Path = path;
         _readOnly = readOnly;
@@ -42,9 +41,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// Opens the store at <paramref name="path"/>, creating the folder and the file when missing.
     /// Never throws for a bad file: an unreadable one is kept aside and the game starts fresh.
     /// </summary>
-    public static SqliteKeyValueStore Open(string path, GameLog log) => Open(path, log, () => DateTime.Now);
+    public static SqliteKeyValueStore Open(string path, IStoreLog log) => Open(path, log, () => DateTime.Now);
 
-    internal static SqliteKeyValueStore Open(string path, GameLog log, Func<DateTime> clock, int busyTimeoutSeconds = 5)
+    internal static SqliteKeyValueStore Open(string path, IStoreLog log, Func<DateTime> clock, int busyTimeoutSeconds = 5)
     {
         var opened = StoreFileOpener.Open(path, log, clock, busyTimeoutSeconds);
         return new SqliteKeyValueStore(opened.Path, opened.Connection, opened.Values, log, opened.ReadOnly);

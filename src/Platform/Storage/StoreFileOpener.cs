@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Platform.Storage;
 
@@ -22,7 +21,7 @@ internal static class StoreFileOpener
     private const int SqliteReadOnly = 8;
     private const int SqliteCantOpen = 14;
 
-    public static OpenedStoreFile Open(string path, GameLog log, Func<DateTime> clock, int busyTimeoutSeconds)
+    public static OpenedStoreFile Open(string path, IStoreLog log, Func<DateTime> clock, int busyTimeoutSeconds)
     {
         var fullPath = path;
         try
@@ -53,7 +52,7 @@ internal static class StoreFileOpener
         }
     }
 
-    private static OpenedStoreFile OpenFile(string fullPath, int busyTimeoutSeconds, GameLog log)
+    private static OpenedStoreFile OpenFile(string fullPath, int busyTimeoutSeconds, IStoreLog log)
     {
         // A pipe would block the first read until something wrote to it, and a device is no save at all.
         if (FileKind.NotARegularFile(fullPath) is { } what) throw new IOException($"it is {what}, not a file");
@@ -91,7 +90,7 @@ internal static class StoreFileOpener
     /// The file as it is, without a journal or locks (a read-only folder has room for neither): nobody can write
     /// the file through that folder meanwhile. Null when even that fails; the caller then keeps state in memory.
     /// </summary>
-    private static OpenedStoreFile? OpenReadOnly(string fullPath, GameLog log)
+    private static OpenedStoreFile? OpenReadOnly(string fullPath, IStoreLog log)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -118,7 +117,7 @@ internal static class StoreFileOpener
     // Codes of a write refused by the file system: a read-only folder, file or disk, or no permission.
     private static bool IsWriteRefused(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCantOpen or SqliteReadOnly or SqlitePermission;
 
-    private static void ReportSkipped(GameLog log, string fullPath, string key, string why) =>
+    private static void ReportSkipped(IStoreLog log, string fullPath, string key, string why) =>
         log.Warning($"Saved state at {fullPath}: the entry \"{key}\" holds {why}; it reads as absent and the other entries are kept.");
 
     // SQLite deletes the -wal and -shm beside a file it rejects when it closes it, so a file that is plainly

@@ -65,7 +65,7 @@ public static class TransformTweens
         Shake(transform, VibrationChannel.Scale, new Vector3(strength), duration, vibrato, randomness);
 
     private static Tween Shake(Transform transform, VibrationChannel channel, Vector3 strength, float duration, int vibrato, float randomness) =>
-        new VibrationTween(transform, channel, new ShakeShape(strength, vibrato, randomness, Engine.Current.Random), duration);
+        new VibrationTween(transform, channel, new ShakeShape(strength, vibrato, randomness, transform.SceneObject.Engine.Random), duration);
 
     private static Tweener<Vector3> Vector(Transform transform, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
     {

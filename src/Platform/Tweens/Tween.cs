@@ -23,7 +23,7 @@ public abstract partial class Tween : IAwaitable
 
     private protected Tween(float duration)
     {
-        var runner = Engine.Current.Tweens;
+        var runner = TweenRunner.Of(Engine.Current);
         _runner = runner;
         Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
         Ease = runner.DefaultEase;

@@ -8,13 +8,20 @@ namespace Tanglemoor.Platform.Tweens;
 /// frame's tick, also those made by a tween's callback mid-tick. Stopped tweens are swept out at the end of
 /// the tick by compacting the list in place, so a steady frame allocates nothing.
 /// </summary>
-public sealed class TweenRunner
+public sealed class TweenRunner : IFrameModule
 {
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new(256);
     private bool _someNoLongerFree; // since the last sweep a tween stopped or joined a sequence
 
-    internal TweenRunner(Engine engine) => _engine = engine;
+    private TweenRunner(Engine engine) => _engine = engine;
+
+    /// <summary>The engine's tweens, a module of the engine made with its first tween.</summary>
+    public static TweenRunner Of(Engine engine) => engine.Module(static e => new TweenRunner(e));
+
+    void IFrameModule.Step(float deltaTime, float unscaledDeltaTime) => Update(deltaTime, unscaledDeltaTime);
+
+    void IFrameModule.ObjectDestroyed(SceneObject obj) => KillTargetsOf(obj);
 
     /// <summary>The ease given to new tweens (sequences and punches/shakes start linear).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;

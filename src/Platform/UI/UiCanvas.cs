@@ -15,8 +15,14 @@ public sealed class UiCanvas : Component
     /// <summary>Drawn after (and so above) canvases with a lower order; equal orders keep the order they were enabled in.</summary>
     public int SortOrder;
 
-    /// <summary>Window size in pixels, set by the host each frame (the reference size when headless).</summary>
-    public static Vector2 ScreenSize { get; set; } = ReferenceResolution;
+    private static readonly EngineLocal<Vector2> screenSize = new(() => ReferenceResolution);
+
+    /// <summary>The window size in pixels of the engine running here, set by its host each frame (the reference size when headless).</summary>
+    public static Vector2 ScreenSize
+    {
+        get => screenSize.Value;
+        set => screenSize.Value = value;
+    }
 
     /// <summary>Window pixels per reference unit.</summary>
     public static float Scale => MathF.Min(ScreenSize.X / ReferenceResolution.X, ScreenSize.Y / ReferenceResolution.Y);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Input;
 using Tanglemoor.Platform.Text;
 

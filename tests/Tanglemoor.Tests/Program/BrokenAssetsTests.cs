@@ -3,6 +3,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Program;
 
 /// <summary>A broken install stops the start with one clear line naming the file, exit code 1, in the headless host too.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class BrokenAssetsTests(BrokenAssetsTests.Copy copy) : IClassFixture<BrokenAssetsTests.Copy>
 {
     public sealed class Copy : IDisposable

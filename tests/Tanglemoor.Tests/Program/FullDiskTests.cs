@@ -5,6 +5,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Program;
 
 /// <summary>The data folder's disk fills up while the game runs: the loss is never hidden, and a freed disk loses nothing.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class FullDiskTests
 {
     private const string CouldNotBeWritten = "could not be written";

@@ -4,6 +4,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Program;
 
 /// <summary>--load-state: a dump written back into a store, and the files it refuses.</summary>
+[Collection(DisplayCollection.Name)]
 public class LoadStateTests
 {
     // Awkward texts and the ends of the int range, beside keys the game itself reads.

@@ -8,6 +8,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Program;
 
 /// <summary>Level 1 played with --record (by the shipped script or by the mouse), then the recording played headless.</summary>
+[Collection(DisplayCollection.Name)]
 public class RecordingTests
 {
     private static readonly string Level1 = AssetPaths.Get("scripts", "level1.jsonl");

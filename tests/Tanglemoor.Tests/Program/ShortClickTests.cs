@@ -6,6 +6,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Program;
 
 /// <summary>Clicks sent to the real window as one press and release each, quicker than a frame.</summary>
+[Collection(DisplayCollection.Name)]
 public class ShortClickTests
 {
     private const int Clicks = 20;

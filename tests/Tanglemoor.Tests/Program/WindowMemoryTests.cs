@@ -6,6 +6,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Program;
 
 /// <summary>Level after level in the window leaves nothing behind on the graphics card.</summary>
+[Collection(DisplayCollection.Name)]
 public class WindowMemoryTests
 {
     [WindowFact]

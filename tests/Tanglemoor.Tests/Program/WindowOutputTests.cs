@@ -4,6 +4,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Program;
 
 /// <summary>What the window run prints: the dump alone on stdout, one line of ours about sound, a failed screenshot as an error.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class WindowOutputTests
 {
     [WindowFact]

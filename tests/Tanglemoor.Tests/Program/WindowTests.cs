@@ -4,6 +4,7 @@ using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Program;
 
+[Collection(DisplayCollection.Name)]
 public class WindowTests
 {
     [WindowFact]

@@ -8,6 +8,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Services;
 
 /// <summary>The game against our operator service over real HTTP: it waits on the splash until the service answers.</summary>
+[Collection(WallClockCollection.Name)]
 public sealed class GameFetchTests : IDisposable
 {
     private readonly OperatorSettings _settings = OperatorSettings.Current;

@@ -3,6 +3,7 @@ using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.Storage;
 using Tanglemoor.Tests.Support;
 

@@ -3,6 +3,7 @@ using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
 

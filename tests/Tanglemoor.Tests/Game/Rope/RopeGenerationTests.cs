@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Rope;

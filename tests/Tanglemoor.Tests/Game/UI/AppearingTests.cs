@@ -3,6 +3,7 @@ using System.Numerics;
 using Tanglemoor.Game.Currency;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
 using Tanglemoor.Tests.Support;
 

@@ -5,6 +5,7 @@ using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.UI;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class FeedBackDocumentLinkTests : IDisposable
 {
     private readonly TempFolder _emptyPath = new();

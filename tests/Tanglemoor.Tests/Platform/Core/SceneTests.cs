@@ -17,9 +17,8 @@ public class SceneTests
 
     private sealed class Published : Component
     {
-        private static Published? _instance;
-        public static Published? Instance => Singleton.Live(_instance);
-        protected override void OnCreate() => Singleton.TryPublish(ref _instance, this);
+        public static Published? Instance => Singleton.Live<Published>();
+        protected override void OnCreate() => Singleton.TryPublish(this);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Tanglemoor.Tests.Support;
 namespace Tanglemoor.Tests.Platform.Desktop;
 
 /// <summary>The browser is a script named in BROWSER that logs the address it was given.</summary>
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class SystemWebPageOpenerTests : IDisposable
 {
     private static readonly SystemWebPageOpener Opener = new();

@@ -7,6 +7,7 @@ using Reply = Tanglemoor.Tests.Platform.Remote.LoopbackHttpServer.Reply;
 
 namespace Tanglemoor.Tests.Platform.Remote;
 
+[Collection(WallClockCollection.Name)]
 public class HttpRemoteSettingsTests
 {
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);

@@ -13,6 +13,7 @@ namespace Tanglemoor.Tests.Platform.Remote;
 /// UTF-8, as an editor saving Latin-1 writes them): the real game, headless and in a window, takes such an answer as
 /// a failed fetch, says why, and keeps asking.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class UndecodableAnswerTests
 {
     private static readonly (string Name, byte[] Body, string Problem)[] Cases =
