@@ -87,7 +87,7 @@ public sealed class WindowHost : IHost, IDisposable
         try
         {
             using var scene = new SceneRenderer();
-            using var ui = new UiRenderer(scene.Picture);
+            using var ui = new UiRenderer(scene.Picture, scene.KeepPicture);
             using var audio = OpenAudio();
             // The window library drops a press let go within a frame; the server's own events keep it.
             using var buttons = _buttonEvents = _script is null ? X11ButtonEvents.Open() : null;
