@@ -29,6 +29,7 @@ public sealed class WindowHost : IHost, IDisposable
     private Engine _engine = null!;
     private ScriptPlayer? _script;
     private string? _openProblem;
+    private EffectWaves? _waves;
     private bool _open;
 
     // The window library's lines while the game is not there yet; they join the game's log, in order, once it is.
@@ -52,10 +53,17 @@ public sealed class WindowHost : IHost, IDisposable
         holding.AddSink((level, message) => host._heldLines.Add((level, message)));
         NativeLogs.Install(holding);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device first (a few ms, with or without a card), so the effects are synthesised while the window opens.
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) host._waves = EffectWaves.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (Raylib.IsWindowReady()) host._open = true;
-        else host._openProblem = "The window could not be opened (the display refused it). Run with --headless, or try again.";
+        else
+        {
+            host._openProblem = "The window could not be opened (the display refused it). Run with --headless, or try again.";
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        }
         return host;
     }
 
@@ -110,11 +118,10 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.CloseWindow();
     }
 
-    /// <summary>Opens the sound device once; with no sound card this returns quickly and the player stays silent.</summary>
+    /// <summary>Loads the effects into the sound device <see cref="Open"/> opened; with no sound card the player stays silent.</summary>
     private RaylibAudioPlayer OpenAudio()
     {
-        Raylib.InitAudioDevice();
-        var player = new RaylibAudioPlayer(_engine.Log);
+        var player = new RaylibAudioPlayer(_engine.Log, _waves);
         _engine.Services.Set<IAudioPlayer>(player);
         return player;
     }

@@ -83,6 +83,7 @@ public static class Program
         }
         using var recordingToClose = recording;
 
+        StartWarming.Begin();
         // The fonts and the operator's files are read beside the catalogue and the texts; their problems are still
         // told in the order of the checks below, and only the first one found.
         var fonts = WorkBeside<FontLibrary>.Start(() => FontLibrary.Shared, "Font loading");
