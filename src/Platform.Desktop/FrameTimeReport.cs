@@ -16,10 +16,16 @@ internal sealed class FrameTimeReport
     private TimeSpan _stretchStart;
     private TimeSpan _lastTick;
 
+    public const string FirstFramePrefix = "first frame presented ";
+
     /// <summary>Called once at the end of each frame.</summary>
     public void FrameDone(int frame)
     {
         var now = _clock.Elapsed;
+        // What a player waits for: from the process's start (the runtime's own start included) to the first picture.
+        if (frame == 1)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{FirstFramePrefix}{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process start"));
         _longest = Math.Max(_longest, (now - _lastTick).TotalMilliseconds);
         _lastTick = now;
         if (frame - _firstFrame + 1 < StretchFrames) return;

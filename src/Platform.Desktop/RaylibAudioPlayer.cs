@@ -15,7 +15,8 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
 
     private readonly Dictionary<SoundEffect, Voices> _sounds = new();
 
-    public RaylibAudioPlayer(GameLog log)
+    /// <param name="waves">The effects synthesised beforehand; none synthesises them here.</param>
+    internal RaylibAudioPlayer(GameLog log, EffectWaves? waves = null)
     {
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -23,7 +24,7 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
             return;
         }
         foreach (var effect in Enum.GetValues<SoundEffect>())
-            if (Load(effect) is { } voices) _sounds[effect] = voices;
+            if (Load(waves?.Wav(effect) ?? EffectSynthesizer.RenderWav(effect)) is { } voices) _sounds[effect] = voices;
             else log.Warning($"The sound {effect} could not be loaded; it will not play.");
     }
 
@@ -40,9 +41,9 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
         _sounds.Clear();
     }
 
-    private static Voices? Load(SoundEffect effect)
+    private static Voices? Load(byte[] wav)
     {
-        var wave = Raylib.LoadWaveFromMemory(".wav", EffectSynthesizer.RenderWav(effect));
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
         try
         {
             var sound = Raylib.LoadSoundFromWave(wave);

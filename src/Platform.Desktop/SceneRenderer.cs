@@ -130,6 +130,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }
 
+    /// <summary>Keeps the picture's texture for another frame, if it has been rendered; renders nothing.</summary>
+    public bool KeepPicture(UiPicture picture) => _pictures.TryGet(picture, out _);
+
     /// <summary>The picture rendered off screen (once, then kept while shown), upside down as render textures are.</summary>
     public Texture2D Picture(UiPicture picture)
     {

@@ -12,6 +12,9 @@ internal static class UiDraw
     [ThreadStatic] private static bool _measuring;
     [ThreadStatic] private static UiBounds _measured;
 
+    /// <summary>True between <see cref="BeginMeasure"/> and <see cref="EndMeasure"/>: a picture need not be there yet.</summary>
+    public static bool Measuring => _measuring;
+
     /// <summary>From here on the helpers draw nothing and only note the window box of each quad.</summary>
     public static void BeginMeasure()
     {
@@ -35,7 +38,11 @@ internal static class UiDraw
     }
 
     /// <summary>A texture laid out at <paramref name="topLeft"/> (window pixels), drawn through the subtree's scale and turn.</summary>
-    public static void Texture(UiTexture texture, Vector2 topLeft, UiVisual visual, Color tint)
+    public static void Texture(UiTexture texture, Vector2 topLeft, UiVisual visual, Color tint) =>
+        Stretched(texture, topLeft, new Vector2(texture.Width, texture.Height), visual, tint);
+
+    /// <summary>A texture stretched over <paramref name="size"/> (window pixels) at <paramref name="topLeft"/>, through the subtree's scale and turn.</summary>
+    public static void Stretched(UiTexture texture, Vector2 topLeft, Vector2 size, UiVisual visual, Color tint)
     {
         if (tint.A == 0) return;
         var (scale, degrees) = visual.ScaleAndTurn();
@@ -43,7 +50,7 @@ internal static class UiDraw
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var at = visual.Apply(topLeft);
         // Turned about its top-left corner, which the mapping has already put in place.
-        var target = new Rectangle(at.X, at.Y, texture.Width * scale.X, texture.Height * scale.Y);
+        var target = new Rectangle(at.X, at.Y, size.X * scale.X, size.Y * scale.Y);
         if (_measuring)
         {
             Measure(at, target.Width, target.Height, degrees);

@@ -52,15 +52,27 @@ internal sealed class UiImageDrawer(UiShapeTextures shapes, Func<UiPicture, Text
         {
             // Tucked under an opaque border, so the fill's soft edge cannot show through the border's.
             var inset = border > 0f && image.BorderColor.A >= 1f ? MathF.Min(border / 2f, 1f) : 0f;
-            var (texture, _) = shapes.Get(ShapeKey.Fill(width, height, radius, inset, image.Gradient));
-            UiDraw.Texture(texture, at, node.Visual, fillTint);
+            if (radius <= 0f && inset <= 0f)
+            {
+                // A square-cornered gradient is the same in every column: one column, stretched across, draws the same
+                // pixels for a sliver of the rasterising and the upload (the splash's sky is many times the window).
+                var (column, _) = shapes.Get(ShapeKey.Fill(1, height, 0f, 0f, image.Gradient));
+                UiDraw.Stretched(column, at, new Vector2(width, height), node.Visual, fillTint);
+            }
+            else
+            {
+                var (texture, _) = shapes.Get(ShapeKey.Fill(width, height, radius, inset, image.Gradient));
+                UiDraw.Texture(texture, at, node.Visual, fillTint);
+            }
         }
 
         if (image.Picture is { } picture && pictures is not null)
         {
             var side = MathF.Floor(MathF.Min(width, height) - 2f * border);
             var pictureAt = at + new Vector2(MathF.Round((width - side) / 2f), MathF.Round((height - side) / 2f));
-            UiDraw.Picture(pictures(picture), pictureAt, side, node.Visual, UiDraw.Tint(Rgba.White, alpha, node.Brightness));
+            // Measured by its square alone: it is rendered only once it is known to be in sight.
+            var texture = UiDraw.Measuring ? default : pictures(picture);
+            UiDraw.Picture(texture, pictureAt, side, node.Visual, UiDraw.Tint(Rgba.White, alpha, node.Brightness));
         }
 
         if (border > 0f && image.BorderColor.A > 0f)

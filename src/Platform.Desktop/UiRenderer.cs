@@ -24,11 +24,15 @@ internal sealed class UiRenderer : IDisposable
     private UiClip? _scissor;
 
     private readonly Func<UiPicture, Texture2D>? _pictures;
+    private readonly Func<UiPicture, bool>? _keepPicture;
+    private bool _drawnBefore;
 
     /// <param name="pictures">Renders (once) and gives the texture of an image's picture; none leaves pictures out.</param>
-    public UiRenderer(Func<UiPicture, Texture2D>? pictures = null)
+    /// <param name="keepPicture">Keeps a picture already rendered (true), or tells it is not (false), rendering nothing.</param>
+    public UiRenderer(Func<UiPicture, Texture2D>? pictures = null, Func<UiPicture, bool>? keepPicture = null)
     {
         _pictures = pictures;
+        _keepPicture = keepPicture;
         _images = new UiImageDrawer(_shapes, pictures);
         _toggles = new UiToggleDrawer(_shapes);
     }
@@ -40,8 +44,6 @@ internal sealed class UiRenderer : IDisposable
     {
         if (engine.Services.Get<UiEventSystem>() is not { } events) return;
         UiTree.Flatten(events.CanvasesInDrawOrder, _nodes);
-        RenderNewPictures();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Every node is measured (and its textures kept fresh) first; only the ones that change pixels are drawn.
         _bounds.Clear();
         foreach (var node in _nodes)
@@ -54,6 +56,8 @@ internal sealed class UiRenderer : IDisposable
             _bounds.Add(bounds);
         }
         UiCulling.MarkHidden(_nodes, _bounds, UiCanvas.ScreenSize, _hidden);
+        RenderPictures();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (var n = 0; n < _nodes.Count; n++)
         {
             if (_hidden[n]) continue;
@@ -66,13 +70,25 @@ internal sealed class UiRenderer : IDisposable
         _shapes.EndFrame();
     }
 
-    // Off-screen rendering must not happen under the interface's blending or a clip, so pictures are made first.
-    private void RenderNewPictures()
+    // Off-screen rendering must not happen under the interface's blending or a clip, so pictures are made first:
+    // those in sight at once, and one more of those out of sight (a store waiting below the screen) each frame after
+    // the first, so the first frame waits for none of them and a panel slides in with its pictures ready.
+    private void RenderPictures()
     {
         if (_pictures is null) return;
-        foreach (var node in _nodes)
-            foreach (var component in node.Object.Components)
-                if (component is UiImage { Enabled: true, Picture: { } picture }) _pictures(picture);
+        var spare = _drawnBefore ? 1 : 0;
+        _drawnBefore = true;
+        for (var n = 0; n < _nodes.Count; n++)
+            foreach (var component in _nodes[n].Object.Components)
+            {
+                if (component is not UiImage { Enabled: true, Picture: { } picture }) continue;
+                if (!_hidden[n] || _keepPicture is null) _pictures(picture);
+                else if (!_keepPicture(picture) && spare > 0)
+                {
+                    spare--;
+                    _pictures(picture);
+                }
+            }
     }
 
     private void DrawComponents(in UiNode node)

@@ -9,8 +9,12 @@ using Tanglemoor.Platform.UI;
 
 namespace Tanglemoor.Platform.Desktop;
 
-/// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames per second.</summary>
-public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlayer? script = null) : IHost
+/// <summary>
+/// The game in a window: 540×960 portrait by default, resizable, 60 frames per second. The window opens first
+/// (<see cref="Open"/>), before the game is there, so the display's and the graphics' set-up can run while the scenes
+/// are built on another thread; <see cref="Attach"/> then hands it the game and <see cref="Run"/> runs the frames.
+/// </summary>
+public sealed class WindowHost : IHost, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -21,66 +25,114 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
     /// <summary>Whether an X display can be opened; the window library crashes the process when there is none.</summary>
     public static bool HasDisplay => X11Display.IsAvailable();
 
-    public int Run()
+    private readonly WindowOptions _options;
+    private Engine _engine = null!;
+    private ScriptPlayer? _script;
+    private string? _openProblem;
+    private EffectWaves? _waves;
+    private bool _open;
+
+    // The window library's lines while the game is not there yet; they join the game's log, in order, once it is.
+    private readonly List<(LogLevel Level, string Message)> _heldLines = new();
+
+    private WindowHost(WindowOptions options) => _options = options;
+
+    /// <summary>
+    /// Opens the window and its graphics, touching nothing of the game, so it may run while another thread builds the
+    /// game. A window that cannot be opened is told by <see cref="Run"/>, as it was found, with exit code 1.
+    /// </summary>
+    public static WindowHost Open(WindowOptions options)
     {
+        var host = new WindowHost(options);
         if (!HasDisplay)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return 1;
+            host._openProblem = NoDisplayMessage;
+            return host;
         }
-        engine.QuitRequest.Reset();
-        NativeLogs.Install(engine.Log);
+        var holding = new GameLog();
+        holding.AddSink((level, message) => host._heldLines.Add((level, message)));
+        NativeLogs.Install(holding);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device first (a few ms, with or without a card), so the effects are synthesised while the window opens.
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) host._waves = EffectWaves.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (Raylib.IsWindowReady()) host._open = true;
+        else
         {
-            Console.Error.WriteLine("The window could not be opened (the display refused it). Run with --headless, or try again.");
+            host._openProblem = "The window could not be opened (the display refused it). Run with --headless, or try again.";
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        }
+        return host;
+    }
+
+    /// <summary>The game the window shows, and the script that drives its pointer (none: the player's hand does).</summary>
+    public WindowHost Attach(Engine game, ScriptPlayer? player = null)
+    {
+        _engine = game;
+        _script = player;
+        return this;
+    }
+
+    public int Run()
+    {
+        NativeLogs.Install(_engine.Log);
+        foreach (var (level, message) in _heldLines) _engine.Log.Write(level, message);
+        _heldLines.Clear();
+        if (_openProblem is { } problem)
+        {
+            Console.Error.WriteLine(problem);
             return 1;
         }
-        Raylib.SetTargetFPS(options.FrameTimes ? 0 : 60);
+        _engine.QuitRequest.Reset();
+        Raylib.SetTargetFPS(_options.FrameTimes ? 0 : 60);
         // Escape is the game's (it closes the top window); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The real ones in place of the quiet ones the game started with.
-        engine.Services.Set<IClipboard>(new RaylibClipboard());
-        engine.Services.Set<IWebPageOpener>(new SystemWebPageOpener());
+        _engine.Services.Set<IClipboard>(new RaylibClipboard());
+        _engine.Services.Set<IWebPageOpener>(new SystemWebPageOpener());
         try
         {
             using var scene = new SceneRenderer();
-            using var ui = new UiRenderer(scene.Picture);
+            using var ui = new UiRenderer(scene.Picture, scene.KeepPicture);
             using var audio = OpenAudio();
             // The window library drops a press let go within a frame; the server's own events keep it.
-            using var buttons = _buttonEvents = script is null ? X11ButtonEvents.Open() : null;
+            using var buttons = _buttonEvents = _script is null ? X11ButtonEvents.Open() : null;
             try { return Loop(scene, ui); }
             finally
             {
-                engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer());
+                _engine.Services.Set<IAudioPlayer>(new SilentAudioPlayer());
                 ReportHeld(scene, ui);
             }
         }
-        finally
-        {
-            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
-        }
+        finally { Dispose(); }
     }
 
-    /// <summary>Opens the sound device once; with no sound card this returns quickly and the player stays silent.</summary>
+    /// <summary>Closes the sound device and the window, once; a start that failed after <see cref="Open"/> closes it here.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Loads the effects into the sound device <see cref="Open"/> opened; with no sound card the player stays silent.</summary>
     private RaylibAudioPlayer OpenAudio()
     {
-        Raylib.InitAudioDevice();
-        var player = new RaylibAudioPlayer(engine.Log);
-        engine.Services.Set<IAudioPlayer>(player);
+        var player = new RaylibAudioPlayer(_engine.Log, _waves);
+        _engine.Services.Set<IAudioPlayer>(player);
         return player;
     }
 
     private int Loop(SceneRenderer scene, UiRenderer ui)
     {
-        var screenshotFrame = options.ScreenshotPath is null ? (int?)null : options.ScreenshotFrame ?? DefaultScreenshotFrame;
-        var lastFrame = options.Frames ?? (screenshotFrame is { } s ? s : (int?)null);
-        if (options.Frames is { } f && screenshotFrame is { } sf && sf > f) lastFrame = sf;
+        var screenshotFrame = _options.ScreenshotPath is null ? (int?)null : _options.ScreenshotFrame ?? DefaultScreenshotFrame;
+        var lastFrame = _options.Frames ?? (screenshotFrame is { } s ? s : (int?)null);
+        if (_options.Frames is { } f && screenshotFrame is { } sf && sf > f) lastFrame = sf;
         var first = true;
-        var frameTimes = options.FrameTimes ? new FrameTimeReport() : null;
+        var frameTimes = _options.FrameTimes ? new FrameTimeReport() : null;
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             // The game's pacing (set by its pacing component) takes effect here; measuring frame times runs uncapped.
@@ -88,26 +140,26 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             UiCanvas.ScreenSize = new Vector2(width, height);
-            if (script is null)
+            if (_script is null)
             {
                 // A script drives the pointer on its own and types nothing, so a replay cannot pick up stray keys.
                 FeedPointer();
                 FeedKeyboard();
             }
             // A scripted or recorded run steps fixed 1/60 s frames, so it replays exactly as it does headless.
-            engine.Step(first || FixedFrames ? 1f / 60f : Raylib.GetFrameTime());
+            _engine.Step(first || FixedFrames ? 1f / 60f : Raylib.GetFrameTime());
             first = false;
 
             Raylib.BeginDrawing();
-            scene.Draw(engine, width, height);
-            ui.Draw(engine);
-            var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(options.ScreenshotPath!);
+            scene.Draw(_engine, width, height);
+            ui.Draw(_engine);
+            var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(_options.ScreenshotPath!);
             Raylib.EndDrawing();
             scene.EndFrame();
             if (screenshotFailed) return 1;
             frameTimes?.FrameDone(frame);
 
-            if (engine.QuitRequest.IsAsked) return engine.QuitRequest.ExitCode;
+            if (_engine.QuitRequest.IsAsked) return _engine.QuitRequest.ExitCode;
             if (frame == lastFrame) break;
         }
         return 0;
@@ -118,12 +170,12 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
     {
         var (meshes, pictures, patterns) = scene.Held;
         var (labels, shapes) = ui.Held;
-        engine.Log.Info($"{HeldPrefix}{meshes} meshes, {pictures} pictures, {patterns} patterns, {labels} labels, {shapes} shapes");
+        _engine.Log.Info($"{HeldPrefix}{meshes} meshes, {pictures} pictures, {patterns} patterns, {labels} labels, {shapes} shapes");
     }
 
     public const string HeldPrefix = "Held on the graphics card at the end: ";
 
-    private bool FixedFrames => script is not null || options.Recording;
+    private bool FixedFrames => _script is not null || _options.Recording;
 
     private int _appliedFrameRate = 60;
 
@@ -131,7 +183,7 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
 
     private void ApplyPacing()
     {
-        if (engine.Services.Get<FramePacing>() is not { } pacing) return;
+        if (_engine.Services.Get<FramePacing>() is not { } pacing) return;
         if (pacing.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = pacing.TargetFrameRate;
@@ -153,7 +205,7 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
     {
         _buttonChanges.Clear();
         _buttonEvents?.Drain(_buttonChanges);
-        _pointerFeed.Feed(engine.Pointer, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
+        _pointerFeed.Feed(_engine.Pointer, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
             _buttonEvents is null ? null : _buttonChanges);
     }
 
@@ -161,14 +213,14 @@ public sealed class WindowHost(Engine engine, WindowOptions options, ScriptPlaye
     {
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
             if (codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
-                engine.Keyboard.Type(char.ConvertFromUtf32(codepoint));
-        if (Pressed(KeyboardKey.Backspace)) engine.Keyboard.Press(EditKey.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) engine.Keyboard.Press(EditKey.Enter);
+                _engine.Keyboard.Type(char.ConvertFromUtf32(codepoint));
+        if (Pressed(KeyboardKey.Backspace)) _engine.Keyboard.Press(EditKey.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _engine.Keyboard.Press(EditKey.Enter);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Pressed(KeyboardKey.V)) engine.Keyboard.Press(EditKey.Paste);
+        if (ctrl && Pressed(KeyboardKey.V)) _engine.Keyboard.Press(EditKey.Paste);
         // From the queue of presses: a tap quicker than a frame is missed by the key's state.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.Escape) engine.Keyboard.Press(EditKey.Escape);
+            if (key == (int)KeyboardKey.Escape) _engine.Keyboard.Press(EditKey.Escape);
     }
 
     // Held keys repeat, as in any text box.

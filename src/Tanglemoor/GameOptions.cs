@@ -37,8 +37,9 @@ public sealed class GameOptions
                               a missing or malformed file or field exits with code 2
           --record FILE       write the pointer's presses, moves and releases to FILE as an input script, in
                               fixed 1/60 s frames so that it replays exactly (with --script too: records the script)
-          --frame-times       window only: print the mean frame time of every 120 frames to stderr (the frame
-                              rate is not capped at 60 then, so the figure is what a frame costs)
+          --frame-times       window only: print when the first frame was presented (ms after the process
+                              start) and the mean frame time of every 120 frames to stderr (the frame rate is
+                              not capped at 60 then, so the figure is what a frame costs)
           --help              show this text
 
         A value may also follow its option after "=": --data-dir=DIR, --frames=120.

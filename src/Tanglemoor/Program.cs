@@ -89,12 +89,17 @@ public static class Program
         }
         using var recordingToClose = recording;
 
+        StartWarming.Begin();
+        // The fonts and the operator's files are read beside the catalogue and the texts; their problems are still
+        // told in the order of the checks below, and only the first one found.
+        var fonts = WorkBeside<FontLibrary>.Start(() => FontLibrary.Shared, "Font loading");
+        var settings = WorkBeside<(OperatorSettings Settings, string? RemoteProblem)>.Start(() => ReadOperatorFiles(options), "Settings reading");
         GameContent content;
         try
         {
             content = GameContent.Load(AssetPaths.Root);
             // Loaded now in both hosts: a bad font stops the start, not the first label drawn.
-            _ = FontLibrary.Shared;
+            _ = fonts.Join();
         }
         catch (Exception e) when (e is LevelCatalogException or LocalizationTablesException or FontLibraryException or MissingAssetsException)
         {
@@ -102,16 +107,15 @@ public static class Program
             return 1;
         }
 
-        // After the assets are known to be there: the shipped settings are one of them.
-        OperatorSettings settings;
-        try { settings = OperatorSettings.Load(options.SettingsPath ?? AssetPaths.Get(OperatorSettings.FileName)); }
+        OperatorSettings operatorSettings;
+        string? remoteProblem;
+        try { (operatorSettings, remoteProblem) = settings.Join(); }
         catch (OperatorSettingsException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        // Without a service the shipped defaults answer every fetch: a broken file would hold the splash for ever.
-        if (settings.RemoteSettingsUrl.Length == 0 && BundledRemoteSettings.Problem(BundledRemoteSettings.DefaultPath) is { } remoteProblem)
+        if (remoteProblem is not null)
         {
             Console.Error.WriteLine($"The game cannot start: {remoteProblem}");
             return 1;
@@ -138,13 +142,19 @@ public static class Program
 
         int exitCode;
         // Quiet services to start with; the window host puts in the sound device, the clipboard and the browser.
-        var engine = GameBootstrap.Start(store, seed, content, HostServices.Quiet(log), log, settings);
+        Engine StartGame() => GameBootstrap.Start(store, seed, content, HostServices.Quiet(log), log, operatorSettings);
+        // The window opens (the display's and the graphics' set-up, a third of a second) while the scenes are built beside it.
+        var building = options.Headless ? null : WorkBeside<Engine>.Start(StartGame, "Game start");
+        using var window = options.Headless ? null : WindowHost.Open(WindowOptionsOf(options));
+        var engine = building?.Join() ?? StartGame();
+        // Built beside, the engine runs on this thread from here on.
+        using var running = engine.MakeCurrent();
         stops.Stops(engine.QuitRequest);
         try
         {
             recording?.Start(engine, RecordingHeading(options, seed));
             var player = script is null ? null : new ScriptPlayer(engine, script, new GameScriptTargets());
-            IHost host = options.Headless ? new HeadlessHost(engine, options.Frames, player) : new WindowHost(engine, WindowOptionsOf(options), player);
+            IHost host = window is null ? new HeadlessHost(engine, options.Frames, player) : window.Attach(engine, player);
             exitCode = host.Run();
             engine.Quit();
         }
@@ -161,6 +171,15 @@ public static class Program
             if (exitCode == 0) exitCode = 1;
         }
         return exitCode;
+    }
+
+    // Told (and used) only once the assets are known to be there: the shipped settings are one of them.
+    private static (OperatorSettings Settings, string? RemoteProblem) ReadOperatorFiles(GameOptions options)
+    {
+        var settings = OperatorSettings.Load(options.SettingsPath ?? AssetPaths.Get(OperatorSettings.FileName));
+        // Without a service the shipped defaults answer every fetch: a broken file would hold the splash for ever.
+        var remoteProblem = settings.RemoteSettingsUrl.Length == 0 ? BundledRemoteSettings.Problem(BundledRemoteSettings.DefaultPath) : null;
+        return (settings, remoteProblem);
     }
 
     private static WindowOptions WindowOptionsOf(GameOptions options) =>

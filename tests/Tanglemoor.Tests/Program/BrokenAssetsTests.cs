@@ -109,6 +109,34 @@ public sealed class BrokenAssetsTests(BrokenAssetsTests.Copy copy) : IClassFixtu
         Assert.DoesNotContain("Unhandled exception", result.Stderr);
     }
 
+    /// <summary>
+    /// The fonts and the operator's files are read beside the catalogue and the texts: with two files broken, the start
+    /// still tells only the one checked first, with its own exit code.
+    /// </summary>
+    [Theory]
+    [InlineData("catalogue and a font", 1, "levels.json: cannot be read")]
+    [InlineData("a font and the operator settings", 1, "NotoSansThai-Regular.ttf: the font is missing")]
+    [InlineData("the operator settings and the remote settings", 2, "operator-settings.json cannot be read: it is a named pipe, not a file")]
+    public void Of_two_broken_files_the_start_tells_the_one_checked_first(string faults, int exitCode, string message)
+    {
+        var game = copy.Game;
+        game.RestoreAssets();
+        switch (faults)
+        {
+            case "catalogue and a font": game.Delete("levels.json"); game.Delete(Thai); break;
+            case "a font and the operator settings": game.Delete(Thai); game.ReplaceWithPipe("operator-settings.json"); break;
+            case "the operator settings and the remote settings": game.ReplaceWithPipe("operator-settings.json"); game.Delete(Remote); break;
+            default: throw new ArgumentOutOfRangeException(nameof(faults), faults, null);
+        }
+        using var data = new TempFolder();
+
+        var result = GameProcess.RunFrom(game.Path, "--headless", "--frames", "30", "--data-dir", data.Path);
+
+        Assert.True(result.ExitCode == exitCode, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.Contains(message, Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(Path.Combine(data.Path, "player.db")), "the start went on to open the saved state");
+    }
+
     /// <summary>The operator's file among the assets keeps the operator settings' own promise: a message naming it and exit code 2.</summary>
     [Theory]
     [InlineData("a pipe", "operator-settings.json cannot be read: it is a named pipe, not a file")]
