@@ -23,7 +23,11 @@ public static class Program
         // From the first moment to the last: a stop signal at any point ends the run cleanly, never with the runtime's 143.
         var stops = StopSignals.ListenUntilExit();
         try { return Start(args, stops); }
-        finally { stops.KeepUntilExit(); }
+        finally
+        {
+            StartThreads.WaitForAll();
+            stops.KeepUntilExit();
+        }
     }
 
     private static int Start(string[] args, StopSignals stops)

@@ -9,7 +9,7 @@ namespace Tanglemoor;
 /// </summary>
 internal static class StartWarming
 {
-    public static void Begin() => new Thread(WarmSqlite) { Name = "Start warming", IsBackground = true }.Start();
+    public static void Begin() => StartThreads.Start(WarmSqlite, "Start warming");
 
     private static void WarmSqlite()
     {

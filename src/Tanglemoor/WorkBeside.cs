@@ -15,20 +15,14 @@ internal sealed class WorkBeside<T>
 
     private WorkBeside(Func<T> work, string name)
     {
-        _thread = new Thread(() =>
+        _thread = StartThreads.Start(() =>
         {
             try { _result = work(); }
             catch (Exception e) { _failure = ExceptionDispatchInfo.Capture(e); }
-        })
-        { Name = name, IsBackground = true };
+        }, name);
     }
 
-    public static WorkBeside<T> Start(Func<T> work, string name)
-    {
-        var beside = new WorkBeside<T>(work, name);
-        beside._thread.Start();
-        return beside;
-    }
+    public static WorkBeside<T> Start(Func<T> work, string name) => new(work, name);
 
     /// <summary>Waits for the work to end; its result, or what it threw.</summary>
     public T Join()
