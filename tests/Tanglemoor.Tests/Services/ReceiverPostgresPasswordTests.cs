@@ -27,7 +27,7 @@ public sealed class ReceiverPostgresPasswordTests : IDisposable
         _folder.Dispose();
     }
 
-    private string Connection => $"Host=127.0.0.1;Port={_server.Port};Username=operator;Database=receiver;Timeout=5";
+    private string Connection => $"Host=127.0.0.1;Port={_server.Port};Username=operator;Database=receiver;Timeout=15";
 
     [Theory]
     [InlineData("file")]
@@ -41,7 +41,8 @@ public sealed class ReceiverPostgresPasswordTests : IDisposable
 
         var (exitCode, output) = OperatorProcess.RunToRefusal(_files.SettingsPath, environment, options);
 
-        Assert.Equal(Password, _server.Passwords.First());
+        Assert.True(_server.Passwords.Count > 0, $"The stand-in server was never handed a password. The service printed:\n{output}");
+        Assert.Equal(Password, _server.Passwords[0]);
         Assert.Equal(2, exitCode); // the stand-in turns every password away
         Assert.Contains("password authentication failed", output);
         Assert.DoesNotContain("on the command line", output);
@@ -85,7 +86,8 @@ public sealed class ReceiverPostgresPasswordTests : IDisposable
 
     /// <summary>
     /// Enough of a PostgreSQL server to be handed a password: no TLS, a request for the password in clear, then a
-    /// refusal. Every password it is given is kept, in order.
+    /// refusal. Every password it is given is kept, in order. It serves on a thread of its own, not the thread pool:
+    /// with the whole suite running beside it the pool can be too busy to accept within the client's timeout.
     /// </summary>
     private sealed class PasswordCatcher : IDisposable
     {
@@ -94,12 +96,14 @@ public sealed class ReceiverPostgresPasswordTests : IDisposable
 
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
         private readonly List<string> _passwords = new();
-        private readonly CancellationTokenSource _stop = new();
+        private readonly Thread _thread;
+        private volatile bool _stopping;
 
         public PasswordCatcher()
         {
             _listener.Start();
-            _ = Task.Run(AcceptAsync);
+            _thread = new Thread(Accept) { IsBackground = true, Name = "PostgreSQL stand-in" };
+            _thread.Start();
         }
 
         public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -111,40 +115,41 @@ public sealed class ReceiverPostgresPasswordTests : IDisposable
 
         public void Dispose()
         {
-            _stop.Cancel();
+            _stopping = true;
             _listener.Stop();
-            _stop.Dispose();
+            _thread.Join(TimeSpan.FromSeconds(5));
         }
 
-        private async Task AcceptAsync()
+        private void Accept()
         {
-            while (!_stop.IsCancellationRequested)
+            while (!_stopping)
             {
                 try
                 {
-                    using var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                    await ServeAsync(client.GetStream());
+                    using var client = _listener.AcceptTcpClient();
+                    client.ReceiveTimeout = 10_000;
+                    Serve(client.GetStream());
                 }
-                catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
                 {
                 }
             }
         }
 
-        private async Task ServeAsync(NetworkStream stream)
+        private void Serve(NetworkStream stream)
         {
             // Startup: a length, then a code (TLS or GSS asked first: refused with 'N'), then the parameters.
             while (true)
             {
-                var startup = await ReadAsync(stream, BinaryPrimitives.ReadInt32BigEndian(await ReadAsync(stream, 4)) - 4);
+                var startup = Read(stream, BinaryPrimitives.ReadInt32BigEndian(Read(stream, 4)) - 4);
                 var code = BinaryPrimitives.ReadInt32BigEndian(startup);
                 if (code is not (SslRequest or GssEncRequest)) break;
-                await stream.WriteAsync("N"u8.ToArray());
+                stream.Write("N"u8);
             }
-            await stream.WriteAsync(new byte[] { (byte)'R', 0, 0, 0, 8, 0, 0, 0, 3 }); // AuthenticationCleartextPassword
+            stream.Write([(byte)'R', 0, 0, 0, 8, 0, 0, 0, 3]); // AuthenticationCleartextPassword
 
-            var head = await ReadAsync(stream, 5); // 'p' and a length
-            var body = await ReadAsync(stream, BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(1)) - 4);
+            var head = Read(stream, 5); // 'p' and a length
+            var body = Read(stream, BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(1)) - 4);
             lock (_passwords) _passwords.Add(Encoding.UTF8.GetString(body, 0, body.Length - 1));
 
             var error = Encoding.ASCII.GetBytes("SFATAL\0C28P01\0Mpassword authentication failed\0\0");
@@ -152,13 +157,13 @@ public sealed class ReceiverPostgresPasswordTests : IDisposable
             reply[0] = (byte)'E';
             BinaryPrimitives.WriteInt32BigEndian(reply.AsSpan(1), 4 + error.Length);
             error.CopyTo(reply, 5);
-            await stream.WriteAsync(reply);
+            stream.Write(reply);
         }
 
-        private static async Task<byte[]> ReadAsync(NetworkStream stream, int count)
+        private static byte[] Read(NetworkStream stream, int count)
         {
             var buffer = new byte[count];
-            await stream.ReadExactlyAsync(buffer);
+            stream.ReadExactly(buffer);
             return buffer;
         }
     }

@@ -29,3 +29,18 @@ public sealed class WallClockCollection
 {
     public const string Name = "Wall-clock deadlines";
 }
+
+/// <summary>
+/// Many tests block a thread while a real process or window runs, so the thread pool starts with room for them: left
+/// to grow at its own pace it can take seconds to run a loopback server's next accept, and a client's timeout passes.
+/// </summary>
+internal static class ThreadPoolHeadroom
+{
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Widen()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        var wanted = Math.Max(64, 4 * Environment.ProcessorCount);
+        ThreadPool.SetMinThreads(Math.Max(workers, wanted), Math.Max(completions, wanted));
+    }
+}
