@@ -19,15 +19,15 @@ public class ShortClickTests
         using var game = GameProcess.Start(null, "--seed", "1", "--record", recording, "--data-dir", data.File("play"), "--frames", "20000");
         var mouse = RealMouse.Find(WindowHost.Title);
         // Top left of the menu, clear of its buttons: the clicks change nothing but the recording.
-        MoveUntilSeen(mouse, recording, new Vector2(20f, 20f));
-        MoveUntilSeen(mouse, recording, new Vector2(21f, 20f));
+        MoveUntilSeen(game, mouse, recording, new Vector2(20f, 20f));
+        MoveUntilSeen(game, mouse, recording, new Vector2(21f, 20f));
         for (var i = 0; i < Clicks; i++)
         {
             mouse.Click();
             Thread.Sleep(120);
         }
         // A move after the last click shows every frame before it has been recorded.
-        MoveUntilSeen(mouse, recording, new Vector2(22f, 20f));
+        MoveUntilSeen(game, mouse, recording, new Vector2(22f, 20f));
         game.Stop();
         var played = game.WaitForExit();
         Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}\n{played.Stderr}");
@@ -36,11 +36,17 @@ public class ShortClickTests
         Assert.Equal(string.Concat(Enumerable.Repeat("DU", Clicks)), string.Concat(presses));
     }
 
-    private static void MoveUntilSeen(RealMouse mouse, string recording, Vector2 point)
+    // Generous: on a machine busy with the rest of the suite a software-drawn frame can take a long while.
+    private static void MoveUntilSeen(GameProcess.Running game, RealMouse mouse, string recording, Vector2 point)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(150);
         while (DateTime.UtcNow < until)
         {
+            if (game.HasExited)
+            {
+                var ended = game.WaitForExit();
+                throw new Xunit.Sdk.XunitException($"The game ended (exit {ended.ExitCode}) before it recorded the pointer at {point}:\n{ended.Stderr}");
+            }
             mouse.MoveTo(point);
             Thread.Sleep(50);
             if (File.Exists(recording) && Recorded(recording).Any(s => s.Action == ScriptAction.Move && s.Point == point)) return;
