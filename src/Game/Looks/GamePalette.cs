@@ -33,9 +33,9 @@ internal static class GamePalette
     public static readonly Rgba[] RopeColors =
     [
         Rgba.FromHex("#FFDB00"), // yellow
-        Rgba.FromHex("#B22C1A"), // red
-        Rgba.FromHex("#6C44AB"), // purple
-        Rgba.FromHex("#FFB2E0"), // pink
+        Rgba.FromHex("#A82418"), // red
+        Rgba.FromHex("#5A3DBF"), // purple
+        Rgba.FromHex("#FFB8E8"), // pink
     ];
 
     public static readonly Rgba SkyTop = Rgba.FromHex("#7EC3E8");
