@@ -26,4 +26,14 @@ public enum UiIcon
     ChestOpen,
     /// <summary>A heap of coins with a sparkle: the treasure in an open chest.</summary>
     ChestGold,
+    /// <summary>A painter's palette with its wells of paint: the looks of the scene, to choose.</summary>
+    Palette,
+    /// <summary>A banknote in front of another: money to take out of the game.</summary>
+    Banknote,
+    /// <summary>A ticket with notched sides and a torn-off stub: a code to enter.</summary>
+    Ticket,
+    /// <summary>A wrapped box with a bow: a bonus.</summary>
+    Gift,
+    /// <summary>A five-pointed star: the game's page in the store, to rate it.</summary>
+    Star,
 }
