@@ -42,7 +42,7 @@ internal sealed unsafe class OffscreenScene : IDisposable
         problem = "";
         if (!WindowHost.HasDisplay)
         {
-            problem = WindowHost.NoDisplayMessage;
+            problem = "No display to draw on (DISPLAY is unset or unreachable): run the check under xvfb-run.";
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -10,22 +10,32 @@ using Tanglemoor.RopeColours;
 var (level, seed, target, shots) = (10, 1, 25.0, (string?)null);
 for (var i = 0; i < args.Length; i++)
 {
-    string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value.");
+    var option = args[i];
+    string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{option} needs a value.");
+    int Whole()
+    {
+        var text = Value();
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{option}: '{text}' is not a whole number.");
+    }
     try
     {
-        switch (args[i])
+        switch (option)
         {
-            case "--level": level = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
-            case "--seed": seed = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
-            case "--target": target = double.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture); break;
+            case "--level": level = Whole(); break;
+            case "--seed": seed = Whole(); break;
+            case "--target":
+                var text = Value();
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out target) || !double.IsFinite(target))
+                    throw new FormatException($"{option}: '{text}' is not a number.");
+                break;
             case "--shots": shots = Value(); break;
             case "--help": Console.WriteLine(Check.Usage); return 0;
-            default: throw new FormatException($"Unknown option {args[i]}.");
+            default: throw new FormatException($"Unknown option {option}.");
         }
     }
-    catch (Exception e) when (e is FormatException or OverflowException)
+    catch (FormatException e)
     {
-        Console.Error.WriteLine(e is OverflowException ? $"{args[i - 1]}: {args[i]} is out of range." : e.Message);
+        Console.Error.WriteLine(e.Message);
         Console.Error.WriteLine(Check.Usage);
         return 2;
     }
