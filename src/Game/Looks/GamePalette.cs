@@ -28,7 +28,8 @@ internal static class GamePalette
     /// <summary>
     /// Rope colours: any of them can meet in one level, so every pair stays at least 30 ΔE00 apart, to red–green
     /// colour-blind eyes too. Those see little but light–dark and blue–yellow, hence a light and a dark colour on each
-    /// side: yellow and red look yellowish to them, pink and purple bluish. One per start point of the rod.
+    /// side: yellow and red look yellowish to them, pink and purple bluish. One per start point of the rod. The purple leans
+    /// to indigo and the pink to lilac, so the two stay apart in hue too when a dim or tinted sky brings their lightness closer.
     /// </summary>
     public static readonly Rgba[] RopeColors =
     [

@@ -8,7 +8,7 @@ namespace Tanglemoor.Tests.Game.Looks;
 [Collection(DisplayCollection.Name)]
 public sealed class RopeColourTests
 {
-    public const double Smallest = 25.0;
+    private const double Smallest = 25.0;
 
     // Measured on the pixels the window's scene drawing puts down, under each of the six skies.
     [WindowTheory]

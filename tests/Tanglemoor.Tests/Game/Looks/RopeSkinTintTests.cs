@@ -11,6 +11,8 @@ namespace Tanglemoor.Tests.Game.Looks;
 /// </summary>
 public sealed class RopeSkinTintTests
 {
+    // The pool's own distance (every pair of rope colours, bare): a skin's tint, before light, keeps it.
+    private const double Smallest = 30.0;
     private static readonly ColorVision[] Visions = [ColorVision.Normal, ColorVision.Deuteranopia, ColorVision.Protanopia];
 
     public static TheoryData<int> RopeSkins => new(Enumerable.Range(0, SkinLooks.PerPanel));
@@ -18,14 +20,14 @@ public sealed class RopeSkinTintTests
     // Before any light: the colour a rope wears under the skin, its pattern averaged as the eye averages a fine one.
     [Theory]
     [MemberData(nameof(RopeSkins))]
-    public void A_rope_skin_keeps_every_two_rope_colours_apart_before_any_light(int skin)
+    public void A_rope_skin_keeps_every_two_rope_colours_30_apart_before_any_light(int skin)
     {
         var look = SkinLooks.Rope(skin).Rope;
         var worn = GamePalette.RopeColors.Select(c => Worn(look, c)).ToList();
         foreach (var vision in Visions)
         {
             var (first, second, deltaE) = ColorDifference.ClosestPair(worn, vision);
-            Assert.True(deltaE >= RopeColourTests.Smallest,
+            Assert.True(deltaE >= Smallest,
                 $"{look.Name}: {Hex(GamePalette.RopeColors[first])} and {Hex(GamePalette.RopeColors[second])} wear {Hex(worn[first])} and {Hex(worn[second])}, {deltaE:F1} ΔE00 apart to {vision}");
         }
     }
