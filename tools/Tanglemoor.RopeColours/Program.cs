@@ -6,7 +6,6 @@ using Tanglemoor.Harness;
 using Tanglemoor.Platform.Rendering;
 using Tanglemoor.RopeColours;
 
-
 var (level, seed, target, shots) = (10, 1, 25.0, (string?)null);
 for (var i = 0; i < args.Length; i++)
 {
@@ -41,13 +40,21 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+if (shots is not null)
+{
+    try { Directory.CreateDirectory(shots); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"--shots: the folder {shots} cannot be made: {e.Message}");
+        return 2;
+    }
+}
 using var scene = OffscreenScene.Open(out var problem);
 if (scene is null)
 {
     Console.Error.WriteLine(problem);
     return 1;
 }
-if (shots is not null) Directory.CreateDirectory(shots);
 
 using var game = new HeadlessGame(levelIndex: level, seed: seed);
 if (level >= game.Content.Levels.Length)
@@ -69,7 +76,12 @@ for (var sky = 0; sky < SkinLooks.PerPanel; sky++)
     {
         store.SkinChanged.Raise(StorePanelType.Rope, skin);
         var full = scene.Draw(game.Engine);
-        if (shots is not null) OffscreenScene.Save(full, Path.Combine(shots, $"rope{skin}-sky{sky}.png"));
+        var shot = shots is null ? null : Path.Combine(shots, $"rope{skin}-sky{sky}.png");
+        if (shot is not null && !OffscreenScene.Save(full, shot))
+        {
+            Console.Error.WriteLine($"--shots: {shot} cannot be written.");
+            return 1;
+        }
         var ropes = ends.Select(end =>
         {
             var tube = end.GetRope()!.GetComponent<MeshRenderer>()!;
