@@ -36,14 +36,14 @@ internal static partial class IconShapes
             case UiIcon.PlusFive: DrawPlusFive(canvas, stroke); break;
             case UiIcon.HubPlus: DrawHubPlus(canvas, fill, stroke); break;
             case UiIcon.AdPlay: DrawAdPlay(canvas, fill, stroke); break;
-            case UiIcon.ChestClosed: DrawChestClosed(canvas, fill); break;
-            case UiIcon.ChestOpen: DrawChestOpen(canvas, fill); break;
-            case UiIcon.ChestGold: DrawChestGold(canvas, fill); break;
             case UiIcon.Palette: DrawPalette(canvas, fill); break;
             case UiIcon.Banknote: DrawBanknote(canvas, fill, stroke); break;
             case UiIcon.Ticket: DrawTicket(canvas, fill); break;
             case UiIcon.Gift: DrawGift(canvas, fill, stroke); break;
             case UiIcon.Star: DrawStar(canvas, fill, stroke); break;
+            case UiIcon.ChestClosed: DrawChestClosed(canvas, fill); break;
+            case UiIcon.ChestOpen: DrawChestOpen(canvas, fill); break;
+            case UiIcon.ChestGold: DrawChestGold(canvas, fill); break;
         }
         canvas.Restore();
     }
