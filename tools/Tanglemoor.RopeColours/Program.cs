@@ -49,7 +49,7 @@ if (shots is not null)
         return 2;
     }
 }
-using var scene = OffscreenScene.Open(out var problem);
+using var scene = WindowScene.Open(out var problem);
 if (scene is null)
 {
     Console.Error.WriteLine(problem);
@@ -77,7 +77,7 @@ for (var sky = 0; sky < SkinLooks.PerPanel; sky++)
         store.SkinChanged.Raise(StorePanelType.Rope, skin);
         var full = scene.Draw(game.Engine);
         var shot = shots is null ? null : Path.Combine(shots, $"rope{skin}-sky{sky}.png");
-        if (shot is not null && !OffscreenScene.Save(full, shot))
+        if (shot is not null && !WindowScene.Save(full, shot))
         {
             Console.Error.WriteLine($"--shots: {shot} cannot be written.");
             return 1;

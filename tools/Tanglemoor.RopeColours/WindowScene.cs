@@ -19,25 +19,20 @@ internal sealed record Frame(int Width, int Height, byte[] Pixels)
 }
 
 /// <summary>
-/// A hidden window whose only use is the graphics it brings: the scene is drawn into a picture of the game window's
-/// size by the window's own scene drawing (the lit shader, the patterns, the sky), and read back.
+/// A window of the game's size, drawn as the game's window draws a frame (the scene drawing with the lit shader, the
+/// patterns and the sky, with the window's anti-aliasing), the scene only, read back from the frame before it is shown.
 /// </summary>
-internal sealed unsafe class OffscreenScene : IDisposable
+internal sealed unsafe class WindowScene : IDisposable
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    private readonly SceneRenderer _renderer;
-    private readonly RenderTexture2D _target;
+    private readonly SceneRenderer _renderer = new();
 
-    private OffscreenScene()
-    {
-        _renderer = new SceneRenderer();
-        _target = Raylib.LoadRenderTexture(Width, Height);
-    }
+    private WindowScene() { }
 
-    /// <summary>Opens the hidden window; null (with the reason) when there is no display or it refuses.</summary>
-    public static OffscreenScene? Open(out string problem)
+    /// <summary>Opens the window; null (with the reason) when there is no display or it refuses.</summary>
+    public static WindowScene? Open(out string problem)
     {
         problem = "";
         if (!WindowHost.HasDisplay)
@@ -46,28 +41,27 @@ internal sealed unsafe class OffscreenScene : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "rope colours");
-        if (Raylib.IsWindowReady()) return new OffscreenScene();
-        problem = "The display refused the window the drawing needs.";
+        if (Raylib.IsWindowReady() && Raylib.GetScreenWidth() == Width && Raylib.GetScreenHeight() == Height) return new WindowScene();
+        problem = $"The display refused a {Width}×{Height} window (the screen must be at least that big).";
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         return null;
     }
 
     public Frame Draw(Engine engine)
     {
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginDrawing();
         _renderer.Draw(engine, Width, Height);
-        Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        // Read as a screenshot is, before the frame is shown: the rows come top first.
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        _renderer.EndFrame();
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var source = new ReadOnlySpan<byte>(image.Data, Width * Height * 4);
-            var pixels = new byte[Width * Height * 4];
-            // A render target holds its rows bottom first.
-            for (var y = 0; y < Height; y++)
-                source.Slice((Height - 1 - y) * Width * 4, Width * 4).CopyTo(pixels.AsSpan(y * Width * 4));
-            return new Frame(Width, Height, pixels);
+            if (image.Width != Width || image.Height != Height) throw new InvalidOperationException($"The frame read back is {image.Width}×{image.Height}.");
+            return new Frame(Width, Height, new ReadOnlySpan<byte>(image.Data, Width * Height * 4).ToArray());
         }
         finally { Raylib.UnloadImage(image); }
     }
@@ -83,7 +77,6 @@ internal sealed unsafe class OffscreenScene : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadRenderTexture(_target);
         _renderer.Dispose();
         Raylib.CloseWindow();
     }
