@@ -36,7 +36,7 @@ internal static class GamePalette
         Rgba.FromHex("#FFDB00"), // yellow
         Rgba.FromHex("#A82418"), // red
         Rgba.FromHex("#5A3DBF"), // purple
-        Rgba.FromHex("#FFB8E8"), // pink
+        Rgba.FromHex("#FFC0EC"), // pink
     ];
 
     public static readonly Rgba SkyTop = Rgba.FromHex("#7EC3E8");

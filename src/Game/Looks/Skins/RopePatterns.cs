@@ -28,7 +28,7 @@ internal static class RopePatterns
     {
         var f = Frac((u + v * 0.5f) * 2f);
         var band = SmoothStep(0.37f, 0.41f, f) * (1f - SmoothStep(0.59f, 0.63f, f));
-        return Mix(Tinted(1f), Pale(0.38f), band);
+        return Mix(Tinted(1f), Pale(0.3f), band);
     });
 
     /// <summary>A basket weave of threads in the rope's colour, the crossings raised (used as a bump too).</summary>
