@@ -28,14 +28,15 @@ internal static class GamePalette
     /// <summary>
     /// Rope colours: any of them can meet in one level, so every pair stays at least 30 ΔE00 apart, to red–green
     /// colour-blind eyes too. Those see little but light–dark and blue–yellow, hence a light and a dark colour on each
-    /// side: yellow and red look yellowish to them, pink and purple bluish. One per start point of the rod.
+    /// side: yellow and red look yellowish to them, pink and purple bluish. One per start point of the rod. The purple leans
+    /// to indigo and the pink to lilac, so the two stay apart in hue too when a dim or tinted sky brings their lightness closer.
     /// </summary>
     public static readonly Rgba[] RopeColors =
     [
         Rgba.FromHex("#FFDB00"), // yellow
-        Rgba.FromHex("#B22C1A"), // red
-        Rgba.FromHex("#6C44AB"), // purple
-        Rgba.FromHex("#FFB2E0"), // pink
+        Rgba.FromHex("#A82418"), // red
+        Rgba.FromHex("#5A3DBF"), // purple
+        Rgba.FromHex("#FFC0EC"), // pink
     ];
 
     public static readonly Rgba SkyTop = Rgba.FromHex("#7EC3E8");

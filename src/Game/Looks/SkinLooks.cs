@@ -51,13 +51,13 @@ public static class SkinLooks
             new Material("braid rope", Rgba.White, 0.3f) { Pattern = RopePatterns.Braid(), Bump = 0.02f },
             new Material("braid ends", Hex("#EDEDED"), 0.45f)),
         () => new RopeLook(
-            new Material("candy rope", Rgba.White, 0.85f) { Pattern = RopePatterns.Candy() },
+            new Material("candy rope", Rgba.White, 0.7f) { Pattern = RopePatterns.Candy() },
             new Material("candy ends", Hex("#FFFFFF"), 0.9f)),
         () => new RopeLook(
-            new Material("woven rope", Hex("#F4F0E8"), 0.12f) { Pattern = RopePatterns.Woven(), PatternScale = new(1f, 2f), Bump = 0.03f },
+            new Material("woven rope", Hex("#FAF8F4"), 0.12f) { Pattern = RopePatterns.Woven(), PatternScale = new(1f, 2f), Bump = 0.03f },
             new Material("woven ends", Hex("#E6E1D8"), 0.15f)),
         () => new RopeLook(
-            new Material("metal rope", Hex("#E8ECF0"), 0.85f) { Pattern = RopePatterns.Cable(), Bump = 0.01f, Metallic = 0.9f },
+            new Material("metal rope", Hex("#E8ECF0"), 0.85f) { Pattern = RopePatterns.Cable(), Bump = 0.01f, Metallic = 0.4f },
             new Material("metal ends", Hex("#F0F2F5"), 0.9f) { Metallic = 0.95f }),
         () => new RopeLook(
             new Material("glowing rope", Rgba.White, 0.5f) { Glow = 0.85f },
@@ -94,11 +94,11 @@ public static class SkinLooks
 
     private static readonly Lazy<SkyLook>[] Skies = Looks(
         () => new SkyLook(GamePalette.SkyTop, GamePalette.SkyBottom, null, GamePalette.SunColor, GamePalette.SunAmbient),
-        () => new SkyLook(Hex("#2B2A63"), Hex("#FFD08A"), SkyBackdrops.Sunset(), new Rgba(0.95f, 0.74f, 0.58f), new Rgba(0.5f, 0.43f, 0.5f)),
-        () => new SkyLook(Hex("#060A22"), Hex("#28346A"), SkyBackdrops.Night(), new Rgba(0.58f, 0.63f, 0.8f), new Rgba(0.36f, 0.39f, 0.54f)),
+        () => new SkyLook(Hex("#2B2A63"), Hex("#FFD08A"), SkyBackdrops.Sunset(), new Rgba(0.93f, 0.84f, 0.75f), new Rgba(0.5f, 0.47f, 0.52f)),
+        () => new SkyLook(Hex("#060A22"), Hex("#28346A"), SkyBackdrops.Night(), new Rgba(0.76f, 0.77f, 0.86f), new Rgba(0.5f, 0.51f, 0.6f)),
         () => new SkyLook(Hex("#AFC0EE"), Hex("#FFF5E6"), SkyBackdrops.Dawn(), new Rgba(0.88f, 0.8f, 0.8f), new Rgba(0.52f, 0.5f, 0.6f)),
-        () => new SkyLook(Hex("#1C86AE"), Hex("#03172E"), SkyBackdrops.DeepSea(), new Rgba(0.58f, 0.8f, 0.86f), new Rgba(0.32f, 0.46f, 0.56f)),
-        () => new SkyLook(Hex("#031019"), Hex("#0E3A45"), SkyBackdrops.Aurora(), new Rgba(0.58f, 0.74f, 0.72f), new Rgba(0.34f, 0.42f, 0.47f)));
+        () => new SkyLook(Hex("#1C86AE"), Hex("#03172E"), SkyBackdrops.DeepSea(), new Rgba(0.7f, 0.84f, 0.88f), new Rgba(0.4f, 0.48f, 0.56f)),
+        () => new SkyLook(Hex("#031019"), Hex("#0E3A45"), SkyBackdrops.Aurora(), new Rgba(0.72f, 0.8f, 0.78f), new Rgba(0.42f, 0.47f, 0.52f)));
 
     private static readonly Lazy<RodLook>[] Rods = Looks(
         () => new RodLook(MeshBuilder.Cylinder(RodModels.Radius, RodModels.Length, 40), GamePalette.Rod,

@@ -62,9 +62,10 @@ internal static class StartupEarn
         foreach (var field in new[] { codes.TextH, codes.TextH1, codes.TExi })
             if (field is not null) field.Utf8Limit = CashOutLimits.Code;
 
-        MenuButton(mainMenu, nameof(Hscript.Fals), 290f, UiIcon.Key, codes.Fals);
-        MenuButton(mainMenu, nameof(Hscript.OpSmail), 374f, UiIcon.ChestGold, codes.OpSmail);
-        MenuButton(mainMenu, nameof(Hscript.HrUr), 458f, UiIcon.Play, codes.HrUr);
+        // Each with a symbol of its own: the second code window, the bonus trigger, the store page.
+        MenuButton(mainMenu, nameof(Hscript.Fals), 290f, UiIcon.Ticket, codes.Fals);
+        MenuButton(mainMenu, nameof(Hscript.OpSmail), 374f, UiIcon.Gift, codes.OpSmail);
+        MenuButton(mainMenu, nameof(Hscript.HrUr), 458f, UiIcon.Star, codes.HrUr);
     }
 
     private static Transform EarnWindow(Transform parent, Ahscrip earn)

@@ -47,7 +47,7 @@ internal sealed class StartupScreens
         Button("settingsButton", menu.Transform, new Vector2(1f, 0f), new Vector2(-56f, 122f), new Vector2(72f, 72f),
             Blue, BlueEdge, () => Screens().EnableSettings(), icon: UiIcon.Gear);
         Button("storeButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 122f), new Vector2(72f, 72f),
-            Green, GreenEdge, () => Screens().ShowStore(), icon: UiIcon.Coin);
+            Green, GreenEdge, () => Screens().ShowStore(), icon: UiIcon.Palette);
         Button("chestButton", menu.Transform, new Vector2(0f, 0f), new Vector2(56f, 206f), new Vector2(72f, 72f),
             Orange, OrangeEdge, () =>
             {

@@ -24,7 +24,7 @@ internal static class StartupSplash
     private static SceneObject EarnMoneyButton(Transform menu)
     {
         var button = Button("earnMoneyButton", menu, new Vector2(1f, 0f), new Vector2(-56f, 206f), new Vector2(72f, 72f),
-            Green, GreenEdge, () => Tanglemoor.Game.Earn.Ahscrip.Instance?.Hf1Open(), icon: UiIcon.Coin);
+            Green, GreenEdge, () => Tanglemoor.Game.Earn.Ahscrip.Instance?.Hf1Open(), icon: UiIcon.Banknote);
         button.GetComponent<UiImage>()!.IconColor = CoinGold;
         button.SceneObject.SetActive(false);
         return button.SceneObject;

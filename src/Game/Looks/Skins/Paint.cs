@@ -18,8 +18,8 @@ internal static class Paint
     /// <summary>Brightness <paramref name="k"/> over the surface's own colour (alpha 1: the colour shows fully).</summary>
     public static Rgba Tinted(float k) => new(Math.Clamp(k, 0f, 1f), Math.Clamp(k, 0f, 1f), Math.Clamp(k, 0f, 1f), 1f);
 
-    /// <summary>A colour of the pattern's own, with none of the surface colour under it.</summary>
-    public static Rgba Own(Rgba c) => c with { A = 0f };
+    /// <summary>The surface's own colour lightened towards white by <paramref name="whiteness"/> (0 keeps it, 1 is white).</summary>
+    public static Rgba Pale(float whiteness) => new(1f, 1f, 1f, 1f - Math.Clamp(whiteness, 0f, 1f));
 
     /// <summary>0 at the edges of a stripe of fraction f in [0, 1), 1 across its middle: a rounded strand.</summary>
     public static float Strand(float f) => MathF.Sin(MathF.PI * Frac(f));

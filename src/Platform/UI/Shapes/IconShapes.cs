@@ -6,7 +6,7 @@ namespace Tanglemoor.Platform.UI.Shapes;
 /// Our symbols, drawn in white on a 24-unit square (so they can be tinted), scaled to the icon's pixel size.
 /// Strokes have round caps and joins so the symbols read as soft and friendly at any size.
 /// </summary>
-internal static class IconShapes
+internal static partial class IconShapes
 {
     private const float Box = 24f;
 
@@ -36,6 +36,11 @@ internal static class IconShapes
             case UiIcon.PlusFive: DrawPlusFive(canvas, stroke); break;
             case UiIcon.HubPlus: DrawHubPlus(canvas, fill, stroke); break;
             case UiIcon.AdPlay: DrawAdPlay(canvas, fill, stroke); break;
+            case UiIcon.Palette: DrawPalette(canvas, fill); break;
+            case UiIcon.Banknote: DrawBanknote(canvas, fill, stroke); break;
+            case UiIcon.Ticket: DrawTicket(canvas, fill); break;
+            case UiIcon.Gift: DrawGift(canvas, fill, stroke); break;
+            case UiIcon.Star: DrawStar(canvas, fill, stroke); break;
             case UiIcon.ChestClosed: DrawChestClosed(canvas, fill); break;
             case UiIcon.ChestOpen: DrawChestOpen(canvas, fill); break;
             case UiIcon.ChestGold: DrawChestGold(canvas, fill); break;

@@ -30,7 +30,7 @@ public class RopeColorPoolTests
             Assert.InRange(ColorDifference.ToLab(color).L, 35.0, 90.0);
     }
 
-    private static string Hex(Rgba c)
+    internal static string Hex(Rgba c)
     {
         var (r, g, b, _) = c.ToBytes();
         return $"#{r:X2}{g:X2}{b:X2}";
