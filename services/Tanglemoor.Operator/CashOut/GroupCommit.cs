@@ -14,20 +14,16 @@ internal sealed class GroupCommit : IAsyncDisposable
     private const int MaxGroup = 256;
 
     private readonly Channel<Pending> _waiting = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleWriter = false });
-    private readonly Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> _storeGroup;
-    private readonly Func<ReceivedRequest, Task<StoreOutcome>> _storeAlone;
+    private readonly Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> _store;
     private readonly Func<Exception> _closed;
     private readonly Task[] _writers;
 
-    /// <param name="storeGroup">Stores the requests in one transaction, committed before it returns; outcomes in order.</param>
-    /// <param name="storeAlone">Stores one request in a transaction of its own.</param>
+    /// <param name="store">Stores the requests in one transaction, committed before it returns; outcomes in order.</param>
     /// <param name="closed">What a post after closing is told.</param>
     /// <param name="writers">How many groups may be written at once (one for a store with a single write connection).</param>
-    public GroupCommit(Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> storeGroup, Func<ReceivedRequest, Task<StoreOutcome>> storeAlone,
-        Func<Exception> closed, int writers)
+    public GroupCommit(Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> store, Func<Exception> closed, int writers)
     {
-        _storeGroup = storeGroup;
-        _storeAlone = storeAlone;
+        _store = store;
         _closed = closed;
         _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteWhileOpenAsync)).ToArray();
     }
@@ -49,22 +45,28 @@ internal sealed class GroupCommit : IAsyncDisposable
     private async Task WriteWhileOpenAsync()
     {
         var reader = _waiting.Reader;
-        var group = new List<Pending>();
+        var group = new List<Pending>(MaxGroup);
+        var requests = new List<ReceivedRequest>(MaxGroup);
         while (await reader.WaitToReadAsync())
         {
             group.Clear();
-            while (group.Count < MaxGroup && reader.TryRead(out var next)) group.Add(next);
-            if (group.Count > 0) await WriteAsync(group);
+            requests.Clear();
+            while (group.Count < MaxGroup && reader.TryRead(out var next))
+            {
+                group.Add(next);
+                requests.Add(next.Request);
+            }
+            if (group.Count > 0) await WriteAsync(group, requests);
         }
     }
 
-    private async Task WriteAsync(List<Pending> group)
+    private async Task WriteAsync(List<Pending> group, List<ReceivedRequest> requests)
     {
         if (group.Count > 1)
         {
             try
             {
-                var outcomes = await _storeGroup(group.Select(p => p.Request).ToList());
+                var outcomes = await _store(requests);
                 for (var i = 0; i < group.Count; i++) group[i].Outcome.TrySetResult(outcomes[i]);
                 return;
             }
@@ -77,7 +79,7 @@ internal sealed class GroupCommit : IAsyncDisposable
         {
             try
             {
-                pending.Outcome.TrySetResult(await _storeAlone(pending.Request));
+                pending.Outcome.TrySetResult((await _store([pending.Request]))[0]);
             }
             catch (Exception e)
             {
@@ -86,5 +88,5 @@ internal sealed class GroupCommit : IAsyncDisposable
         }
     }
 
-    private sealed record Pending(ReceivedRequest Request, TaskCompletionSource<StoreOutcome> Outcome);
+    private readonly record struct Pending(ReceivedRequest Request, TaskCompletionSource<StoreOutcome> Outcome);
 }
