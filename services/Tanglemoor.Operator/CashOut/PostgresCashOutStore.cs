@@ -86,8 +86,8 @@ public sealed class PostgresCashOutStore : CashOutStore
             insert.Parameters.Add(new NpgsqlParameter<DateTime[]>("received", firsts.Select(r => r.ReceivedUtc).ToArray()));
             for (var i = 0; i < ValueColumns.Length; i++)
                 insert.Parameters.Add(new NpgsqlParameter<string[]>(ValueColumns[i], firsts.Select(r => r.Values[i]).ToArray()));
-            // Parsed and planned once per pooled connection, which keeps it prepared from one group to the next.
-            await insert.PrepareAsync();
+            // Planned anew for each group, never prepared: a plan kept from the first groups, made while the table was
+            // empty, looked the keys up by reading the whole table, and a group took 40 ms once it held 20,000 rows.
             // Every row read and the reader closed: only then has the statement's transaction been committed.
             await ReadFoundAsync(insert, firsts, found);
         }
