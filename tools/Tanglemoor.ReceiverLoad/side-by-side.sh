@@ -7,12 +7,14 @@
 #   tools/Tanglemoor.ReceiverLoad/side-by-side.sh [--rounds 3] [--requests 20000] [--clients 64] \
 #     [--baseline DIR] [--operator LABEL=Tanglemoor.Operator.dll ...]
 #
+# Each --operator is measured in turn within each round (say, a build before a change and one after it).
+#
 # Without --operator it runs this worktree's Release build. Run as root or as a user that may run PostgreSQL.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 repo=$(pwd)
 
-rounds=3 requests=20000 clients=64 baseline=/work/shared/receiver-baseline operators=()
+rounds=3 requests=20000 clients=64 baseline="" operators=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --rounds) rounds=$2; shift 2 ;;
@@ -23,6 +25,12 @@ while [ $# -gt 0 ]; do
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
 done
+# The baseline app stands in the shared folder beside the checkouts (or beside the worktrees' folder).
+if [ -z "$baseline" ]; then
+  for candidate in "$repo/../shared/receiver-baseline" "$repo/../../shared/receiver-baseline"; do
+    [ -f "$candidate/Program.cs" ] && baseline=$candidate && break
+  done
+fi
 [ ${#operators[@]} -gt 0 ] || operators=("receiver=$repo/services/Tanglemoor.Operator/bin/Release/net10.0/Tanglemoor.Operator.dll")
 load_dll="$repo/tools/Tanglemoor.ReceiverLoad/bin/Release/net10.0/Tanglemoor.ReceiverLoad.dll"
 for f in "$load_dll" "${operators[@]#*=}"; do [ -f "$f" ] || { echo "not built: $f (dotnet build -c Release)" >&2; exit 2; }; done
@@ -53,7 +61,7 @@ pg_port=$(free_port)
 (cd "$work" && "${as[@]}" "$bin/initdb" -D "$work/pg" -U bench --auth=trust -E UTF8 --no-locale) >/dev/null
 (cd "$work" && "${as[@]}" "$bin/pg_ctl" -D "$work/pg" -l "$work/pg.log" -w \
   -o "-p $pg_port -k $work -c listen_addresses=127.0.0.1 -c max_connections=400 -c synchronous_commit=on -c fsync=on" start) >/dev/null
-psql() { "$bin/psql" -h 127.0.0.1 -p "$pg_port" -U bench -X -q -v ON_ERROR_STOP=1 "$@"; }
+psql() { PGOPTIONS="-c client_min_messages=warning" "$bin/psql" -h 127.0.0.1 -p "$pg_port" -U bench -X -q -v ON_ERROR_STOP=1 "$@"; }
 
 # Starts a program that prints "Now listening on: URL"; waits for that line.
 serve() {

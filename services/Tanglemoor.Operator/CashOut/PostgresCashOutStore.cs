@@ -12,8 +12,9 @@ public sealed class PostgresCashOutStore : CashOutStore
     // Receivers starting together on an empty database would race on CREATE TABLE IF NOT EXISTS; the first takes this lock.
     private const long SchemaLock = 0x54616e676c65; // "Tangle"
 
-    // Groups written at once, each on its own connection: while some wait for their commit to reach the disk, others fill.
-    private const int Writers = 8;
+    // Groups written at once, each on a connection of the pool: while some wait for their commit to reach the disk,
+    // others fill. With 64 clients 4, 8, 16 and 32 took as many posts a second; fewer writers make larger groups.
+    private const int Writers = 4;
 
     private readonly NpgsqlDataSource _source;
 
