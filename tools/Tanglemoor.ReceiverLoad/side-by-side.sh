@@ -49,7 +49,8 @@ cleanup() {
 }
 trap cleanup EXIT
 
-free_port() { local p; while :; do p=$((20000 + RANDOM % 40000)); (echo >"/dev/tcp/127.0.0.1/$p") 2>/dev/null || { echo $p; return; }; done; }
+# Below the range the system hands out to clients, so the load's own sockets never hold a port a server is to take.
+free_port() { local p; while :; do p=$((20000 + RANDOM % 12000)); (echo >"/dev/tcp/127.0.0.1/$p") 2>/dev/null || { echo $p; return; }; done; }
 
 # The bare endpoint, built outside the repository so that none of its build settings apply.
 cp -r "$baseline" "$work/baseline" && chmod -R u+w "$work/baseline"
@@ -63,12 +64,21 @@ pg_port=$(free_port)
   -o "-p $pg_port -k $work -c listen_addresses=127.0.0.1 -c max_connections=400 -c synchronous_commit=on -c fsync=on" start) >/dev/null
 psql() { PGOPTIONS="-c client_min_messages=warning" "$bin/psql" -h 127.0.0.1 -p "$pg_port" -U bench -X -q -v ON_ERROR_STOP=1 "$@"; }
 
-# Starts a program that prints "Now listening on: URL"; waits for that line.
+# Starts a program that prints "Now listening on: URL" on a free port (PORT in its arguments); waits for that line and
+# sets $port. A port taken meanwhile by another program is tried again on another.
 serve() {
-  local log=$1; shift
-  "$@" >"$log" 2>&1 &
-  pids+=($!)
-  for _ in $(seq 300); do grep -q "Now listening on" "$log" && return 0; sleep 0.1; done
+  local log=$1 attempt; shift
+  for attempt in 1 2 3 4 5; do
+    port=$(free_port)
+    "${@//PORT/$port}" >"$log" 2>&1 &
+    pids+=($!)
+    for _ in $(seq 600); do
+      grep -q "Now listening on" "$log" && return 0
+      kill -0 "${pids[-1]}" 2>/dev/null || break
+      sleep 0.1
+    done
+    unset 'pids[-1]'
+  done
   echo "did not start: $* ($(tail -n 3 "$log"))" >&2; exit 1
 }
 stop_last() { local pid=${pids[-1]}; kill "$pid"; wait "$pid" 2>/dev/null || true; unset 'pids[-1]'; }
@@ -79,7 +89,7 @@ load() {
   out=$(dotnet "$load_dll" --target "$1" --token-file "$work/token" --requests "$requests" --clients "$clients" 2>&1 || true)
   echo "$out" >>"$work/load.log"
   [ "$2" = check ] && ! grep -q "load run passed" <<<"$out" && { echo "the load run FAILED:" >&2; echo "$out" >&2; exit 1; }
-  sed -nE 's/.* ([0-9]+) requests\/s, p50 ([0-9.]+) ms, p99 ([0-9.]+) ms/\1 \2 \3/p' <<<"$out"
+  sed -nE 's/.* ([0-9]+) requests\/s, p50 ([0-9.]+) ms, p99 ([0-9.]+) ms/\1 \2 \3/p' <<<"$out" | tee -a "$work/rounds.log"
 }
 
 # pgbench: one-row inserts into a table of the receiver's shape, as many transactions as the load run posts.
@@ -106,21 +116,20 @@ SQL
 declare -A results
 for round in $(seq "$rounds"); do
   echo "round $round of $rounds ($(uptime | sed 's/.*load/load/'))" >&2
-  port=$(free_port)
-  serve "$work/baseline.log" dotnet "$work/baseline/out/baseline.dll" --urls "http://127.0.0.1:$port"
+  [ "$round" = 1 ] || sed 's/^/  /' "$work/rounds.log" >&2
+  : >"$work/rounds.log"
+  serve "$work/baseline.log" dotnet "$work/baseline/out/baseline.dll" --urls "http://127.0.0.1:PORT"
   results["bare endpoint"]+="$(load "http://127.0.0.1:$port" nocheck)"$'\n'
   stop_last
   for operator in "${operators[@]}"; do
     label=${operator%%=*} dll=${operator#*=}
     rm -rf "$work/data"
-    port=$(free_port)
-    serve "$work/sqlite.log" dotnet "$dll" --urls "http://127.0.0.1:$port" --remote-settings "$work/settings.json" \
+    serve "$work/sqlite.log" dotnet "$dll" --urls "http://127.0.0.1:PORT" --remote-settings "$work/settings.json" \
       --token-file "$work/token" --data "$work/data"
     results["$label, SQLite"]+="$(load "http://127.0.0.1:$port" check)"$'\n'
     stop_last
     psql -d postgres -c "DROP DATABASE IF EXISTS receiver_round" -c "CREATE DATABASE receiver_round"
-    port=$(free_port)
-    serve "$work/postgres.log" dotnet "$dll" --urls "http://127.0.0.1:$port" --remote-settings "$work/settings.json" \
+    serve "$work/postgres.log" dotnet "$dll" --urls "http://127.0.0.1:PORT" --remote-settings "$work/settings.json" \
       --token-file "$work/token" --postgres "Host=127.0.0.1;Port=$pg_port;Username=bench;Database=receiver_round"
     results["$label, PostgreSQL"]+="$(load "http://127.0.0.1:$port" check)"$'\n'
     stop_last
