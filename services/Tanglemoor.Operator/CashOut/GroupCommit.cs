@@ -6,8 +6,8 @@ namespace Tanglemoor.Operator.CashOut;
 /// Posts that arrive together are written together: a writer that comes free takes every request waiting and stores
 /// them in one transaction, so one flush to disk covers them all; each caller hears its outcome only once that
 /// transaction is committed. One reader hands out the groups, so free writers never split the waiting posts between
-/// them (nor all wake for each post): while every writer is busy, the next group grows. When a group fails, its requests are stored again one at a time, so one bad request (or
-/// a conflict with another receiver) fails itself alone.
+/// them (nor all wake for each post): while every writer is busy, the next group grows. When a group fails, its
+/// requests are stored again one at a time, so one bad request (or a conflict with another receiver) fails itself alone.
 /// </summary>
 internal sealed class GroupCommit : IAsyncDisposable
 {
