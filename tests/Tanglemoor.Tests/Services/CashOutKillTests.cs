@@ -55,7 +55,9 @@ public sealed class CashOutKillTests : IDisposable
         Assert.Subset(kept.ToHashSet(), answered.Select(a => a.Request).ToHashSet());
 
         var again = await Task.WhenAll(requests.Select(r => PostAsync(http, restarted.Address, r.Body, r.Key)));
-        for (var n = 0; n < Distinct; n++) Assert.Equal(kept.Contains(n) ? 200 : 201, again[n].Status);
+        // A kept request is a repeat now. One that was not may be one too: PostgreSQL finishes a statement whose
+        // sender was killed, and its commit can come after the listing above.
+        for (var n = 0; n < Distinct; n++) Assert.Contains(again[n].Status, kept.Contains(n) ? new[] { 200 } : [200, 201]);
         var stored = (await ListAsync(restarted.Address, Token)).Select(r => Request(r.Values)).ToList();
         Assert.Equal(Enumerable.Range(0, Distinct), stored.Order());
     }
