@@ -33,7 +33,11 @@ public static class LoadRun
             return 2;
         }
 
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { Timeout = TimeSpan.FromSeconds(60) };
+        // No cookies, proxy or redirects: the posts go straight to the receivers, and nothing is read of an answer but its status.
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseCookies = false, UseProxy = false, AllowAutoRedirect = false })
+        {
+            Timeout = TimeSpan.FromSeconds(60),
+        };
         var run = Guid.NewGuid().ToString("N");
         var posts = PlanPosts(distinct, run);
         var answers = new ConcurrentBag<(int Status, double Milliseconds)>();

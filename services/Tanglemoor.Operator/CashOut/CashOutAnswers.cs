@@ -11,10 +11,15 @@ public abstract class TextAnswer(int statusCode, string line) : IResult, IStatus
 {
     public const string PlainText = "text/plain";
 
+    private const string PlainTextUtf8 = "text/plain; charset=utf-8";
+
     public int StatusCode { get; } = statusCode;
 
     /// <summary>The answer's text, its line end included.</summary>
     public string Value { get; } = line + "\n";
+
+    // Encoded once: the two answers every post gets are made at start and shared.
+    private readonly byte[] _bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
 
     public string ContentType => PlainText;
 
@@ -22,7 +27,14 @@ public abstract class TextAnswer(int statusCode, string line) : IResult, IStatus
 
     object? IValueHttpResult.Value => Value;
 
-    public Task ExecuteAsync(HttpContext httpContext) => TypedResults.Text(Value, PlainText, statusCode: StatusCode).ExecuteAsync(httpContext);
+    public Task ExecuteAsync(HttpContext httpContext)
+    {
+        var response = httpContext.Response;
+        response.StatusCode = StatusCode;
+        response.ContentType = PlainTextUtf8;
+        response.ContentLength = _bytes.Length;
+        return response.Body.WriteAsync(_bytes).AsTask();
+    }
 
     protected static void Produces(EndpointBuilder builder, int statusCode) =>
         builder.Metadata.Add(new ProducesResponseTypeMetadata(statusCode, typeof(string), [PlainText]));

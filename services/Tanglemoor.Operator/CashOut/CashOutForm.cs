@@ -15,6 +15,9 @@ public static class CashOutForm
     private static readonly Dictionary<string, int> IndexOfName =
         FieldNames.Select((name, index) => (name, index)).ToDictionary(p => p.name, p => p.index, StringComparer.Ordinal);
 
+    // The names as they come on the wire (they need no escapes), matched without making a string of each.
+    private static readonly byte[][] WireNames = FieldNames.Select(Encoding.ASCII.GetBytes).ToArray();
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The fifteen values in the game's order, or why the body is refused (never quoting a value).</summary>
@@ -28,9 +31,10 @@ public static class CashOutForm
             var equals = pair.IndexOf((byte)'=');
             var rawName = equals < 0 ? pair : pair[..equals];
             var rawValue = equals < 0 ? [] : pair[(equals + 1)..];
-            if (!TryDecode(rawName, out var name, out var problem) || !TryDecode(rawValue, out var value, out problem))
+            if (!TryFieldIndex(rawName, out var index, out var problem) || !TryDecode(rawValue, out var value, out problem))
                 return FormReading.Refused(problem);
-            if (!IndexOfName.TryGetValue(name, out var index)) continue;
+            if (index < 0) continue;
+            var name = FieldNames[index];
             if (values[index] is not null) return FormReading.Refused($"field {name} is given more than once");
             // A NUL cannot be kept in a PostgreSQL text column, and no typed field holds one.
             if (value.Contains('\0')) return FormReading.Refused($"field {name} holds a NUL character");
@@ -41,12 +45,37 @@ public static class CashOutForm
         return FormReading.Accepted(values!);
     }
 
-    // '+' is a space and %XX a byte; the bytes then have to be UTF-8.
+    // The field a name stands for, -1 for a name the game does not send; a name that cannot be decoded is refused.
+    private static bool TryFieldIndex(ReadOnlySpan<byte> raw, out int index, out string problem)
+    {
+        index = -1;
+        problem = "";
+        if (raw.IndexOfAny((byte)'%', (byte)'+') < 0)
+        {
+            for (var i = 0; i < WireNames.Length; i++)
+                if (raw.SequenceEqual(WireNames[i]))
+                {
+                    index = i;
+                    return true;
+                }
+            if (System.Text.Unicode.Utf8.IsValid(raw)) return true;
+            problem = NotUtf8;
+            return false;
+        }
+        if (!TryDecode(raw, out var name, out problem)) return false;
+        index = IndexOfName.GetValueOrDefault(name, -1);
+        return true;
+    }
+
+    private const string NotUtf8 = "the body is not UTF-8";
+
+    // '+' is a space and %XX a byte; the bytes then have to be UTF-8. Most values hold neither and are read as they are.
     private static bool TryDecode(ReadOnlySpan<byte> raw, out string text, out string problem)
     {
         text = "";
         problem = "";
-        var bytes = new byte[raw.Length];
+        if (raw.IndexOfAny((byte)'%', (byte)'+') < 0) return TryText(raw, out text, out problem);
+        Span<byte> bytes = raw.Length <= 1024 ? stackalloc byte[raw.Length] : new byte[raw.Length];
         var length = 0;
         for (var i = 0; i < raw.Length; i++)
         {
@@ -64,14 +93,21 @@ public static class CashOutForm
             }
             bytes[length++] = b;
         }
+        return TryText(bytes[..length], out text, out problem);
+    }
+
+    private static bool TryText(ReadOnlySpan<byte> bytes, out string text, out string problem)
+    {
+        problem = "";
         try
         {
-            text = StrictUtf8.GetString(bytes, 0, length);
+            text = StrictUtf8.GetString(bytes);
             return true;
         }
         catch (DecoderFallbackException)
         {
-            problem = "the body is not UTF-8";
+            text = "";
+            problem = NotUtf8;
             return false;
         }
     }

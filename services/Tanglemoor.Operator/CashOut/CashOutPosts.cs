@@ -71,6 +71,10 @@ public static class CashOutPosts
         {
             return (null, new Refusal(e.StatusCode, $"the body could not be read: {e.Message}"));
         }
+        catch (EndOfStreamException)
+        {
+            return (null, new Refusal(StatusCodes.Status400BadRequest, "the body ended before its Content-Length"));
+        }
         catch (Exception e) when (e is IOException or OperationCanceledException && context.RequestAborted.IsCancellationRequested)
         {
             return (null, new Refusal(StatusCodes.Status400BadRequest, "the sender went away before the body was read"));
@@ -111,8 +115,14 @@ public static class CashOutPosts
     private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken cancel)
     {
         if (request.ContentLength > CashOutWire.MaxBodyBytes) return null;
-        // Sized by Content-Length when it is given (Kestrel never passes more than it): no 64 KB cleared for every post.
-        var buffer = new byte[(request.ContentLength is { } declared ? (int)declared : CashOutWire.MaxBodyBytes) + 1];
+        if (request.ContentLength is { } declared)
+        {
+            // Kestrel passes exactly Content-Length bytes or fails the read: the body lands in its own array, no copy.
+            var body = new byte[declared];
+            await request.Body.ReadExactlyAsync(body, cancel);
+            return body;
+        }
+        var buffer = new byte[CashOutWire.MaxBodyBytes + 1];
         var length = 0;
         int read;
         while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), cancel)) > 0) length += read;

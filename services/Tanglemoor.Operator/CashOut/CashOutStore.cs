@@ -17,12 +17,19 @@ public abstract class CashOutStore : IAsyncDisposable
 
     protected static readonly string[] Columns = ["id", "idempotency_key", "received_utc", .. ValueColumns];
 
-    private static readonly string InsertSql =
+    /// <summary>One request (@key, @received, @h1 … @h15); its new id, or no row when the key is already stored.</summary>
+    protected static readonly string InsertSql =
         $"INSERT INTO {Table} (idempotency_key, received_utc, {string.Join(", ", ValueColumns)}) " +
         $"VALUES (@key, @received, {string.Join(", ", ValueColumns.Select(c => "@" + c))}) " +
         "ON CONFLICT (idempotency_key) DO NOTHING RETURNING id";
 
     private static readonly string SelectSql = $"SELECT {string.Join(", ", Columns)} FROM {Table}";
+
+    /// <summary>The id and values stored under @key.</summary>
+    protected static readonly string FindByKeySql = $"SELECT id, {string.Join(", ", ValueColumns)} FROM {Table} WHERE idempotency_key = @key";
+
+    /// <summary>The message of a row that a conflict on its key said was there and that cannot be found.</summary>
+    protected string VanishedRow => $"{Description}: the request stored under this key a moment ago is gone";
 
     // No key a receiver takes holds a space, so the check at start can never meet a real request.
     private const string ShapeCheckKey = "shape check";
@@ -32,7 +39,7 @@ public abstract class CashOutStore : IAsyncDisposable
     /// <param name="writers">How many transactions may be writing at once.</param>
     protected CashOutStore(int writers)
     {
-        _groups = new GroupCommit(AddGroupAsync, AddAloneAsync,
+        _groups = new GroupCommit(WriteGroupAsync,
             () => new CashOutStoreGoneException($"{Description} is closed: the receiver is stopping"), writers);
     }
 
@@ -125,41 +132,11 @@ public abstract class CashOutStore : IAsyncDisposable
 
     protected abstract DateTime ReadReceived(DbDataReader reader, int ordinal);
 
-    private async Task<StoreOutcome> AddAloneAsync(ReceivedRequest request)
-    {
-        await using var lease = await OpenForWriteAsync(CancellationToken.None);
-        return (await AddOnceAsync(lease.Connection, null, request, CancellationToken.None)).Outcome;
-    }
-
-    // One transaction for the group. A key met again in the group is answered as a repeat of (or a conflict with) what
-    // its first post found or stored. Keys go in sorted, so two receivers writing groups on one database at once take
-    // the keys' locks in the same order and never wait on each other in a circle.
-    private async Task<StoreOutcome[]> AddGroupAsync(IReadOnlyList<ReceivedRequest> group)
-    {
-        await using var lease = await OpenForWriteAsync(CancellationToken.None);
-        await using var transaction = await lease.Connection.BeginTransactionAsync();
-        var stored = new Dictionary<string, (long Id, IReadOnlyList<string> Values)>(StringComparer.Ordinal);
-        var outcomes = new StoreOutcome[group.Count];
-        var firsts = Enumerable.Range(0, group.Count).DistinctBy(i => group[i].Key).OrderBy(i => group[i].Key, StringComparer.Ordinal).ToList();
-        var inserted = await InsertAllAsync(lease.Connection, transaction, firsts.Select(i => group[i]).ToList());
-        foreach (var i in firsts)
-        {
-            var (outcome, values) = inserted.TryGetValue(group[i].Key, out var id)
-                ? (new StoreOutcome(id, StoreResult.Stored), group[i].Values)
-                : await FindStoredAsync(lease.Connection, transaction, group[i], CancellationToken.None);
-            outcomes[i] = outcome;
-            stored[group[i].Key] = (outcome.Id, values);
-        }
-        await transaction.CommitAsync();
-        var first = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < group.Count; i++)
-        {
-            if (first.Add(group[i].Key)) continue;
-            var (id, values) = stored[group[i].Key];
-            outcomes[i] = new StoreOutcome(id, values.SequenceEqual(group[i].Values) ? StoreResult.Repeat : StoreResult.KeyReused);
-        }
-        return outcomes;
-    }
+    /// <summary>
+    /// Stores the group in one transaction, committed (on disk) before it returns: the outcome of each request in the
+    /// group's order. Throws when the transaction failed; nothing of the group is stored then.
+    /// </summary>
+    protected abstract Task<StoreOutcome[]> WriteGroupAsync(IReadOnlyList<ReceivedRequest> group);
 
     // The outcome, and the values stored under the key (the request's own when it was stored).
     private async Task<(StoreOutcome Outcome, IReadOnlyList<string> Values)> AddOnceAsync(DbConnection connection, DbTransaction? transaction,
@@ -167,15 +144,6 @@ public abstract class CashOutStore : IAsyncDisposable
     {
         if (await InsertAsync(connection, transaction, request, cancel) is { } newId) return (new StoreOutcome(newId, StoreResult.Stored), request.Values);
         return await FindStoredAsync(connection, transaction, request, cancel);
-    }
-
-    /// <summary>Inserts the requests (distinct keys, in order) but those whose key is already stored; the new ids by key.</summary>
-    protected virtual async Task<Dictionary<string, long>> InsertAllAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<ReceivedRequest> requests)
-    {
-        var ids = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var request in requests)
-            if (await InsertAsync(connection, transaction, request, CancellationToken.None) is { } id) ids[request.Key] = id;
-        return ids;
     }
 
     // The new row's id, or null when the key is already stored.
@@ -200,7 +168,7 @@ public abstract class CashOutStore : IAsyncDisposable
         ReceivedRequest request, CancellationToken cancel)
     {
         var stored = await FindAsync(connection, transaction, request.Key, cancel)
-            ?? throw new CashOutStoreGoneException($"{Description}: the request stored under this key a moment ago is gone");
+            ?? throw new CashOutStoreGoneException(VanishedRow);
         return (new StoreOutcome(stored.Id, stored.Values.SequenceEqual(request.Values) ? StoreResult.Repeat : StoreResult.KeyReused), stored.Values);
     }
 

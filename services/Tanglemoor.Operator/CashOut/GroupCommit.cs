@@ -3,33 +3,34 @@ using System.Threading.Channels;
 namespace Tanglemoor.Operator.CashOut;
 
 /// <summary>
-/// Posts that arrive together are written together: each writer takes every request waiting when it is free and
-/// stores them in one transaction, so one flush to disk covers them all; each caller hears its outcome only once that
-/// transaction is committed. When a group fails, its requests are stored again one at a time, so one bad request (or
-/// a conflict with another receiver) fails itself alone.
+/// Posts that arrive together are written together: a writer that comes free takes every request waiting and stores
+/// them in one transaction, so one flush to disk covers them all; each caller hears its outcome only once that
+/// transaction is committed. One reader hands out the groups, so free writers never split the waiting posts between
+/// them (nor all wake for each post): while every writer is busy, the next group grows. When a group fails, its
+/// requests are stored again one at a time, so one bad request (or a conflict with another receiver) fails itself alone.
 /// </summary>
 internal sealed class GroupCommit : IAsyncDisposable
 {
     // A bound on one transaction: beyond it the posts wait a moment longer for the next one rather than make one huge.
     private const int MaxGroup = 256;
 
-    private readonly Channel<Pending> _waiting = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleWriter = false });
-    private readonly Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> _storeGroup;
-    private readonly Func<ReceivedRequest, Task<StoreOutcome>> _storeAlone;
+    private readonly Channel<Pending> _waiting = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> _store;
     private readonly Func<Exception> _closed;
-    private readonly Task[] _writers;
+    private readonly int _writers;
+    private readonly SemaphoreSlim _freeWriters;
+    private readonly Task _handingOut;
 
-    /// <param name="storeGroup">Stores the requests in one transaction, committed before it returns; outcomes in order.</param>
-    /// <param name="storeAlone">Stores one request in a transaction of its own.</param>
+    /// <param name="store">Stores the requests in one transaction, committed before it returns; outcomes in order.</param>
     /// <param name="closed">What a post after closing is told.</param>
     /// <param name="writers">How many groups may be written at once (one for a store with a single write connection).</param>
-    public GroupCommit(Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> storeGroup, Func<ReceivedRequest, Task<StoreOutcome>> storeAlone,
-        Func<Exception> closed, int writers)
+    public GroupCommit(Func<IReadOnlyList<ReceivedRequest>, Task<StoreOutcome[]>> store, Func<Exception> closed, int writers)
     {
-        _storeGroup = storeGroup;
-        _storeAlone = storeAlone;
+        _store = store;
         _closed = closed;
-        _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteWhileOpenAsync)).ToArray();
+        _writers = writers;
+        _freeWriters = new SemaphoreSlim(writers, writers);
+        _handingOut = Task.Run(HandOutWhileOpenAsync);
     }
 
     /// <summary>The request's outcome, once the transaction that stored it (or found it stored) is committed.</summary>
@@ -43,28 +44,44 @@ internal sealed class GroupCommit : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _waiting.Writer.TryComplete();
-        await Task.WhenAll(_writers);
+        await _handingOut;
+        _freeWriters.Dispose();
     }
 
-    private async Task WriteWhileOpenAsync()
+    private async Task HandOutWhileOpenAsync()
     {
         var reader = _waiting.Reader;
-        var group = new List<Pending>();
         while (await reader.WaitToReadAsync())
         {
-            group.Clear();
+            await _freeWriters.WaitAsync();
+            var group = new List<Pending>();
             while (group.Count < MaxGroup && reader.TryRead(out var next)) group.Add(next);
-            if (group.Count > 0) await WriteAsync(group);
+            // Runs on here up to its first wait (a single SQLite connection writes the whole group right here).
+            _ = WriteThenFreeAsync(group);
+        }
+        for (var i = 0; i < _writers; i++) await _freeWriters.WaitAsync(); // every group taken is answered
+    }
+
+    private async Task WriteThenFreeAsync(List<Pending> group)
+    {
+        try
+        {
+            await WriteAsync(group);
+        }
+        finally
+        {
+            _freeWriters.Release();
         }
     }
 
+    // Never throws: every post of the group is answered, with its outcome or its failure.
     private async Task WriteAsync(List<Pending> group)
     {
         if (group.Count > 1)
         {
             try
             {
-                var outcomes = await _storeGroup(group.Select(p => p.Request).ToList());
+                var outcomes = await _store(group.ConvertAll(p => p.Request));
                 for (var i = 0; i < group.Count; i++) group[i].Outcome.TrySetResult(outcomes[i]);
                 return;
             }
@@ -77,7 +94,7 @@ internal sealed class GroupCommit : IAsyncDisposable
         {
             try
             {
-                pending.Outcome.TrySetResult(await _storeAlone(pending.Request));
+                pending.Outcome.TrySetResult((await _store([pending.Request]))[0]);
             }
             catch (Exception e)
             {
@@ -86,5 +103,5 @@ internal sealed class GroupCommit : IAsyncDisposable
         }
     }
 
-    private sealed record Pending(ReceivedRequest Request, TaskCompletionSource<StoreOutcome> Outcome);
+    private readonly record struct Pending(ReceivedRequest Request, TaskCompletionSource<StoreOutcome> Outcome);
 }

@@ -24,6 +24,7 @@ public sealed class SqliteCashOutStore : CashOutStore
     private readonly string _path;
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
+    private readonly SqliteGroupWriter _groupWriter;
     private readonly SemaphoreSlim _writing = new(1, 1);
     private readonly CancellationTokenSource _closing = new();
     private readonly Task _checkpoints;
@@ -36,6 +37,7 @@ public sealed class SqliteCashOutStore : CashOutStore
         Description = $"SQLite file {path}";
         _connectionString = connectionString;
         _writer = writer;
+        _groupWriter = new SqliteGroupWriter(writer, ValueColumns, InsertSql, FindByKeySql);
         _checkpoints = CheckpointWhileOpenAsync();
     }
 
@@ -81,6 +83,7 @@ public sealed class SqliteCashOutStore : CashOutStore
         await _closing.CancelAsync();
         await _checkpoints;
         // The last connection to close copies the log into the main file and removes it: the pool's too.
+        _groupWriter.Dispose();
         await _writer.DisposeAsync();
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
         _writing.Dispose();
@@ -107,6 +110,12 @@ public sealed class SqliteCashOutStore : CashOutStore
             _writing.Release();
             return ValueTask.CompletedTask;
         });
+    }
+
+    protected override async Task<StoreOutcome[]> WriteGroupAsync(IReadOnlyList<ReceivedRequest> group)
+    {
+        await using var lease = await OpenForWriteAsync(CancellationToken.None);
+        return _groupWriter.Write(group, ReceivedParameter, () => VanishedRow);
     }
 
     protected override async Task<DbConnection> OpenForReadAsync(CancellationToken cancel)

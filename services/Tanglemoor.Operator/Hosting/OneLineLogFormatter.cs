@@ -33,7 +33,9 @@ public sealed class OneLineLogFormatter() : ConsoleFormatter(FormatterName)
         return string.Join(" <- ", parts);
     }
 
-    public static string OneLine(string text) => string.Join(" | ", text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    public static string OneLine(string text) => text.AsSpan().IndexOfAny('\r', '\n') < 0
+        ? text.Trim() // the line of every post taken: no split, no join
+        : string.Join(" | ", text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static string Level(LogLevel level) => level switch
     {

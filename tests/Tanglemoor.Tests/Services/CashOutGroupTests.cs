@@ -79,4 +79,33 @@ public sealed class CashOutGroupTests : IDisposable
         var stored = await ListAsync(service.Address, Token);
         Assert.Equal(Enumerable.Range(0, 20).Select(n => $"good-{n}").Order(), stored.Select(r => r.Key).Order());
     }
+
+    // Another receiver's transaction holds the keys when the group's statement starts, and commits while it waits: the
+    // rows it committed were not there for the statement's own look-up, and are found by a second one.
+    [PostgresFact]
+    public async Task A_key_another_receiver_commits_while_the_group_waits_is_a_repeat_or_a_conflict_as_its_values_say()
+    {
+        using var storage = ReceiverStorage.Make(ReceiverStorage.Postgres);
+        using var service = _files.Start(storage);
+        var (same, other) = (SampleValues(" raced"), SampleValues(" raced elsewhere"));
+        var columns = string.Join(", ", Enumerable.Range(1, 15).Select(i => $"h{i}"));
+        Task<(int Status, string Text)> repeat, conflict;
+        using (var elsewhere = storage.Begin(
+            $"INSERT INTO cashout_requests (idempotency_key, received_utc, {columns}) VALUES " +
+            $"('raced-same', now(), {Literals(same)}), ('raced-other', now(), {Literals(same)})"))
+        {
+            repeat = PostAsync(service.Address, Body(same), "raced-same");
+            conflict = PostAsync(service.Address, Body(other), "raced-other");
+            Assert.True(SpinWait.SpinUntil(() => storage.SessionsWaitingForLocks() > 0 || repeat.IsCompleted, TimeSpan.FromSeconds(30)));
+            elsewhere.Commit();
+        }
+
+        Assert.Equal((200, "already received\n"), await repeat);
+        Assert.Equal(409, (await conflict).Status);
+        var stored = await ListAsync(service.Address, Token);
+        Assert.Equal(["raced-other", "raced-same"], stored.Select(r => r.Key).Order());
+        Assert.All(stored, r => Assert.Equal(same, r.Values));
+    }
+
+    private static string Literals(IEnumerable<string> values) => string.Join(", ", values.Select(v => $"$v${v}$v$"));
 }

@@ -78,6 +78,27 @@ public sealed class ReceiverStorage : IDisposable
         return new WriteHold(connection);
     }
 
+    /// <summary>
+    /// Runs the statement in a transaction left open, as another receiver in the middle of its commit: its rows stay
+    /// unseen, and a write meeting their keys waits, until <see cref="OpenTransaction.Commit"/>.
+    /// </summary>
+    public OpenTransaction Begin(string statement)
+    {
+        var connection = OpenInside();
+        Run(connection, "BEGIN");
+        Run(connection, statement);
+        return new OpenTransaction(connection);
+    }
+
+    /// <summary>How many sessions on this PostgreSQL database wait for a lock another transaction holds.</summary>
+    public int SessionsWaitingForLocks()
+    {
+        using var connection = OpenInside();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM pg_stat_activity WHERE datname = current_database() AND wait_event_type = 'Lock'";
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     private System.Data.Common.DbConnection OpenInside()
     {
         System.Data.Common.DbConnection connection = _folder is null
@@ -99,6 +120,24 @@ public sealed class ReceiverStorage : IDisposable
         public void Dispose()
         {
             Run(connection, "ROLLBACK");
+            connection.Dispose();
+        }
+    }
+
+    /// <summary>A transaction left open by <see cref="Begin"/>: committed on Commit, rolled back if disposed before.</summary>
+    public sealed class OpenTransaction(System.Data.Common.DbConnection connection) : IDisposable
+    {
+        private bool _committed;
+
+        public void Commit()
+        {
+            Run(connection, "COMMIT");
+            _committed = true;
+        }
+
+        public void Dispose()
+        {
+            if (!_committed) Run(connection, "ROLLBACK");
             connection.Dispose();
         }
     }
