@@ -15,8 +15,8 @@ public static class RopePullAway
     public const float Seconds = 0.75f;
 
     /// <summary>How high the end rises out of its socket, held, before it hangs on the shortening rope.</summary>
-    public const float LiftHeight = 0.6f;
-    public const float LiftSeconds = 0.15f;
+    public const float LiftHeight = 1.2f;
+    public const float LiftSeconds = 0.2f;
 
     /// <summary>How far the rope's colour goes towards white the moment it comes free, and by the end of the pull.</summary>
     public const float FreedBrightening = 0.55f;

@@ -21,11 +21,13 @@ namespace Tanglemoor.Game.Scenes;
 internal sealed class StartupScreens
 {
     /// <summary>
-    /// The level-end cards drop in short and quick, with a small overshoot, and their buttons grow in fast: the
-    /// outcome is on screen a quarter of a second after it is decided.
+    /// The level-end cards drop in quick, with a small overshoot, and their buttons grow in fast. The completed card
+    /// waits a beat out of sight (the dim with it) so the last rope is seen lighting up and leaving: it is in place
+    /// 0.45 s after the level is won, just before its prizes fly, and the failed card 0.25 s after the moves ran out.
     /// </summary>
     private const float EndCardSlideSeconds = 0.25f;
-    private const float EndCardSlideHeight = 420f;
+    private const float EndCardSlideHeight = 900f;
+    private const float CompletedCardBeatSeconds = 0.2f;
     private const float EndButtonGrowSeconds = 0.4f;
 
     public required CanvasGroup MainMenu { get; init; }
@@ -73,7 +75,7 @@ internal sealed class StartupScreens
         fps.OutlineWidth = 1.5f;
         fps.SceneObject.AddComponent<FPSDisplay>();
 
-        var completed = EndScreen(ui, "LevelCompletedScreen", "level_complete", "level_complete_subtitle");
+        var completed = EndScreen(ui, "LevelCompletedScreen", "level_complete", "level_complete_subtitle", CompletedCardBeatSeconds);
         var card = completed.Transform.GetChild(1);
         var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 30f), "", 22f, Ink, true).Localized("next_level");
         nextCaption.OutlineWidth = 0f;
@@ -93,7 +95,7 @@ internal sealed class StartupScreens
                 Hscript.Instance?.ShowInterH();
             }, "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>());
 
-        var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle");
+        var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle", beat: 0f);
         var failedCard = failed.Transform.GetChild(1);
         Snappy(Button("retryButton", failedCard, new Vector2(0.5f, 1f), new Vector2(40f, -70f), new Vector2(280f, 92f),
             Orange, OrangeEdge, () =>
@@ -199,11 +201,14 @@ internal sealed class StartupScreens
         screens.HideMainMenu();
     }
 
-    private static SceneObject EndScreen(Transform ui, string name, string titleKey, string subtitleKey)
+    private static SceneObject EndScreen(Transform ui, string name, string titleKey, string subtitleKey, float beat)
     {
         var screen = Node(name, ui);
         Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
-        Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var dim = Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var fading = dim.SceneObject.AddComponent<DimFading>();
+        fading.delay = beat;
+        fading.seconds = EndCardSlideSeconds;
         var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 440f), Card);
         card.Shadow = CardShadow;
         var curtain = card.SceneObject.AddComponent<UIAppearing>();
@@ -211,6 +216,7 @@ internal sealed class StartupScreens
         curtain.curtainSeconds = EndCardSlideSeconds;
         curtain.curtainHeight = EndCardSlideHeight;
         curtain.curtainEase = Ease.OutBack;
+        curtain.curtainDelay = beat;
         var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), "", 46f, Ink, true).Localized(titleKey);
         heading.OutlineWidth = 0f;
         var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), "", 26f, Ink, false).Localized(subtitleKey);

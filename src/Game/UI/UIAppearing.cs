@@ -19,6 +19,8 @@ public sealed class UIAppearing : Component
     public float curtainSeconds = 0.5f;
     public float curtainHeight;
     public Ease curtainEase = Ease.OutQuad;
+    /// <summary>How long a curtain waits out of sight before it slides (a beat to watch what ended the level).</summary>
+    public float curtainDelay;
     /// <summary>How long a button or badge grows in.</summary>
     public float growSeconds = 1f;
 
@@ -63,12 +65,12 @@ public sealed class UIAppearing : Component
                 // Interface rectangles grow downwards, so "from above" is a smaller y.
                 rect.Position = _defaultCurtainRect;
                 Tween.To(() => rect.Position, p => rect.Position = p, _defaultCurtainRect, curtainSeconds)
-                    .From(_defaultCurtainRect - new Vector2(0f, height)).SetEase(curtainEase).SetTarget(SceneObject);
+                    .From(_defaultCurtainRect - new Vector2(0f, height)).SetEase(curtainEase).SetDelay(curtainDelay).SetTarget(SceneObject);
             }
             else
             {
                 var rest = Transform.LocalPosition;
-                Transform.LocalMoveTo(rest, curtainSeconds).From(new Vector3(0f, height, 0f)).SetEase(curtainEase);
+                Transform.LocalMoveTo(rest, curtainSeconds).From(new Vector3(0f, height, 0f)).SetEase(curtainEase).SetDelay(curtainDelay);
             }
             return;
         }

@@ -6,13 +6,16 @@ using Tanglemoor.Tests.Support;
 
 namespace Tanglemoor.Tests.Game.Level;
 
-/// <summary>The level-end windows come the moment the level ends: up that frame, in place within a third of a second.</summary>
+/// <summary>
+/// The level-end windows come the moment the level ends: up that frame (taking the pointer), in place within half a
+/// second (the completed one after a beat for the last rope to be seen leaving), their buttons grown within 30 frames.
+/// </summary>
 public sealed class LevelEndScreenTests
 {
     [Theory]
-    [InlineData("completed", "LevelCompletedScreen", "nextLevelButton")]
-    [InlineData("failed", "LevelFailedScreen", "retryButton")]
-    public void The_window_is_up_in_the_frame_the_level_ends_and_in_place_a_few_frames_later(string end, string screen, string button)
+    [InlineData("completed", "LevelCompletedScreen", "nextLevelButton", 27)]
+    [InlineData("failed", "LevelFailedScreen", "retryButton", 15)]
+    public void The_window_is_up_in_the_frame_the_level_ends_and_in_place_a_few_frames_later(string end, string screen, string button, int inPlaceBy)
     {
         var level = GameBoot.Level(0, 1, (0, 1), (1, 4));
         using var game = new GameBoot([level]);
@@ -31,7 +34,7 @@ public sealed class LevelEndScreenTests
             buttonGrown ??= grown ? frame : null;
         }
 
-        Assert.True(cardInPlace is <= 20, $"the {end} card came to rest at frame {cardInPlace}");
+        Assert.True(cardInPlace <= inPlaceBy, $"the {end} card came to rest at frame {cardInPlace}");
         Assert.True(buttonGrown is <= 30, $"its {button} reached full size at frame {buttonGrown}");
     }
 }
