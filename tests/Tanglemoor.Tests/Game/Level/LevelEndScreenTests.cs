@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.UI;
@@ -22,9 +23,13 @@ public sealed class LevelEndScreenTests
         game.StartPlay();
         (end == "completed" ? LevelEnding.LevelCompleted : LevelEnding.LevelFailed).Raise();
         Assert.NotNull(SceneObject.Find(screen));
+        // The dim takes the pointer from the first frame, though it darkens the scene only with the card.
+        var boosters = game.Store.GetInt(nameof(BoosterType.AddMoves));
+        game.Click("addMovesBoosterButton");
+        Assert.Equal(boosters, game.Store.GetInt(nameof(BoosterType.AddMoves)));
 
         int? cardInPlace = null, buttonGrown = null;
-        for (var frame = 1; frame <= 90; frame++)
+        for (var frame = 3; frame <= 90; frame++)
         {
             game.Step();
             var card = SceneObject.Find($"{screen}Card")!;
