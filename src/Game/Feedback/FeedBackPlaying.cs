@@ -29,6 +29,7 @@ public sealed class FeedBackPlaying : Component
     public SoundEffect win = SoundEffect.Win;
     public SoundEffect lose = SoundEffect.Lose;
     public SoundEffect hubAdd = SoundEffect.HubAdded;
+    public SoundEffect ropeFreed = SoundEffect.RopeFreed;
 
     public HapticClip ropeUpHaptic = FeedBackHaptics.RopeUp;
     public HapticClip ropeDownHaptic = FeedBackHaptics.RopeDown;
@@ -36,6 +37,7 @@ public sealed class FeedBackPlaying : Component
     public HapticClip coinHaptic = FeedBackHaptics.Coin;
     public HapticClip keyHaptic = FeedBackHaptics.Key;
     public HapticClip hubAddHaptic = FeedBackHaptics.HubAdd;
+    public HapticClip ropeFreedHaptic = FeedBackHaptics.RopeFreed;
 
     public UiToggle? effectsToggle;
     public UiToggle? vibroToggle;
@@ -108,6 +110,8 @@ public sealed class FeedBackPlaying : Component
     public void PlayWin() => Play(nameof(PlayWin), win, h => h.PlayPreset(HapticPreset.Success));
     public void PlayLose() => Play(nameof(PlayLose), lose, h => h.PlayPreset(HapticPreset.Failure));
     public void PlayHubAdd() => Play(nameof(PlayHubAdd), hubAdd, h => h.PlayClip(hubAddHaptic));
+    /// <summary>A rope came free, in the frame it does: a bright rising strum, before its removal's whoosh.</summary>
+    public void PlayRopeFreed() => Play(nameof(PlayRopeFreed), ropeFreed, h => h.PlayClip(ropeFreedHaptic));
 
     /// <summary>Opens the document page in the system browser; a failure is logged once the browser has answered.</summary>
     public void Urlka()

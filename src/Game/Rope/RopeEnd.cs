@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tanglemoor.Game.Feedback;
 using Tanglemoor.Platform.Core;
 using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.Physics;
@@ -7,10 +8,13 @@ using Tanglemoor.Platform.Ropes;
 
 namespace Tanglemoor.Game.Rope;
 
-/// <summary>The draggable plug at the lower end of a rope. Once its rope is solved it is pulled up and removed with it.</summary>
+/// <summary>
+/// The draggable plug at the lower end of a rope. Once its rope comes free it lights up, lifts out of its socket and is
+/// reeled up with its rope into the rod (<see cref="RopePullAway"/>), gone within a second.
+/// </summary>
 public sealed class RopeEnd : Component
 {
-    /// <summary>Rest length taken off the rope per second while it is pulled away.</summary>
+    /// <summary>Rest length taken off the rope per second while it is pulled away, at the least.</summary>
     public const float RemovingSpeed = 8.0f;
     public const float RemovedBelowLength = 0.1f;
 
@@ -32,7 +36,12 @@ public sealed class RopeEnd : Component
     private MeshRenderer? _renderer;
     private MeshRenderer? _ropeRenderer;
     private Rgba _color = Rgba.White;
+    private Rgba _ropeTint = Rgba.White;
     private bool _isRopeRemoving;
+    private float _removingFor;
+    private float _startLength;
+    private Vector3 _liftedFrom;
+    private bool _isLifting;
 
     public Rgba Color => _color;
     public bool IsRemoving => _isRopeRemoving;
@@ -64,7 +73,10 @@ public sealed class RopeEnd : Component
         if (_ropeRenderer is not null)
         {
             _ropeRenderer.SharedMaterial = ropeMaterial;
-            _ropeRenderer.Material.Color = RopeStartPoint.Tint(ropeMaterial.Color, _color);
+            _ropeTint = RopeStartPoint.Tint(ropeMaterial.Color, _color);
+            _ropeRenderer.Material.Color = _ropeTint;
+            // A skin put on while the rope leaves keeps it lit.
+            if (_isRopeRemoving) LightUp();
         }
     }
 
@@ -73,7 +85,10 @@ public sealed class RopeEnd : Component
         if (outline is not null) outline.Enabled = value;
     }
 
-    /// <summary>Starts pulling the rope away: the plug disappears in a burst of its colour and the rope reels in.</summary>
+    /// <summary>
+    /// The rope has come free: in this frame it lights up, its end starts out of the socket and its sound plays; then
+    /// it is reeled in. The plug itself disappears in a burst of its colour, and the tube's end rises with it.
+    /// </summary>
     public void SetRemoving()
     {
         if (_isRopeRemoving) return;
@@ -85,11 +100,16 @@ public sealed class RopeEnd : Component
         {
             var burst = SceneObject.Instantiate(template);
             burst.Transform.Position = Transform.Position;
-            burst.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            burst.Transform.Rotation = Quaternion.Identity;
         }
-        // The rope now leads: the end hangs on it and rises as it shortens; its hidden plug no longer stops other ropes.
-        rope?.SetHeld(SceneObject, false);
+        // Its hidden plug no longer stops other ropes.
         rope?.RemoveObstacles();
+        _startLength = rope?.RestLength ?? 0f;
+        _liftedFrom = Transform.Position;
+        _isLifting = true;
+        LightUp();
+        Lift(Engine.Time.DeltaTime);
+        FeedBackPlaying.Instance?.PlayRopeFreed();
     }
 
     public void EnableCollider()
@@ -105,11 +125,34 @@ public sealed class RopeEnd : Component
     protected override void OnUpdate()
     {
         if (!_isRopeRemoving || rope is null) return;
-        rope.Cursor?.ChangeLength(rope.RestLength - RemovingSpeed * Engine.Time.DeltaTime);
+        var frame = Engine.Time.DeltaTime;
+        _removingFor += frame;
+        Lift(frame);
+        LightUp();
+        rope.Cursor?.ChangeLength(RopePullAway.LengthAt(_startLength, rope.RestLength, _removingFor, frame));
         if (rope.RestLength < RemovedBelowLength)
         {
             rope.RemoveFromSolver();
             SceneObject.Destroy(rope.SceneObject);
         }
+    }
+
+    private void LightUp()
+    {
+        if (_ropeRenderer is null) return;
+        _ropeRenderer.Material.Color = RopePullAway.ColorAt(_ropeTint, _removingFor);
+        _ropeRenderer.Material.Glow = MathF.Max(_ropeRenderer.Material.Glow, RopePullAway.FreedGlow);
+    }
+
+    // Held while it lifts out of the socket (a frame ahead, so the lift shows in the frame the rope comes free);
+    // then the rope leads and the end hangs on it as it shortens.
+    private void Lift(float frame)
+    {
+        if (!_isLifting) return;
+        var ahead = _removingFor + frame;
+        Transform.Position = _liftedFrom + Vector3.UnitY * RopePullAway.LiftAt(ahead);
+        if (ahead < RopePullAway.LiftSeconds) return;
+        _isLifting = false;
+        rope?.SetHeld(SceneObject, false);
     }
 }

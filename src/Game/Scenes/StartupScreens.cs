@@ -7,6 +7,7 @@ using Tanglemoor.Game.Level;
 using Tanglemoor.Game.Looks;
 using Tanglemoor.Game.UI;
 using Tanglemoor.Platform.Core;
+using Tanglemoor.Platform.Tweens;
 using Tanglemoor.Platform.UI;
 using static Tanglemoor.Game.Looks.InterfacePalette;
 using static Tanglemoor.Game.Scenes.SceneKit;
@@ -19,6 +20,16 @@ namespace Tanglemoor.Game.Scenes;
 /// </summary>
 internal sealed class StartupScreens
 {
+    /// <summary>
+    /// The level-end cards drop in quick, with a small overshoot, and their buttons grow in fast. The completed card
+    /// waits a beat out of sight (the dim with it) so the last rope is seen lighting up and leaving: it is in place
+    /// 0.45 s after the level is won, just before its prizes fly, and the failed card 0.25 s after the moves ran out.
+    /// </summary>
+    private const float EndCardSlideSeconds = 0.25f;
+    private const float EndCardSlideHeight = 900f;
+    private const float CompletedCardBeatSeconds = 0.2f;
+    private const float EndButtonGrowSeconds = 0.4f;
+
     public required CanvasGroup MainMenu { get; init; }
     public required SceneObject PlayButton { get; init; }
     public required SceneObject Completed { get; init; }
@@ -64,41 +75,41 @@ internal sealed class StartupScreens
         fps.OutlineWidth = 1.5f;
         fps.SceneObject.AddComponent<FPSDisplay>();
 
-        var completed = EndScreen(ui, "LevelCompletedScreen", "level_complete", "level_complete_subtitle");
+        var completed = EndScreen(ui, "LevelCompletedScreen", "level_complete", "level_complete_subtitle", CompletedCardBeatSeconds);
         var card = completed.Transform.GetChild(1);
         var nextCaption = Label("NextLevelCaption", card, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(300f, 30f), "", 22f, Ink, true).Localized("next_level");
         nextCaption.OutlineWidth = 0f;
         var nextNumber = Label("NextLevelNumber", card, new Vector2(0.5f, 0f), new Vector2(0f, 234f), new Vector2(300f, 50f), "", 44f, Green, true);
         nextNumber.OutlineColor = GreenEdge;
         nextNumber.SceneObject.AddComponent<LevelNumberSetting>();
-        nextNumber.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.AppearOnly;
+        Snappy(nextNumber.SceneObject.AddComponent<UIAppearing>()).type = UIAppearing.UIObjectType.AppearOnly;
         var flying = Node("FlyingRewards", ui);
         Rect(flying, Vector2.Zero, Vector2.Zero, UiCanvas.ReferenceResolution, Vector2.Zero);
         Prize(card, flying, root.GetCoinCounting()!, rule: 0, UiIcon.Coin, CoinGold, new Vector2(-70f, 0f));
         Prize(card, flying, root.GetKeyCounting()!, rule: 1, UiIcon.Key, KeyGold, new Vector2(70f, 0f));
-        Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
+        Snappy(Button("nextLevelButton", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 92f),
             Green, GreenEdge, () =>
             {
                 GoOn(completed, Screens(), Transition());
                 Hscript.Instance?.OpenChestf(Hscript.NextLevelPressed);
                 Hscript.Instance?.ShowInterH();
-            }, "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>();
+            }, "next", UiIcon.Next, 42f).SceneObject.AddComponent<UIAppearing>());
 
-        var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle");
+        var failed = EndScreen(ui, "LevelFailedScreen", "out_of_moves", "out_of_moves_subtitle", beat: 0f);
         var failedCard = failed.Transform.GetChild(1);
-        Button("retryButton", failedCard, new Vector2(0.5f, 1f), new Vector2(40f, -70f), new Vector2(280f, 92f),
+        Snappy(Button("retryButton", failedCard, new Vector2(0.5f, 1f), new Vector2(40f, -70f), new Vector2(280f, 92f),
             Orange, OrangeEdge, () =>
             {
                 GoOn(failed, Screens(), Transition());
                 Hscript.Instance?.OpenChestf(Hscript.RetryPressed);
                 Hscript.Instance?.ShowInterH();
-            }, "retry", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>();
+            }, "retry", UiIcon.Retry, 42f).SceneObject.AddComponent<UIAppearing>());
         // Above Retry and as wide: a booster's worth of moves, or its rewarded ad when the player has none.
         var addMoves = BoosterLooks.Of(BoosterType.AddMoves);
         var continuing = Button("continueWithMovesButton", failedCard, new Vector2(0.5f, 1f), new Vector2(40f, -176f), new Vector2(280f, 84f),
             addMoves.Face, addMoves.Edge, () => BoostersCounting.Instance?.GetComponent<MovesContinuing>()?.Continue(failed),
             "continue_with_moves", fontSize: 36f).SceneObject;
-        continuing.AddComponent<UIAppearing>();
+        Snappy(continuing.AddComponent<UIAppearing>());
         var adBadge = Panel("continueWithMovesAdBadge", continuing.Transform, new Vector2(0.5f, 0.5f), new Vector2(134f, -36f), new Vector2(44f, 44f), Orange, 22f);
         adBadge.BorderWidth = 3f;
         adBadge.BorderColor = OrangeEdge;
@@ -108,14 +119,14 @@ internal sealed class StartupScreens
         var badgeShowing = continuing.AddComponent<AdBadgeShowing>();
         badgeShowing.type = BoosterType.AddMoves;
         badgeShowing.badge = adBadge.SceneObject;
-        Button("failedMenuButton", failedCard, new Vector2(0f, 1f), new Vector2(58f, -70f), new Vector2(72f, 72f),
+        Snappy(Button("failedMenuButton", failedCard, new Vector2(0f, 1f), new Vector2(58f, -70f), new Vector2(72f, 72f),
             Blue, BlueEdge, () =>
             {
                 failed.SetActive(false);
                 Screens().EnableMainMenu();
                 Transition().LoadLevel();
                 Hscript.Instance?.OpenChestf(Hscript.FailedMenuPressed);
-            }, icon: UiIcon.Home).SceneObject.AddComponent<UIAppearing>();
+            }, icon: UiIcon.Home).SceneObject.AddComponent<UIAppearing>());
 
         var restart = Node("RestartWindow", ui);
         Rect(restart, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
@@ -176,6 +187,12 @@ internal sealed class StartupScreens
         rewarding.coinPrize = () => Hscript.CoinPlusReward;
     }
 
+    private static UIAppearing Snappy(UIAppearing appearing)
+    {
+        appearing.growSeconds = EndButtonGrowSeconds;
+        return appearing;
+    }
+
     // The next level after a win, the same one after a failure: the saved progress decides which.
     private static void GoOn(SceneObject screen, UIControlling screens, LevelTransition transition)
     {
@@ -184,14 +201,22 @@ internal sealed class StartupScreens
         screens.HideMainMenu();
     }
 
-    private static SceneObject EndScreen(Transform ui, string name, string titleKey, string subtitleKey)
+    private static SceneObject EndScreen(Transform ui, string name, string titleKey, string subtitleKey, float beat)
     {
         var screen = Node(name, ui);
         Rect(screen, new Vector2(0.5f, 0.5f), Vector2.Zero, UiCanvas.ReferenceResolution);
-        Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var dim = Panel($"{name}Dim", screen.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000f, 3000f), Dim, 0f);
+        var fading = dim.SceneObject.AddComponent<DimFading>();
+        fading.delay = beat;
+        fading.seconds = EndCardSlideSeconds;
         var card = Panel($"{name}Card", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(460f, 440f), Card);
         card.Shadow = CardShadow;
-        card.SceneObject.AddComponent<UIAppearing>().type = UIAppearing.UIObjectType.Curtain;
+        var curtain = card.SceneObject.AddComponent<UIAppearing>();
+        curtain.type = UIAppearing.UIObjectType.Curtain;
+        curtain.curtainSeconds = EndCardSlideSeconds;
+        curtain.curtainHeight = EndCardSlideHeight;
+        curtain.curtainEase = Ease.OutBack;
+        curtain.curtainDelay = beat;
         var heading = Label($"{name}Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 70f), "", 46f, Ink, true).Localized(titleKey);
         heading.OutlineWidth = 0f;
         var sub = Label($"{name}Subtitle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 44f), "", 26f, Ink, false).Localized(subtitleKey);

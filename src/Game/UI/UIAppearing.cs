@@ -15,6 +15,14 @@ public sealed class UIAppearing : Component
     public UIObjectType type = UIObjectType.Shaking;
     /// <summary>Easing of a pulsing button's breath; a soft in-out by default.</summary>
     public AnimationCurve? curve;
+    /// <summary>How long a curtain slides, and from how far above (0: 190 for Start, 2000 for Enable), with what easing.</summary>
+    public float curtainSeconds = 0.5f;
+    public float curtainHeight;
+    public Ease curtainEase = Ease.OutQuad;
+    /// <summary>How long a curtain waits out of sight before it slides (a beat to watch what ended the level).</summary>
+    public float curtainDelay;
+    /// <summary>How long a button or badge grows in.</summary>
+    public float growSeconds = 1f;
 
     private Vector3 _defaultCurtainPos;
     private Vector2 _defaultCurtainRect;
@@ -50,23 +58,23 @@ public sealed class UIAppearing : Component
     {
         if (type == UIObjectType.Curtain)
         {
-            var height = loadType == LoadType.Start ? 190f : 2000f;
+            var height = curtainHeight > 0f ? curtainHeight : loadType == LoadType.Start ? 190f : 2000f;
             Transform.Position = _defaultCurtainPos;
             if (GetComponent<UiRect>() is { } rect)
             {
                 // Interface rectangles grow downwards, so "from above" is a smaller y.
                 rect.Position = _defaultCurtainRect;
-                Tween.To(() => rect.Position, p => rect.Position = p, _defaultCurtainRect, 0.5f)
-                    .From(_defaultCurtainRect - new Vector2(0f, height)).SetEase(Ease.OutQuad).SetTarget(SceneObject);
+                Tween.To(() => rect.Position, p => rect.Position = p, _defaultCurtainRect, curtainSeconds)
+                    .From(_defaultCurtainRect - new Vector2(0f, height)).SetEase(curtainEase).SetDelay(curtainDelay).SetTarget(SceneObject);
             }
             else
             {
                 var rest = Transform.LocalPosition;
-                Transform.LocalMoveTo(rest, 0.5f).From(new Vector3(0f, height, 0f)).SetEase(Ease.OutQuad);
+                Transform.LocalMoveTo(rest, curtainSeconds).From(new Vector3(0f, height, 0f)).SetEase(curtainEase).SetDelay(curtainDelay);
             }
             return;
         }
-        Transform.ScaleTo(Vector3.One, 1f).SetEase(Ease.InOutBack).OnComplete(StartButtonShake);
+        Transform.ScaleTo(Vector3.One, growSeconds).SetEase(Ease.InOutBack).OnComplete(StartButtonShake);
     }
 
     private void StartButtonShake()

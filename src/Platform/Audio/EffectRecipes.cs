@@ -3,7 +3,7 @@ namespace Tanglemoor.Platform.Audio;
 /// <summary>
 /// What each effect sounds like. They differ in pitch, timbre and rhythm so a player can tell them apart
 /// without looking: a rising pluck for picking up, a falling one for setting down, a rushing sweep for a freed rope,
-/// a wooden tick for buttons, a two-note bell for coins, a jingle for keys, a rising fanfare and a falling sigh.
+/// a wooden tick for buttons, a two-note bell for coins, a jingle for keys, a rising fanfare and a falling sigh; a rope that comes free is a bright upward strum over a soft glow.
 /// </summary>
 public static class EffectRecipes
 {
@@ -62,6 +62,15 @@ public static class EffectRecipes
             new Tone(0, 0.42, Note(0) * 0.9) { EndFrequency = Note(0), Timbre = Timbres.Pluck, Attack = 0.02, Decay = 6 },
             new Tone(0, 0.42, Note(7) * 0.9) { EndFrequency = Note(7), Timbre = Timbres.Flute, Attack = 0.02, Decay = 6, Level = 0.6 },
             new Tone(0.05, 0.2, 140) { Timbre = Timbres.Pure, Attack = 0.005, Decay = 20, Level = 0.5 },
+        ]),
+        // A major triad strummed upwards (C, E, G, C an octave up), over a breathy swell that rises with it.
+        SoundEffect.RopeFreed => new(0.42, 0.55,
+        [
+            new Tone(0, 0.3, Note(3)) { Timbre = Timbres.Pluck, Attack = 0.003, Decay = 9, Level = 0.7 },
+            new Tone(0.04, 0.3, Note(7)) { Timbre = Timbres.Pluck, Attack = 0.003, Decay = 9, Level = 0.75 },
+            new Tone(0.08, 0.3, Note(10)) { Timbre = Timbres.Pluck, Attack = 0.003, Decay = 9, Level = 0.8 },
+            new Tone(0.12, 0.3, Note(15)) { Timbre = Timbres.Bell, Attack = 0.003, Decay = 8 },
+            new Tone(0, 0.4, Note(15)) { EndFrequency = Note(22), Timbre = Timbres.Flute, Attack = 0.08, Decay = 5, Level = 0.25 },
         ]),
         _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, null),
     };

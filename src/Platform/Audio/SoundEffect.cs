@@ -12,4 +12,5 @@ public enum SoundEffect
     Win,
     Lose,
     HubAdded,
+    RopeFreed,
 }

@@ -17,6 +17,7 @@ public sealed class FeedBackDispatchTests
         { nameof(FeedBackPlaying.PlayWin), SoundEffect.Win, "preset Success" },
         { nameof(FeedBackPlaying.PlayLose), SoundEffect.Lose, "preset Failure" },
         { nameof(FeedBackPlaying.PlayHubAdd), SoundEffect.HubAdded, "clip HubAdd" },
+        { nameof(FeedBackPlaying.PlayRopeFreed), SoundEffect.RopeFreed, "clip RopeFreed" },
     };
 
     private static void Call(FeedBackPlaying feedBack, string operation) =>
@@ -43,7 +44,8 @@ public sealed class FeedBackDispatchTests
         using var rig = new FeedBackRig(("Effects", effects), ("Vibro", vibro));
         foreach (var row in Operations) Call(rig.FeedBack, (string)row[0]);
 
-        Assert.True((heard ? 9 : 0, felt ? 9 : 0) == (rig.Sounds.Count, rig.Vibrations.Count),
+        var all = Operations.Count;
+        Assert.True((heard ? all : 0, felt ? all : 0) == (rig.Sounds.Count, rig.Vibrations.Count),
             $"sounds {string.Join(",", rig.Sounds)}; vibrations {string.Join(",", rig.Vibrations)}");
     }
 

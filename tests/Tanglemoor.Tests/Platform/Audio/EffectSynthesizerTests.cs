@@ -54,7 +54,7 @@ public sealed class EffectSynthesizerTests
     }
 
     [Fact]
-    public void The_nine_effects_differ_from_one_another()
+    public void The_effects_differ_from_one_another()
     {
         var rendered = Enum.GetValues<SoundEffect>().ToDictionary(e => e, EffectSynthesizer.Render);
         var alike = new List<string>();
