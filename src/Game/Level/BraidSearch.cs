@@ -83,8 +83,35 @@ public static class BraidSearch
         return [.. moves];
     }
 
-    /// <summary>Whether the tangle can still be cleared within <paramref name="maxMoves"/> moves.</summary>
-    public static bool CanClear(TangleBraid start, int maxMoves) => Shortest(start, maxMoves) is not null;
+    /// <summary>
+    /// Whether the tangle can still be cleared within <paramref name="maxMoves"/> moves: depth first, the moves that
+    /// unwind the most first, each state remembered with the most moves it was found not to clear in.
+    /// </summary>
+    public static bool CanClear(TangleBraid start, int maxMoves) => Clears(start, maxMoves, new Dictionary<TangleKey, int>());
+
+    private static bool Clears(TangleBraid state, int moves, Dictionary<TangleKey, int> hopeless)
+    {
+        if (state.IsCleared) return true;
+        if (LowerBound(state) > moves) return false;
+        var key = state.Key;
+        if (hopeless.TryGetValue(key, out var known) && known >= moves) return false;
+        var next = Moves(state).Select(m => After(state, m)).OrderBy(s => (LowerBound(s), Tightness(s))).ToList();
+        foreach (var after in next)
+            if (Clears(after, moves - 1, hopeless)) return true;
+        hopeless[key] = moves;
+        return false;
+    }
+
+    // How much winding is left in all: the sum of every pair's crossings, for putting the likelier moves first.
+    private static int Tightness(TangleBraid state)
+    {
+        var ropes = state.Ropes.ToArray();
+        var total = 0;
+        for (var a = 0; a < ropes.Length; a++)
+        for (var b = a + 1; b < ropes.Length; b++)
+            total += Math.Abs(state.Wound(ropes[a], ropes[b]));
+        return total - 8 * (state.RopeCount - ropes.Length);
+    }
 
     /// <summary>
     /// For each length from 0 to <paramref name="maxMoves"/>: how many move sequences of that length clear the tangle
