@@ -12,31 +12,22 @@ public sealed record AgreementPlay(string Name, LevelParameters Level, IReadOnly
 /// Whether the game's judgement agrees with the ropes as they hang. Each play is played once for each of its
 /// judgements: up to the k-th as the game plays it (earlier freed ropes pulled away), then no more input, the end in
 /// hand let go, and the ropes left to come to rest with nothing pulled away. Then a rope judged free must cross no
-/// other as the camera sees it, and a rope judged wound must cross another. Crossings are counted as the tangle report
-/// counts them, and once more without those where both ropes lie in their slack on the table by the sockets
-/// (below <see cref="SlackHeight"/>): one rope's slack in front of a neighbour's socket crosses its picture, one way
-/// and back, without winding round it.
+/// other as the camera sees it, and a rope judged wound must cross another (crossings counted as the tangle report
+/// counts them). Each disagreement shows the heights where the ropes cross.
 /// </summary>
 public static class AgreementCheck
 {
-    /// <summary>
-    /// Below this height (the sockets are at 0.5, the plugs reach 1.0) both ropes of a crossing lie in their slack:
-    /// ropes that hang wound round each other cross higher, where they hang (the lowest seen is at 1.6).
-    /// </summary>
-    public const float SlackHeight = 1.2f;
-
     /// <summary>After the last move, how long a play goes on for the judgements it brings.</summary>
     private const double Aftermath = 2.5;
 
-    /// <summary>What a run found: judgements, ropes judged, and the disagreements by every crossing and by those above the slack.</summary>
-    public sealed record Outcome(int Looks, int Judged, List<string> ByEveryCrossing, List<string> AboveTheSlack);
+    /// <summary>What a run found: judgements, ropes judged, and the disagreements.</summary>
+    public sealed record Outcome(int Looks, int Judged, List<string> Disagreements);
 
     public static Outcome Run(IReadOnlyList<AgreementPlay> plays, int workers)
     {
         var results = new Outcome[plays.Count];
         Parallel.For(0, plays.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => results[i] = Check(plays[i]));
-        return new(results.Sum(r => r.Looks), results.Sum(r => r.Judged), [.. results.SelectMany(r => r.ByEveryCrossing)],
-            [.. results.SelectMany(r => r.AboveTheSlack)]);
+        return new(results.Sum(r => r.Looks), results.Sum(r => r.Judged), [.. results.SelectMany(r => r.Disagreements)]);
     }
 
     /// <summary>The lab's plays: each recorded solution under every gesture and person's pace, and random sequences.</summary>
@@ -69,7 +60,6 @@ public static class AgreementCheck
         var judged = 0;
         var looks = 0;
         var bad = new List<string>();
-        var badAbove = new List<string>();
         for (var k = 1; ; k++)
         {
             using var game = new HeadlessGame([play.Level], 0, play.Seed);
@@ -85,13 +75,11 @@ public static class AgreementCheck
             if (!PlayUntil(game, play, () => remover.Judgements >= k)) break;
             RestWithoutRemoval(game);
             looks++;
-            foreach (var (rope, why) in Disagreements(game, remover.Tangle!, 0f))
+            foreach (var (rope, why) in Disagreements(game, remover.Tangle!))
                 bad.Add($"{play.Name}: judgement {k}, rope {rope} {why} ({TangleReport.Describe(game)}; {remover.Tangle})");
-            foreach (var (rope, why) in Disagreements(game, remover.Tangle!, SlackHeight))
-                badAbove.Add($"{play.Name}: judgement {k}, rope {rope} {why} ({TangleReport.Describe(game)}; {remover.Tangle})");
             judged += remover.Tangle!.RopesInPlay;
         }
-        return new(looks, judged, bad, badAbove);
+        return new(looks, judged, bad);
     }
 
     // Plays the moves at their pace (a rope already gone is skipped) until the condition holds; false if it never did.
@@ -126,8 +114,7 @@ public static class AgreementCheck
         }
     }
 
-    // Crossings where either rope is higher than the given height count.
-    private static IEnumerable<(int Rope, string Why)> Disagreements(HeadlessGame game, TangleBraid tangle, float above)
+    private static IEnumerable<(int Rope, string Why)> Disagreements(HeadlessGame game, TangleBraid tangle)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("No camera.");
         var ends = game.Generator.GetRopes();
@@ -135,7 +122,7 @@ public static class AgreementCheck
         (float A, float B) At(int rope, int other, RopeCrossings.Crossing c) =>
             (ends[rope].rope!.GetParticlePosition((int)c.AlongA).Y, ends[other].rope!.GetParticlePosition((int)c.AlongB).Y);
         List<RopeCrossings.Crossing> Crossings(int rope, int other) =>
-            [.. RopeCrossings.Each(ends[rope].rope!, ends[other].rope!, camera).Where(c => At(rope, other, c) is var (a, b) && MathF.Max(a, b) > above)];
+            RopeCrossings.Each(ends[rope].rope!, ends[other].rope!, camera);
         foreach (var rope in ropes)
         {
             var crossed = ropes.Where(other => other != rope && Crossings(rope, other).Count > 0).ToList();
