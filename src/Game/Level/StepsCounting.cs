@@ -5,7 +5,10 @@ using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Level;
 
-/// <summary>The moves left in a level: one off per move, and a failure once they are spent and the level has not ended soon after.</summary>
+/// <summary>
+/// The moves left in a level: one off per move, and a failure soon after a move that leaves the level unwinnable
+/// (its moves spent with ropes still in play, or no way left to free them all with the moves left).
+/// </summary>
 public sealed class StepsCounting : Component, IMovesCounter
 {
     public const float LoseCheckSeconds = 1.3f;
@@ -59,26 +62,56 @@ public sealed class StepsCounting : Component, IMovesCounter
         {
             steps--;
             if (_animating is not null) _animating.Value = steps;
-            if (steps > 0) return;
         }
-        StartRoutine(WaitForLoseCheck(_levelSetUps));
+        StartRoutine(WaitForLoseCheck(_levelSetUps, steps));
     }
 
-    /// <summary>The longest the failure check waits for the tangle checks still looking at the ropes.</summary>
-    public const float TangleCheckWaitSeconds = 30f;
+    /// <summary>
+    /// When, after a move, the tangle is asked whether it can still be cleared (by then the move has reached it): the
+    /// search runs beside the game and is done, as a rule, long before the failure check reads it.
+    /// </summary>
+    public const float SearchAfterSeconds = 0.5f;
 
     // The check belongs to the level it was started in: a level reloaded meanwhile (a paid replay, home, the next level) is not failed by it.
-    // The last move may well have freed the ropes: while the tangle checks still wait for them to rest, the level is not lost yet.
-    private IEnumerator WaitForLoseCheck(int levelSetUp)
+    // A move that spent the last one fails the level unless it has been won by then, whatever moves were added since.
+    // After any other move, the level fails if its ropes can no longer all come free with the moves left then (a
+    // later move that spent them has a check of its own).
+    private IEnumerator WaitForLoseCheck(int levelSetUp, int movesLeft)
     {
+        Task<bool>? winnable = null;
+        if (movesLeft > 0) StartRoutine(SearchLater(search => winnable = search));
         yield return new WaitForSeconds(LoseCheckSeconds);
-        var tangles = Engine.Scenes.FindObjectOfType<ITangleDetector>();
-        for (var waited = 0f; tangles is { IsChecking: true } && waited < TangleCheckWaitSeconds; waited += Engine.Time.DeltaTime)
-        {
-            if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
-            yield return null;
-        }
+        while (winnable is { IsCompleted: false }) yield return null;
         if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
-        LevelEnding.LevelFailed.Raise();
+        var lost = movesLeft <= 0 ? Tangle() is not { IsCleared: true } : steps > 0 && IsFalse(winnable);
+        if (lost) LevelEnding.LevelFailed.Raise();
+    }
+
+    private IEnumerator SearchLater(Action<Task<bool>?> started)
+    {
+        yield return new WaitForSeconds(SearchAfterSeconds);
+        started(CanStillClear(steps));
+    }
+
+    private static bool IsFalse(Task<bool>? search)
+    {
+        if (search is not { IsCompletedSuccessfully: true }) return false;
+#pragma warning disable RS0030 // the task has ended: its result is there, nothing waits
+        return !search.Result;
+#pragma warning restore RS0030
+    }
+
+    private TangleBraid? Tangle() => Engine.Scenes.FindObjectOfType<ITangleDetector>()?.Tangle;
+
+    /// <summary>
+    /// Whether the ropes still in play (those free now taken away, as they will be) can all come free within
+    /// <paramref name="moves"/> moves, worked out beside the game on a copy of the tangle; none without a tangle.
+    /// </summary>
+    public Task<bool>? CanStillClear(int moves)
+    {
+        if (Tangle() is not { } tangle) return null;
+        var left = tangle.Clone();
+        left.RemoveFreeRopes();
+        return left.IsCleared ? Task.FromResult(true) : Task.Run(() => BraidSearch.CanClear(left, moves));
     }
 }
