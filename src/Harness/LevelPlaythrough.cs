@@ -33,7 +33,19 @@ public static class LevelPlaythrough
     public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1,
         double aftermath = Aftermath, Action<HeadlessGame>? watch = null, MoveGesture? gesture = null)
     {
-        gesture ??= MoveGesture.ScriptDrag;
+        var each = gesture ?? MoveGesture.ScriptDrag;
+        return Play(level, moves, seed, aftermath, watch, _ => each, (k, _, _, released) => pacing.Due(k, released),
+            released => pacing.Due(moves.Count, released));
+    }
+
+    /// <summary>A play by one person's hand: each move made with its own gesture, touched when the hand touches it.</summary>
+    public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, PlayerHand hand, int seed,
+        double aftermath = PersonAftermath, Action<HeadlessGame>? watch = null) =>
+        Play(level, moves, seed, aftermath, watch, hand.Gesture, (_, made, touched, released) => hand.Due(made, touched, released), released => released);
+
+    private static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, int seed, double aftermath,
+        Action<HeadlessGame>? watch, Func<int, MoveGesture> gestureOf, Func<int, int, double, double, double> due, Func<double, double> observedAt)
+    {
         using var game = new HeadlessGame([level], 0, seed);
         watch?.Invoke(game);
         PlaythroughEnd? end = null;
@@ -45,10 +57,10 @@ public static class LevelPlaythrough
 
         var hubs = new List<int[]>();
         var tangles = new List<string>();
-        var lastEnded = 0.0;
+        var (lastTouched, lastEnded, made) = (0.0, 0.0, 0);
         for (var k = 0; k < moves.Count; k++)
         {
-            game.StepUntilDue(pacing.Due(k, lastEnded));
+            game.StepUntilDue(due(k, made, lastTouched, lastEnded));
             var now = RopeHubs(game);
             hubs.Add(now);
             tangles.Add($"before move {k + 1}: {TangleReport.Describe(game)}");
@@ -57,8 +69,11 @@ public static class LevelPlaythrough
             if (moves[k].Rope < now.Length && now[moves[k].Rope] < 0) continue;
             if (Refusal(game, moves[k]) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
             var movesLeft = game.MovesLeft;
+            var gesture = gestureOf(made);
+            lastTouched = game.Engine.Time.Time + HeadlessGame.Frame;
             game.PlayMove(moves[k].Rope, moves[k].Hub, gesture);
             lastEnded = game.Engine.Time.Time;
+            made++;
             if (game.MovesLeft == movesLeft && movesLeft > 0)
                 return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the {gesture} was not taken as a move");
         }
@@ -66,7 +81,7 @@ public static class LevelPlaythrough
         // The counter's failure check starts at the release, a few frames into the last drag.
         var released = game.Engine.Time.Time;
         tangles.Add($"last release at {released:0.00} s");
-        var observeAt = pacing.Due(moves.Count, lastEnded);
+        var observeAt = observedAt(lastEnded);
         var stopAt = Math.Max(observeAt, released + aftermath);
         int[]? final = null;
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
@@ -77,7 +92,8 @@ public static class LevelPlaythrough
         }
         hubs.Add(final ?? RopeHubs(game));
         var ended = end ?? PlaythroughEnd.Unfinished;
-        return new PlaythroughResult(ended, moves.Count, hubs, endedAt, ended == PlaythroughEnd.Completed ? null : string.Join(Environment.NewLine, [.. tangles, $"at the end: {TangleReport.Describe(game)}"]));
+        return new PlaythroughResult(ended, moves.Count, hubs, endedAt, ended == PlaythroughEnd.Completed ? null : string.Join(Environment.NewLine, [.. tangles, $"at the end: {TangleReport.Describe(game)}"]),
+            released);
     }
 
     private static string? Refusal(HeadlessGame game, LevelMove move)

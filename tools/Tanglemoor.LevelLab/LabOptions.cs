@@ -18,9 +18,12 @@ public sealed class LabOptions
           --max-depth N    longest sequence tried (default: each level's steps, at most 7)
           --seeds LIST     seeds a solution must work under (default 1,2,3)
           --jobs N         plays at once, one engine on each of N threads of this process (default: processor count - 1)
-          --verify         only replay the recorded solutions: under every seed and pace, then over the table of a
-                           person's gestures and paces (printed level by gesture)
-          --misses N       with --verify: describe the first N plays of the gesture table that did not clear (default 0)
+          --verify         only replay the recorded solutions, each by hands drawn at random from the ways people
+                           move (printed per level: plays, cleared), and every single first move once
+          --plays N        with --verify: hands per level (default 200)
+          --table-seed N   with --verify: the seed the hands are drawn from (default 1)
+          --replay L:S     play level L's recorded solution by the hand of seed S (as --verify prints it), and describe it
+          --misses N       with --verify: describe the first N plays that did not clear (default 0)
           --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
           --random N       with --crossings: also play N move sequences made up at random for each level
           --fairness N     play N move sequences made up at random for each level with every gesture, and count
@@ -38,6 +41,9 @@ public sealed class LabOptions
     public IReadOnlyList<int> Seeds { get; private set; } = [1, 2, 3];
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public bool Verify { get; private set; }
+    public int Plays { get; private set; } = 200;
+    public int TableSeed { get; private set; } = 1;
+    public (int Level, int Seed)? Replay { get; private set; }
     public int ShowMisses { get; private set; }
     public bool Crossings { get; private set; }
     public int Random { get; private set; }
@@ -60,6 +66,9 @@ public sealed class LabOptions
                 case "--seeds": o.Seeds = Value().Split(',').Select(s => Number(s, arg, int.MinValue)).ToArray(); break;
                 case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
                 case "--verify": o.Verify = true; break;
+                case "--plays": o.Plays = Number(Value(), arg, 1); break;
+                case "--table-seed": o.TableSeed = Number(Value(), arg, int.MinValue); break;
+                case "--replay": o.Replay = LevelAndSeed(Value(), arg); break;
                 case "--misses": o.ShowMisses = Number(Value(), arg, 0); break;
                 case "--crossings": o.Crossings = true; break;
                 case "--random": o.Random = Number(Value(), arg, 0); break;
@@ -78,6 +87,10 @@ public sealed class LabOptions
         if (o.Random > 0 && !o.Crossings) throw new LabUsageException("--random goes with --crossings.");
         return o;
     }
+
+    private static (int, int) LevelAndSeed(string text, string option) => text.Split(':') is [var level, var seed]
+        ? (Number(level, option, 0), Number(seed, option, 0))
+        : throw new LabUsageException($"{option} needs LEVEL:SEED, e.g. 12:3456, not '{text}'.");
 
     private static int Number(string text, string option, int min) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min
