@@ -53,8 +53,11 @@ public sealed class RopeEndHub : Component
         var across = new Vector3(to.X - from.X, 0f, to.Z - from.Z).Length();
         if (route is not null)
         {
+            // On its way the end is nobody's to pick: a press on the end it passes in front of is meant for that end.
+            ropeEnd.DisableCollider();
             var points = route.Waypoints(from, to);
-            RopeEndRoute.Travel(ropeEnd.Transform, points, RopeEndRoute.Seconds(from, points, ConnectSeconds), () => ropeEnd.currentHub == this);
+            RopeEndRoute.Travel(ropeEnd.Transform, points, RopeEndRoute.Seconds(from, points, ConnectSeconds), () => ropeEnd.currentHub == this,
+                () => { if (ropeEnd.currentHub == this && !ropeEnd.IsRemoving) ropeEnd.EnableCollider(); });
         }
         else if (across > GlideOverFrom)
         {

@@ -97,4 +97,28 @@ public class RopeHandTests
             gesture: MoveGesture.Carry(1.6, 150f));
         Assert.True(result.End == PlaythroughEnd.Completed, result.Describe(level.solution));
     }
+
+    [Fact]
+    public void A_press_on_an_end_while_another_glides_past_in_front_of_it_picks_the_end_pressed()
+    {
+        // Rope 0 slides along the row from hub 1 to hub 3: let go, it glides over, in front of rope 1's end in hub 2.
+        static GameBoot SlideRopeZero()
+        {
+            var game = Play(GameBoot.Level(2, 1, (0, 1), (1, 2)));
+            game.Drag(EndOnScreen(game, 0), HubOnScreen(game, 3), steps: 20);
+            return game;
+        }
+        int nearest;
+        using (var look = SlideRopeZero())
+        {
+            var gaps = Enumerable.Range(0, 20).Select(_ => { look.Step(); return MathF.Abs(EndOnScreen(look, 0).X - EndOnScreen(look, 1).X); }).ToList();
+            nearest = gaps.IndexOf(gaps.Min());
+            Assert.True(gaps[nearest] < 20f, $"rope 0's end never passed in front of rope 1's: {string.Join(" ", gaps)}");
+        }
+
+        using var game = SlideRopeZero();
+        game.Step(nearest + 1);
+        game.Pointer(EndOnScreen(game, 1), true);
+        Assert.Same(End(game, 1), RopeMoving.Instance!.SelectedRope);
+    }
 }
