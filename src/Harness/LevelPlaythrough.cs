@@ -34,16 +34,26 @@ public static class LevelPlaythrough
         double aftermath = Aftermath, Action<HeadlessGame>? watch = null, MoveGesture? gesture = null)
     {
         var each = gesture ?? MoveGesture.ScriptDrag;
-        return Play(level, moves, seed, aftermath, watch, _ => each, (k, _, _, released) => pacing.Due(k, released),
+        return Play(level, moves.Count, (k, _) => moves[k], seed, aftermath, watch, _ => each, (k, _, _, released) => pacing.Due(k, released),
             released => pacing.Due(moves.Count, released));
     }
 
     /// <summary>A play by one person's hand: each move made with its own gesture, touched when the hand touches it.</summary>
     public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, PlayerHand hand, int seed,
         double aftermath = PersonAftermath, Action<HeadlessGame>? watch = null) =>
-        Play(level, moves, seed, aftermath, watch, hand.Gesture, (_, made, touched, released) => hand.Due(made, touched, released), released => released);
+        Play(level, moves.Count, (k, _) => moves[k], seed, aftermath, watch, hand.Gesture, (_, made, touched, released) => hand.Due(made, touched, released),
+            released => released);
 
-    private static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, int seed, double aftermath,
+    /// <summary>
+    /// A play by one person's hand whose moves are chosen as it goes: <paramref name="choose"/> is given, before each
+    /// move, the hub of each rope (-1 once cleared) and names the move, which <paramref name="chosen"/> records.
+    /// </summary>
+    public static PlaythroughResult PlayChosen(LevelParameters level, int moveCount, Func<int[], LevelMove> choose, List<LevelMove> chosen,
+        PlayerHand hand, int seed, double aftermath = PersonAftermath) =>
+        Play(level, moveCount, (_, hubs) => { var move = choose(hubs); chosen.Add(move); return move; }, seed, aftermath, null, hand.Gesture,
+            (_, made, touched, released) => hand.Due(made, touched, released), released => released);
+
+    private static PlaythroughResult Play(LevelParameters level, int moveCount, Func<int, int[], LevelMove> moveAt, int seed, double aftermath,
         Action<HeadlessGame>? watch, Func<int, MoveGesture> gestureOf, Func<int, int, double, double, double> due, Func<double, double> observedAt)
     {
         using var game = new HeadlessGame([level], 0, seed);
@@ -58,20 +68,21 @@ public static class LevelPlaythrough
         var hubs = new List<int[]>();
         var tangles = new List<string>();
         var (lastTouched, lastEnded, made) = (0.0, 0.0, 0);
-        for (var k = 0; k < moves.Count; k++)
+        for (var k = 0; k < moveCount; k++)
         {
             game.StepUntilDue(due(k, made, lastTouched, lastEnded));
             var now = RopeHubs(game);
             hubs.Add(now);
             tangles.Add($"before move {k + 1}: {TangleReport.Describe(game)}");
             if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
+            var move = moveAt(k, now);
             // A player skips the moves of a rope that has already come free (a slower one may see that happen sooner).
-            if (moves[k].Rope < now.Length && now[moves[k].Rope] < 0) continue;
-            if (Refusal(game, moves[k]) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
+            if (move.Rope < now.Length && now[move.Rope] < 0) continue;
+            if (Refusal(game, move) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
             var movesLeft = game.MovesLeft;
             var gesture = gestureOf(made);
             lastTouched = game.Engine.Time.Time + HeadlessGame.Frame;
-            game.PlayMove(moves[k].Rope, moves[k].Hub, gesture);
+            game.PlayMove(move.Rope, move.Hub, gesture);
             lastEnded = game.Engine.Time.Time;
             made++;
             if (game.MovesLeft == movesLeft && movesLeft > 0)
@@ -87,12 +98,12 @@ public static class LevelPlaythrough
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
         {
             game.Step();
-            if (tangles.Count == moves.Count && game.Engine.Time.Time >= released + 0.45) tangles.Add($"0.45 s after the last release: {TangleReport.Describe(game)}");
+            if (tangles.Count == moveCount && game.Engine.Time.Time >= released + 0.45) tangles.Add($"0.45 s after the last release: {TangleReport.Describe(game)}");
             if (final is null && game.Engine.Time.Time + 1e-6 >= observeAt) final = RopeHubs(game);
         }
         hubs.Add(final ?? RopeHubs(game));
         var ended = end ?? PlaythroughEnd.Unfinished;
-        return new PlaythroughResult(ended, moves.Count, hubs, endedAt, ended == PlaythroughEnd.Completed ? null : string.Join(Environment.NewLine, [.. tangles, $"at the end: {TangleReport.Describe(game)}"]),
+        return new PlaythroughResult(ended, moveCount, hubs, endedAt, ended == PlaythroughEnd.Completed ? null : string.Join(Environment.NewLine, [.. tangles, $"at the end: {TangleReport.Describe(game)}"]),
             released);
     }
 

@@ -23,6 +23,13 @@ public sealed class LabOptions
           --plays N        with --verify: hands per level (default 200)
           --table-seed N   with --verify: the seed the hands are drawn from (default 1)
           --replay L:S     play level L's recorded solution by the hand of seed S (as --verify prints it), and describe it
+          --depth          the per-level table: ropes, move budget, solution, the braid's shortest clear, and the share
+                           of random plays that clear each level (exact in the braid; --plays N sampled in the game,
+                           default 40 here)
+          --replay-random L:S  play level L at random by the hand of seed S (as --depth prints it), and describe it
+          --generate N     make four-rope levels from the braid until the catalogue holds N of them from index 10 on
+                           (levels before 10 are kept; a later one is kept when it still meets the rules), seeded by
+                           --table-seed, and write the catalogue
           --misses N       with --verify: describe the first N plays that did not clear (default 0)
           --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
           --random N       with --crossings: also play N move sequences made up at random for each level
@@ -44,6 +51,10 @@ public sealed class LabOptions
     public int Plays { get; private set; } = 200;
     public int TableSeed { get; private set; } = 1;
     public (int Level, int Seed)? Replay { get; private set; }
+    public (int Level, int Seed)? ReplayRandom { get; private set; }
+    public bool Depth { get; private set; }
+    public int Generate { get; private set; }
+    public bool PlaysGiven { get; private set; }
     public int ShowMisses { get; private set; }
     public bool Crossings { get; private set; }
     public int Random { get; private set; }
@@ -66,7 +77,10 @@ public sealed class LabOptions
                 case "--seeds": o.Seeds = Value().Split(',').Select(s => Number(s, arg, int.MinValue)).ToArray(); break;
                 case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
                 case "--verify": o.Verify = true; break;
-                case "--plays": o.Plays = Number(Value(), arg, 1); break;
+                case "--plays": o.Plays = Number(Value(), arg, 0); o.PlaysGiven = true; break;
+                case "--depth": o.Depth = true; break;
+                case "--generate": o.Generate = Number(Value(), arg, 1); break;
+                case "--replay-random": o.ReplayRandom = LevelAndSeed(Value(), arg); break;
                 case "--table-seed": o.TableSeed = Number(Value(), arg, int.MinValue); break;
                 case "--replay": o.Replay = LevelAndSeed(Value(), arg); break;
                 case "--misses": o.ShowMisses = Number(Value(), arg, 0); break;

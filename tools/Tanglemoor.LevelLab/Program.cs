@@ -57,6 +57,48 @@ if (options.Replay is var (replayLevel, replaySeed))
     return result.End == Tanglemoor.Harness.PlaythroughEnd.Completed ? 0 : 1;
 }
 
+if (options.ReplayRandom is var (randomLevel, randomSeed))
+{
+    if (randomLevel >= levels.Length)
+    {
+        Console.Error.WriteLine($"The catalogue has {levels.Length} levels; there is no level {randomLevel}.");
+        return 2;
+    }
+    var level = levels[randomLevel];
+    var sample = HandSampler.Draw(randomLevel, randomSeed, level.steps);
+    Console.WriteLine($"level {randomLevel}: {LevelStudy.Describe(level)}; game seed {sample.GameSeed}");
+    Console.WriteLine(sample.Hand.Describe(level.steps));
+    var dice = new Random(sample.Seed);
+    var made = new List<LevelMove>();
+    var result = Tanglemoor.Harness.LevelPlaythrough.PlayChosen(level, level.steps, hubs => RandomPlay.Pick(hubs, dice), made, sample.Hand, sample.GameSeed);
+    Console.WriteLine(result.Describe(made));
+    Console.WriteLine($"The braid: {(RandomPlay.ClearsInBraid(level, made) ? "cleared" : "not cleared")}.");
+    return 0;
+}
+
+if (options.Depth)
+    return DepthTable.Print(runner, chosen, levels, options.PlaysGiven ? options.Plays : 40, options.TableSeed, Console.Out).Count == 0 ? 0 : 1;
+
+if (options.Generate > 0)
+{
+    var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(options.CataloguePath))!.AsObject();
+    var entries = root["levels"]!.AsArray();
+    var keep = new List<System.Text.Json.Nodes.JsonNode>();
+    for (var i = 0; i < levels.Length; i++)
+    {
+        var fit = i < LevelSaving.FirstFourRopesLevelIndex || (levels[i].ropeSettings.Length == LevelForge.Ropes && levels[i].steps - levels[i].solution.Length is 1 or 2
+                  && !DepthTable.Problems(levels[i], BraidFacts.Of(levels[i], levels[i].steps)).Any());
+        Console.WriteLine($"level {i}: {(fit ? "kept" : "dropped")}");
+        if (fit) keep.Add(entries[i]!.DeepClone());
+    }
+    var four = keep.Count - LevelSaving.FirstFourRopesLevelIndex;
+    var forged = LevelForge.Make(Math.Max(0, options.Generate - four), options.TableSeed, levels, Console.Out);
+    root["levels"] = new System.Text.Json.Nodes.JsonArray([.. keep, .. forged.Select(f => (System.Text.Json.Nodes.JsonNode)DepthTable.ToJson(f.Level))]);
+    File.WriteAllText(options.CataloguePath, CatalogueWriter.Format(root));
+    Console.WriteLine($"Wrote {keep.Count + forged.Count} levels into {options.CataloguePath}, {four + forged.Count} of them four-rope levels from index 10.");
+    return 0;
+}
+
 if (options.Verify)
 {
     var started = System.Diagnostics.Stopwatch.StartNew();
