@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Harness;
 
 namespace Tanglemoor.LevelLab;
 
@@ -23,7 +24,7 @@ public static class DepthTable
             var problems = Problems(level, f).ToList();
             if (problems.Count > 0) faulty.Add(index);
             var game = sampled.TryGetValue(index, out var s) ? $"{s.Share,7:P1}{(s.Disagreeing > 0 ? $" ({s.Disagreeing} judged otherwise by the braid)" : "")}" : "-";
-            log.WriteLine($"{index,5}  {level.ropeSettings.Length,5}  {level.steps,6}  {level.solution.Length,8}  {f.Length?.ToString() ?? "-",8}  {f.Ways,4}  " +
+            log.WriteLine($"{index,5}  {level.ropeSettings.Length,5}  {level.steps,6}  {level.solution.Length,8}  {(f.Length is { } n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-"),8}  {f.Ways,4}  " +
                           $"{(f.NeedsMovingAside ? "yes" : "no"),5}  {f.RandomShare,14:P1}  {game}{(problems.Count > 0 ? "  <- " + string.Join("; ", problems) : "")}");
         }
         foreach (var s in sampled.Values.Where(s => s.FirstDisagreement is not null)) log.WriteLine($"  judged otherwise: {s.FirstDisagreement}");
@@ -36,7 +37,7 @@ public static class DepthTable
 
     public static IEnumerable<string> Problems(LevelParameters level, BraidFacts facts)
     {
-        if (!RandomPlay.ClearsInBraid(level, level.solution)) yield return "the braid says the recorded solution does not clear it";
+        if (!BraidPlay.Clears(level, level.solution)) yield return "the braid says the recorded solution does not clear it";
         if (facts.Length is { } s && s <= level.solution.Length - 2) yield return $"{s} moves clear it, two or more fewer than its solution";
         if (facts.RandomShare > LevelForge.MostRandomShare) yield return $"random play clears it {facts.RandomShare:P1} of the time";
     }

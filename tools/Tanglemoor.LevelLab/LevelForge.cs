@@ -1,4 +1,6 @@
+using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Level;
+using Tanglemoor.Harness;
 using Tanglemoor.Game.Scenes;
 
 namespace Tanglemoor.LevelLab;
@@ -13,8 +15,8 @@ public sealed record BraidFacts(LevelMove[]? Shortest, long Ways, double RandomS
         var start = TangleBraid.FromLevel(level);
         var shortest = BraidSearch.Shortest(start, maxMoves);
         var ways = shortest is null ? 0 : BraidSearch.CountClearsOfLength(start, shortest.Length);
-        var aside = shortest is not null && LevelForge.EveryClearMovesAside(start, shortest.Length);
-        return new BraidFacts(shortest, ways, RandomPlay.Share(start, level.steps), aside);
+        var aside = shortest is not null && BraidPlay.EveryClearMovesAside(start, shortest.Length);
+        return new BraidFacts(shortest, ways, BraidPlay.RandomShare(start, level.steps), aside);
     }
 }
 
@@ -72,34 +74,7 @@ public static class LevelForge
     private static int? Budget(TangleBraid start, int shortest)
     {
         foreach (var spare in new[] { 2, 1 })
-            if (RandomPlay.Share(start, shortest + spare) <= MostRandomShare) return shortest + spare;
+            if (BraidPlay.RandomShare(start, shortest + spare) <= MostRandomShare) return shortest + spare;
         return null;
-    }
-
-    /// <summary>
-    /// Whether every clear of <paramref name="length"/> moves moves a rope out of the way: takes a rope from a hub
-    /// that another rope then moves into.
-    /// </summary>
-    public static bool EveryClearMovesAside(TangleBraid start, int length) =>
-        !ClearsWithout(start, length, new int[MainSceneLayout.HubCount + 1].Select(_ => -1).ToArray(), new HashSet<(TangleKey, int, string)>());
-
-    // Depth first over clears that never move a rope into a hub another rope left; `left[h]` is the rope that left hub h.
-    private static bool ClearsWithout(TangleBraid state, int moves, int[] left, HashSet<(TangleKey, int, string)> dead)
-    {
-        if (state.IsCleared) return true;
-        if (moves == 0 || BraidSearch.LowerBound(state) > moves) return false;
-        var key = (state.Key, moves, string.Join(",", left));
-        if (dead.Contains(key)) return false;
-        foreach (var move in BraidSearch.Moves(state))
-        {
-            if (left[move.Hub] >= 0 && left[move.Hub] != move.Rope) continue;
-            var from = state.HubOf(move.Rope);
-            var next = (int[])left.Clone();
-            next[from] = move.Rope;
-            next[move.Hub] = -1;
-            if (ClearsWithout(BraidSearch.After(state, move), moves - 1, next, dead)) return true;
-        }
-        dead.Add(key);
-        return false;
     }
 }

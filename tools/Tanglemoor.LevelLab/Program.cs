@@ -72,7 +72,7 @@ if (options.ReplayRandom is var (randomLevel, randomSeed))
     var made = new List<LevelMove>();
     var result = Tanglemoor.Harness.LevelPlaythrough.PlayChosen(level, level.steps, hubs => RandomPlay.Pick(hubs, dice), made, sample.Hand, sample.GameSeed);
     Console.WriteLine(result.Describe(made));
-    Console.WriteLine($"The braid: {(RandomPlay.ClearsInBraid(level, made) ? "cleared" : "not cleared")}.");
+    Console.WriteLine($"The braid: {(Tanglemoor.Harness.BraidPlay.Clears(level, made) ? "cleared" : "not cleared")}.");
     return 0;
 }
 

@@ -6,27 +6,11 @@ namespace Tanglemoor.LevelLab;
 
 /// <summary>
 /// How often a player who moves at random clears a level within its moves: each move a rope end in play, picked at
-/// random, into a free hub picked at random. In the braid the share is exact (every move equally likely at every
-/// step); in the game it is sampled, by hands drawn as <see cref="HandSampler"/> draws them.
+/// random, into a free hub picked at random. In the braid the share is exact (<see cref="BraidPlay.RandomShare"/>); in
+/// the game it is sampled here, by hands drawn as <see cref="HandSampler"/> draws them.
 /// </summary>
 public static class RandomPlay
 {
-    /// <summary>The exact share of random plays of <paramref name="moves"/> moves that clear the tangle.</summary>
-    public static double Share(TangleBraid start, int moves) => Share(start, moves, new Dictionary<(TangleKey, int), double>());
-
-    private static double Share(TangleBraid state, int left, Dictionary<(TangleKey, int), double> memo)
-    {
-        if (state.IsCleared) return 1;
-        if (left == 0 || BraidSearch.LowerBound(state) > left) return 0;
-        var key = (state.Key, left);
-        if (memo.TryGetValue(key, out var known)) return known;
-        // A random end, then a random free hub: every (rope, hub) pair is as likely as any other.
-        var moves = BraidSearch.Moves(state).ToList();
-        var share = moves.Average(m => Share(BraidSearch.After(state, m), left - 1, memo));
-        memo[key] = share;
-        return share;
-    }
-
     /// <summary>A random move from what the game shows: a rope still in play, a hub no rope holds.</summary>
     public static LevelMove Pick(int[] hubs, Random dice)
     {
@@ -59,22 +43,9 @@ public static class RandomPlay
         return chosen.ToDictionary(index => index, index =>
         {
             var mine = results.Where(r => r.sample.Level == index).ToList();
-            var disagreeing = mine.Where(r => (r.result.End == PlaythroughEnd.Completed) != ClearsInBraid(levels[index], r.made)).ToList();
+            var disagreeing = mine.Where(r => (r.result.End == PlaythroughEnd.Completed) != BraidPlay.Clears(levels[index], r.made)).ToList();
             return new Sampled(mine.Count, mine.Count(r => r.result.End == PlaythroughEnd.Completed), disagreeing.Count,
                 disagreeing.Select(r => $"--replay-random {r.sample.ReplayArgument}: {LevelCopy.Show(r.made)}, the game: {r.result.End}").FirstOrDefault());
         });
-    }
-
-    /// <summary>Whether the moves, made in turn (a rope already gone skipped), clear the level in the braid.</summary>
-    public static bool ClearsInBraid(LevelParameters level, IEnumerable<LevelMove> moves)
-    {
-        var state = TangleBraid.FromLevel(level);
-        foreach (var move in moves)
-        {
-            if (state.IsCleared) break;
-            if (state.HubOf(move.Rope) < 0 || !state.CanApply(move)) continue;
-            state = BraidSearch.After(state, move);
-        }
-        return state.IsCleared;
     }
 }
