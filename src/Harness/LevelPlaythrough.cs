@@ -86,7 +86,8 @@ public static class LevelPlaythrough
             lastEnded = game.Engine.Time.Time;
             made++;
             if (game.MovesLeft == movesLeft && movesLeft > 0)
-                return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the {gesture} was not taken as a move");
+                return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null,
+                    $"move {k + 1}: the {gesture} was not taken as a move{(HubHolder(game, move) is { } holder ? $" (hub {move.Hub} holds rope {holder})" : "")}");
         }
 
         // The counter's failure check starts at the release, a few frames into the last drag.
@@ -107,15 +108,17 @@ public static class LevelPlaythrough
             released);
     }
 
+    // The hub is not asked about: one that an end is still leaving (sliding away after a tap) is free by the time the
+    // hand gets there, and a move into a hub that is still held is not taken, which is told above.
     private static string? Refusal(HeadlessGame game, LevelMove move)
     {
-        var ends = game.Generator.GetRopes();
-        var hubs = game.Generator.GetHubs();
-        if (move.Rope >= ends.Length) return $"there is no rope {move.Rope}";
-        if (move.Hub >= hubs.Length) return $"there is no hub {move.Hub}";
-        if (hubs[move.Hub].isConnected) return $"hub {move.Hub} holds rope {Array.IndexOf(ends, hubs[move.Hub].currentRope)}";
+        if (move.Rope >= game.Generator.GetRopes().Length) return $"there is no rope {move.Rope}";
+        if (move.Hub >= game.Generator.GetHubs().Length) return $"there is no hub {move.Hub}";
         return null;
     }
+
+    private static int? HubHolder(HeadlessGame game, LevelMove move) =>
+        game.Generator.GetHubs()[move.Hub] is { isConnected: true, currentRope: { } held } ? Array.IndexOf(game.Generator.GetRopes(), held) : null;
 
     private static bool InPlay(HeadlessGame game, RopeEnd end) =>
         end.IsAlive && !end.IsRemoving && (game.Engine.Scenes.FindObjectOfType<RopeRemoving>()?.GetActiveRopesEnds().Contains(end) ?? false);

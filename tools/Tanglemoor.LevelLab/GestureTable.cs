@@ -20,6 +20,29 @@ public sealed class GestureTable(PlayRunner runner, int tableSeed, TextWriter lo
     {
         public bool Cleared => Result.End == PlaythroughEnd.Completed;
 
+        /// <summary>
+        /// The first move after which a rope turned up in a hub it was not sent to (another rope moved, or the end went
+        /// elsewhere), or null: then every end that moved went where it was sent, and a miss is the tangle's judgement.
+        /// An end still on its way shows in its old hub until it is in, so only a change of hub is looked at.
+        /// </summary>
+        public int? Astray
+        {
+            get
+            {
+                var observed = Result.HubsBeforeMove;
+                var sent = (int[])observed[0].Clone();
+                for (var k = 0; k + 1 < observed.Count; k++)
+                {
+                    if (k < Moves.Count && k < Result.MovesPlayed && Moves[k].Rope < sent.Length) sent[Moves[k].Rope] = Moves[k].Hub;
+                    for (var r = 0; r < sent.Length; r++)
+                        if (observed[k][r] >= 0 && observed[k + 1][r] >= 0 && observed[k + 1][r] != observed[k][r] && observed[k + 1][r] != sent[r]) return k;
+                }
+                return null;
+            }
+        }
+
+        public IReadOnlyList<LevelMove> Moves { get; init; } = [];
+
         /// <summary>How long the level took to end after the last release (a play that never ended: forever).</summary>
         public double Lag => Cleared && Result is { EndedAt: { } end, LastReleaseAt: { } last } ? Math.Max(0, end - last) : double.PositiveInfinity;
     }
@@ -31,7 +54,7 @@ public sealed class GestureTable(PlayRunner runner, int tableSeed, TextWriter lo
                        from k in Enumerable.Range(0, Plays)
                        select HandSampler.Draw(index, HandSampler.PlaySeed(tableSeed, index, k), levels[index].solution.Length)).ToList();
         var results = runner.Run(samples, s => Replay(levels[s.Level], s));
-        var plays = samples.Select((s, i) => new Play(s, results[i])).ToList();
+        var plays = samples.Select((s, i) => new Play(s, results[i]) { Moves = levels[s.Level].solution }).ToList();
 
         var singles = (from index in chosen
                        from move in LevelPlaythrough.FirstMoves(levels[index])
@@ -53,7 +76,9 @@ public sealed class GestureTable(PlayRunner runner, int tableSeed, TextWriter lo
                           $"{oneMoveClears.Count(c => c.index == index)} of {singles.Count(c => c.index == index)}");
         }
         var misses = plays.Where(p => !p.Cleared).ToList();
-        log.WriteLine($"{plays.Count - misses.Count} of {plays.Count} plays cleared their level.");
+        log.WriteLine($"{plays.Count - misses.Count} of {plays.Count} plays cleared their level." +
+                      (misses.Count == 0 ? "" : $" Of those that did not, {misses.Count(p => p.Astray is not null)} had a move go astray (another rope moved, or " +
+                       $"the end sent elsewhere), {misses.Count(p => p.Result.End == PlaythroughEnd.Refused)} a move not taken, and the rest every move landing."));
         if (plays.Count > 0) ShowWorst(plays, levels);
         foreach (var c in oneMoveClears) log.WriteLine($"level {c.index}: one move, rope {c.move.Rope} -> hub {c.move.Hub}, clears it ({c.sample.Hand.Gesture(0)})");
         return misses;

@@ -27,7 +27,8 @@ public static class HandSampler
     /// </summary>
     public static int PlaySeed(int tableSeed, int level, int k)
     {
-        var mixed = new Random(HashCode.Combine(tableSeed, level, k)).Next(1, int.MaxValue / Kinds);
+        // Mixed by hand, not by HashCode, whose seed changes from one process to the next.
+        var mixed = new Random(unchecked(tableSeed * 1_000_003 + level * 7_919 + k)).Next(1, int.MaxValue / Kinds);
         return mixed * Kinds + k % Kinds;
     }
 
