@@ -71,10 +71,14 @@ public sealed class RopeGenerating : Component, IRopeGenerator
     public RopeEndHub[] GetHubs() => _hubs;
     public int GetDifficulty() => difficulty;
 
+    /// <summary>Which way the rod turned for the current layout: 1 or −1.</summary>
+    public int TieUpDirection { get; private set; } = 1;
+
     public void GenerateRopes(int setDifficulty, RopeSettings[] ropeSettings, int tieUpDirection)
     {
         if (isRandomGeneration) return;
         difficulty = setDifficulty;
+        TieUpDirection = tieUpDirection;
         RopeColors.Instance?.ResetColors();
         var n = ropeSettings.Length;
         _startPoints = _startPointsGeneratingRod?.InitStartPoints(n) ?? [];
@@ -89,6 +93,7 @@ public sealed class RopeGenerating : Component, IRopeGenerator
     {
         _ropes = new RopeEnd[ropeCount];
         _ropeSettings = new RopeSettings[ropeCount];
+        TieUpDirection = 1;
         RopeColors.Instance?.ResetColors();
         _startPoints = _startPointsGeneratingRod?.InitStartPoints(ropeCount) ?? [];
         var pool = Enumerable.Range(0, _hubs.Length).ToList();
