@@ -75,6 +75,15 @@ public sealed class RopeEndHub : Component
         if (_ropeRemoving is { IsLoaded: true } remover) remover.WaitAndCheck();
     }
 
+    /// <summary>Takes <paramref name="ropeEnd"/> as this hub's before it is in (it slides here): no other end can be sent here meanwhile.</summary>
+    public void Reserve(RopeEnd ropeEnd)
+    {
+        if (_collider is not null) _collider.Enabled = false;
+        currentRope = ropeEnd;
+        isConnected = true;
+        ropeEnd.currentHub = this;
+    }
+
     public void DisconnectRope()
     {
         if (_collider is not null) _collider.Enabled = true;

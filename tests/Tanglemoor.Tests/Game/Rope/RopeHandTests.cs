@@ -121,4 +121,36 @@ public class RopeHandTests
         game.Pointer(EndOnScreen(game, 1), true);
         Assert.Same(End(game, 1), RopeMoving.Instance!.SelectedRope);
     }
+
+    [Fact]
+    public void The_hub_a_tapped_end_slides_out_of_is_free_for_the_next_tap_at_once()
+    {
+        using var game = Play(GameBoot.Level(2, 1, (0, 1), (1, 4)));
+        var moves = game.MovesLeft;
+        game.Tap(EndOnScreen(game, 0));
+        game.Tap(HubOnScreen(game, 2)); // rope 0 slides out of hub 1
+        game.Tap(EndOnScreen(game, 1));
+        game.Tap(HubOnScreen(game, 1)); // within the slide: rope 0 is still on its way out of hub 1
+        game.StepSeconds(0.5f);
+        Assert.Equal(moves - 2, game.MovesLeft);
+        Assert.Same(Hub(game, 2), End(game, 0).currentHub);
+        Assert.Same(Hub(game, 1), End(game, 1).currentHub);
+        Assert.Same(End(game, 1), Hub(game, 1).currentRope);
+    }
+
+    [Fact]
+    public void A_hub_a_tapped_end_slides_to_takes_no_other_end_meanwhile()
+    {
+        using var game = Play(GameBoot.Level(2, 1, (0, 1), (1, 4)));
+        var moves = game.MovesLeft;
+        game.Tap(EndOnScreen(game, 0));
+        game.Tap(HubOnScreen(game, 2));
+        game.Tap(EndOnScreen(game, 1));
+        game.Tap(HubOnScreen(game, 2)); // rope 0 is sliding there
+        game.StepSeconds(0.5f);
+        Assert.Equal(moves - 1, game.MovesLeft);
+        Assert.Same(Hub(game, 2), End(game, 0).currentHub);
+        Assert.Same(End(game, 0), Hub(game, 2).currentRope);
+        Assert.NotSame(Hub(game, 2), End(game, 1).currentHub);
+    }
 }
