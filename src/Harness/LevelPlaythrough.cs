@@ -73,6 +73,12 @@ public static class LevelPlaythrough
             tangles.Add($"before move {k + 1}: {TangleReport.Describe(game)}");
             if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
             var move = moveAt(k, now);
+            if (WaitForHub(game, move, () => end is not null))
+            {
+                // The player watched the rope in that hub leave (or the end sent there arrive): look again.
+                if (end is { } meanwhile) return new PlaythroughResult(meanwhile, k, hubs, endedAt);
+                now = hubs[^1] = RopeHubs(game);
+            }
             // A player skips the moves of a rope that has already come free (a slower one may see that happen sooner).
             if (move.Rope < now.Length && now[move.Rope] < 0) continue;
             if (Refusal(game, move) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
@@ -114,8 +120,24 @@ public static class LevelPlaythrough
         return null;
     }
 
+    /// <summary>A player waits this long at most for the hub they aim at to be let go of.</summary>
+    public const float HubWaitSeconds = 2f;
+
+    // A player aims at a hub they see free: while another end is in it (a rope about to be pulled away, or an end
+    // still sliding in) they wait, as long as it takes for it to go or at most HubWaitSeconds. True when they waited.
+    private static bool WaitForHub(HeadlessGame game, LevelMove move, Func<bool> ended)
+    {
+        var waited = false;
+        for (var t = 0f; t < HubWaitSeconds && !ended() && HubHolder(game, move) is { } holder && holder != move.Rope; t += HeadlessGame.Frame)
+        {
+            game.Step();
+            waited = true;
+        }
+        return waited;
+    }
+
     private static int? HubHolder(HeadlessGame game, LevelMove move) =>
-        game.Generator.GetHubs()[move.Hub] is { isConnected: true, currentRope: { } held } ? Array.IndexOf(game.Generator.GetRopes(), held) : null;
+        move.Hub < game.Generator.GetHubs().Length && game.Generator.GetHubs()[move.Hub] is { isConnected: true, currentRope: { } held } ? Array.IndexOf(game.Generator.GetRopes(), held) : null;
 
     private static bool InPlay(HeadlessGame game, RopeEnd end) =>
         end.IsAlive && !end.IsRemoving && (game.Engine.Scenes.FindObjectOfType<RopeRemoving>()?.GetActiveRopesEnds().Contains(end) ?? false);

@@ -153,4 +153,27 @@ public class RopeHandTests
         Assert.Same(End(game, 0), Hub(game, 2).currentRope);
         Assert.NotSame(Hub(game, 2), End(game, 1).currentHub);
     }
+
+    [Fact]
+    public void The_hub_of_a_rope_being_pulled_away_takes_the_next_end_at_once()
+    {
+        // Three ropes, half a turn: the first move (found in the braid) that frees a rope and leaves two wound.
+        var level = GameBoot.Level(1, 1, (0, 0), (1, 2), (2, 4));
+        var start = TangleBraid.FromLevel(level);
+        var (move, freed) = BraidSearch.Moves(start).Select(m => (m, after: BraidSearch.After(start, m)))
+            .Where(x => x.after.RopesInPlay == 2).Select(x => (x.m, rope: Enumerable.Range(0, 3).Single(r => x.after.HubOf(r) < 0))).First();
+        var other = Enumerable.Range(0, 3).First(r => r != move.Rope && r != freed);
+        var freedHub = freed == move.Rope ? move.Hub : level.ropeSettings[freed].hubIndex;
+
+        using var game = Play(level);
+        game.Drag(EndOnScreen(game, move.Rope), HubOnScreen(game, move.Hub));
+        for (var frame = 0; frame < 60 && !End(game, freed).IsRemoving; frame++) game.Step();
+        Assert.True(End(game, freed).IsRemoving, $"rope {freed} was not pulled away after {move.Rope}->{move.Hub}");
+        var moves = game.MovesLeft;
+        game.Tap(EndOnScreen(game, other));
+        game.Tap(HubOnScreen(game, freedHub)); // the freed rope is still reeling in
+        Assert.Equal(moves - 1, game.MovesLeft);
+        game.StepSeconds(0.5f);
+        Assert.Same(Hub(game, freedHub), End(game, other).currentHub);
+    }
 }
