@@ -32,6 +32,9 @@ public sealed class RopeRemoving : Component, ITangleDetector
     private TangleBraid? _braid;
     // No rope is judged before the first move (or cut): an untwisted level does not end by itself.
     private bool _played;
+    // Counts the changes of the tangle from outside (moves, cuts), and the last one judged.
+    private int _version;
+    private int _judgedVersion;
 
     public bool IsLoaded { get; private set; }
 
@@ -39,6 +42,18 @@ public sealed class RopeRemoving : Component, ITangleDetector
     public TangleBraid? Tangle => _braid;
 
     public List<RopeEnd> GetActiveRopesEnds() => _ropesEnds;
+
+    /// <summary>How many times the ropes have been judged: once for each new state of the tangle, when no end is on its way.</summary>
+    public int Judgements { get; private set; }
+
+    /// <summary>Raised at each judgement, before any rope is pulled away.</summary>
+    public event Action? Judging;
+
+    /// <summary>
+    /// From this judgement on (counted from 1), freed ropes are left where they hang: for the level lab, which lets
+    /// the ropes come to rest to see whether they hang as judged.
+    /// </summary>
+    public int HoldFromJudgement { get; set; } = int.MaxValue;
 
     protected override void OnCreate() => AdditionalHubActivating.HubActivated.Subscribe(OnHubActivated);
     protected override void OnDestroy() => AdditionalHubActivating.HubActivated.Unsubscribe(OnHubActivated);
@@ -123,6 +138,7 @@ public sealed class RopeRemoving : Component, ITangleDetector
                 {
                     progress |= braid.Remove(rope);
                     _played = true;
+                    _version++;
                     continue;
                 }
                 var hub = end.currentHub is { } h ? _hubs.IndexOf(h) : -1;
@@ -130,6 +146,7 @@ public sealed class RopeRemoving : Component, ITangleDetector
                 if (hub < 0 || hub == braid.HubOf(rope) || !braid.Apply(new LevelMove(rope, hub))) continue;
                 progress = true;
                 _played = true;
+                _version++;
             }
         }
     }
@@ -138,6 +155,13 @@ public sealed class RopeRemoving : Component, ITangleDetector
     private void Judge()
     {
         if (!IsLoaded || !_played || _braid is not { } braid || braid.IsCleared || !NoEndOnItsWay()) return;
+        if (_judgedVersion != _version)
+        {
+            _judgedVersion = _version;
+            Judgements++;
+            Judging?.Invoke();
+        }
+        if (Judgements >= HoldFromJudgement) return;
         for (var free = braid.FreeRopes(); free.Count > 0; free = braid.FreeRopes())
         {
             var removed = false;
@@ -220,6 +244,7 @@ public sealed class RopeRemoving : Component, ITangleDetector
         Follow();
         _braid?.Remove(Array.IndexOf(_byStart, end));
         _played = true;
+        _version++;
         SetRopeRemove(index);
         // The others are judged at the end of the frame, as after a move.
         if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
