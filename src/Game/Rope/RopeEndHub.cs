@@ -84,9 +84,14 @@ public sealed class RopeEndHub : Component
         ropeEnd.currentHub = this;
     }
 
+    /// <summary>
+    /// Lets go of the end: out of its socket it cannot be picked (on its way to another hub it is plugged in there and
+    /// picked again; a rope pulled away reels its end up in front of this hub, where it would catch the taps meant for it).
+    /// </summary>
     public void DisconnectRope()
     {
         if (_collider is not null) _collider.Enabled = true;
+        currentRope?.DisableCollider();
         currentRope = null;
         isConnected = false;
     }

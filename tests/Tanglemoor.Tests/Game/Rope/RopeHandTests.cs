@@ -169,6 +169,7 @@ public class RopeHandTests
         game.Drag(EndOnScreen(game, move.Rope), HubOnScreen(game, move.Hub));
         for (var frame = 0; frame < 60 && !End(game, freed).IsRemoving; frame++) game.Step();
         Assert.True(End(game, freed).IsRemoving, $"rope {freed} was not pulled away after {move.Rope}->{move.Hub}");
+        Assert.False(End(game, freed).IsColliderEnabled, "the end reeling away can still be hit, in front of the hub it leaves");
         var moves = game.MovesLeft;
         game.Tap(EndOnScreen(game, other));
         game.Tap(HubOnScreen(game, freedHub)); // the freed rope is still reeling in
