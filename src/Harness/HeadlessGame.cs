@@ -110,18 +110,37 @@ public class HeadlessGame : IDisposable
     {
         var targets = new GameScriptTargets();
         var from = targets.RopeEnd(rope) ?? throw new InvalidOperationException($"Rope {rope} is not in play.");
-        Vector2 HubPoint() => targets.Hub(hub) ?? throw new InvalidOperationException($"There is no hub {hub}.");
+        var to = targets.Hub(hub) ?? throw new InvalidOperationException($"There is no hub {hub}.");
+        var glide = PointerGesture.GlideFrames(gesture.Seconds);
         switch (gesture.Kind)
         {
             case GestureKind.TwoTaps:
                 Play(PointerGesture.Tap(from));
                 StepSeconds((float)gesture.Seconds);
-                Play(PointerGesture.Tap(HubPoint()));
+                Play(PointerGesture.Tap(to));
+                break;
+            case GestureKind.Overshoot:
+                var along = to - from;
+                var past = to + (along.LengthSquared() > 0f ? Vector2.Normalize(along) : Vector2.UnitX) * gesture.Overshoot;
+                Play(PointerGesture.Drag(from, past, glide, gesture.Arc).SkipLast(1));
+                Play(PointerGesture.Drag(past, to, PointerGesture.GlideFrames(MoveGesture.OvershootReturnSeconds)).Skip(1));
+                break;
+            case GestureKind.BetweenHubs:
+                Play(PointerGesture.Drag(from, Between(targets, hub, to, gesture.Lean), glide, gesture.Arc));
                 break;
             default:
-                Play(PointerGesture.Drag(from, HubPoint(), PointerGesture.GlideFrames(gesture.Seconds), gesture.Arc));
+                Play(PointerGesture.Drag(from, to, glide, gesture.Arc));
                 break;
         }
+    }
+
+    // The point that share of the way from the hub towards the one beside it (the other side at the end of the row).
+    private static Vector2 Between(GameScriptTargets targets, int hub, Vector2 at, float lean)
+    {
+        var side = lean > 0f ? 1 : -1;
+        var beside = (hub + side >= 0 && hub + side < MainSceneLayout.HubCount ? targets.Hub(hub + side) : null)
+                     ?? targets.Hub(hub - side) ?? at;
+        return Vector2.Lerp(at, beside, MathF.Abs(lean));
     }
 
     private void Play(IEnumerable<(Vector2 Point, bool Down)> frames)

@@ -30,7 +30,29 @@ public static class LevelPlaythrough
     public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, MovePacing pacing, int seed = 1,
         double aftermath = Aftermath, Action<HeadlessGame>? watch = null, MoveGesture? gesture = null)
     {
-        gesture ??= MoveGesture.ScriptDrag;
+        var each = gesture ?? MoveGesture.ScriptDrag;
+        return Play(level, moves.Count, (k, _) => moves[k], seed, aftermath, watch, _ => each, (k, _, _, released) => pacing.Due(k, released),
+            released => pacing.Due(moves.Count, released));
+    }
+
+    /// <summary>A play by one person's hand: each move made with its own gesture, touched when the hand touches it.</summary>
+    public static PlaythroughResult Play(LevelParameters level, IReadOnlyList<LevelMove> moves, PlayerHand hand, int seed,
+        double aftermath = PersonAftermath, Action<HeadlessGame>? watch = null) =>
+        Play(level, moves.Count, (k, _) => moves[k], seed, aftermath, watch, hand.Gesture, (_, made, touched, released) => hand.Due(made, touched, released),
+            released => released);
+
+    /// <summary>
+    /// A play by one person's hand whose moves are chosen as it goes: <paramref name="choose"/> is given, before each
+    /// move, the hub of each rope (-1 once cleared) and names the move, which <paramref name="chosen"/> records.
+    /// </summary>
+    public static PlaythroughResult PlayChosen(LevelParameters level, int moveCount, Func<int[], LevelMove> choose, List<LevelMove> chosen,
+        PlayerHand hand, int seed, double aftermath = PersonAftermath) =>
+        Play(level, moveCount, (_, hubs) => { var move = choose(hubs); chosen.Add(move); return move; }, seed, aftermath, null, hand.Gesture,
+            (_, made, touched, released) => hand.Due(made, touched, released), released => released);
+
+    private static PlaythroughResult Play(LevelParameters level, int moveCount, Func<int, int[], LevelMove> moveAt, int seed, double aftermath,
+        Action<HeadlessGame>? watch, Func<int, MoveGesture> gestureOf, Func<int, int, double, double, double> due, Func<double, double> observedAt)
+    {
         using var game = new HeadlessGame([level], 0, seed);
         watch?.Invoke(game);
         PlaythroughEnd? end = null;
@@ -42,50 +64,80 @@ public static class LevelPlaythrough
 
         var hubs = new List<int[]>();
         var tangles = new List<string>();
-        var lastEnded = 0.0;
-        for (var k = 0; k < moves.Count; k++)
+        var (lastTouched, lastEnded, made) = (0.0, 0.0, 0);
+        for (var k = 0; k < moveCount; k++)
         {
-            game.StepUntilDue(pacing.Due(k, lastEnded));
+            game.StepUntilDue(due(k, made, lastTouched, lastEnded));
             var now = RopeHubs(game);
             hubs.Add(now);
             tangles.Add($"before move {k + 1}: {TangleReport.Describe(game)}");
             if (end is { } early) return new PlaythroughResult(early, k, hubs, endedAt);
+            var move = moveAt(k, now);
+            if (WaitForHub(game, move, () => end is not null))
+            {
+                // The player watched the rope in that hub leave (or the end sent there arrive): look again.
+                if (end is { } meanwhile) return new PlaythroughResult(meanwhile, k, hubs, endedAt);
+                now = hubs[^1] = RopeHubs(game);
+            }
             // A player skips the moves of a rope that has already come free (a slower one may see that happen sooner).
-            if (moves[k].Rope < now.Length && now[moves[k].Rope] < 0) continue;
-            if (Refusal(game, moves[k]) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
+            if (move.Rope < now.Length && now[move.Rope] < 0) continue;
+            if (Refusal(game, move) is { } why) return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: {why}");
             var movesLeft = game.MovesLeft;
-            game.PlayMove(moves[k].Rope, moves[k].Hub, gesture);
+            var gesture = gestureOf(made);
+            lastTouched = game.Engine.Time.Time + HeadlessGame.Frame;
+            game.PlayMove(move.Rope, move.Hub, gesture);
             lastEnded = game.Engine.Time.Time;
+            made++;
             if (game.MovesLeft == movesLeft && movesLeft > 0)
-                return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null, $"move {k + 1}: the {gesture} was not taken as a move");
+                return new PlaythroughResult(PlaythroughEnd.Refused, k, hubs, null,
+                    $"move {k + 1}: the {gesture} was not taken as a move{(HubHolder(game, move) is { } holder ? $" (hub {move.Hub} holds rope {holder})" : "")}");
         }
 
         // The counter's failure check starts at the release, a few frames into the last drag.
         var released = game.Engine.Time.Time;
         tangles.Add($"last release at {released:0.00} s");
-        var observeAt = pacing.Due(moves.Count, lastEnded);
+        var observeAt = observedAt(lastEnded);
         var stopAt = Math.Max(observeAt, released + aftermath);
         int[]? final = null;
         while (game.Engine.Time.Time + 1e-6 < stopAt && end is not PlaythroughEnd.Completed)
         {
             game.Step();
-            if (tangles.Count == moves.Count && game.Engine.Time.Time >= released + 0.45) tangles.Add($"0.45 s after the last release: {TangleReport.Describe(game)}");
+            if (tangles.Count == moveCount && game.Engine.Time.Time >= released + 0.45) tangles.Add($"0.45 s after the last release: {TangleReport.Describe(game)}");
             if (final is null && game.Engine.Time.Time + 1e-6 >= observeAt) final = RopeHubs(game);
         }
         hubs.Add(final ?? RopeHubs(game));
         var ended = end ?? PlaythroughEnd.Unfinished;
-        return new PlaythroughResult(ended, moves.Count, hubs, endedAt, ended == PlaythroughEnd.Completed ? null : string.Join(Environment.NewLine, [.. tangles, $"at the end: {TangleReport.Describe(game)}"]));
+        return new PlaythroughResult(ended, moveCount, hubs, endedAt, ended == PlaythroughEnd.Completed ? null : string.Join(Environment.NewLine, [.. tangles, $"at the end: {TangleReport.Describe(game)}"]),
+            released);
     }
 
+    // The hub is not asked about: one that an end is still leaving (sliding away after a tap) is free by the time the
+    // hand gets there, and a move into a hub that is still held is not taken, which is told above.
     private static string? Refusal(HeadlessGame game, LevelMove move)
     {
-        var ends = game.Generator.GetRopes();
-        var hubs = game.Generator.GetHubs();
-        if (move.Rope >= ends.Length) return $"there is no rope {move.Rope}";
-        if (move.Hub >= hubs.Length) return $"there is no hub {move.Hub}";
-        if (hubs[move.Hub].isConnected) return $"hub {move.Hub} holds rope {Array.IndexOf(ends, hubs[move.Hub].currentRope)}";
+        if (move.Rope >= game.Generator.GetRopes().Length) return $"there is no rope {move.Rope}";
+        if (move.Hub >= game.Generator.GetHubs().Length) return $"there is no hub {move.Hub}";
         return null;
     }
+
+    /// <summary>A player waits this long at most for the hub they aim at to be let go of.</summary>
+    public const float HubWaitSeconds = 2f;
+
+    // A player aims at a hub they see free: while another end is in it (a rope about to be pulled away, or an end
+    // still sliding in) they wait, as long as it takes for it to go or at most HubWaitSeconds. True when they waited.
+    private static bool WaitForHub(HeadlessGame game, LevelMove move, Func<bool> ended)
+    {
+        var waited = false;
+        for (var t = 0f; t < HubWaitSeconds && !ended() && HubHolder(game, move) is { } holder && holder != move.Rope; t += HeadlessGame.Frame)
+        {
+            game.Step();
+            waited = true;
+        }
+        return waited;
+    }
+
+    private static int? HubHolder(HeadlessGame game, LevelMove move) =>
+        move.Hub < game.Generator.GetHubs().Length && game.Generator.GetHubs()[move.Hub] is { isConnected: true, currentRope: { } held } ? Array.IndexOf(game.Generator.GetRopes(), held) : null;
 
     private static bool InPlay(HeadlessGame game, RopeEnd end) =>
         end.IsAlive && !end.IsRemoving && (game.Engine.Scenes.FindObjectOfType<RopeRemoving>()?.GetActiveRopesEnds().Contains(end) ?? false);

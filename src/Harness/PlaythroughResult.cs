@@ -17,9 +17,10 @@ public enum PlaythroughEnd
 /// <summary>
 /// What a scripted run of a level did. <see cref="HubsBeforeMove"/>[k] holds, for each rope (by start point), the hub
 /// it was in when move k was due (-1 once cleared); the entry after the last move is taken when a further move would be due.
+/// <see cref="LastReleaseAt"/>: when the last move was let go of, when the play got that far.
 /// </summary>
 public sealed record PlaythroughResult(
-    PlaythroughEnd End, int MovesPlayed, IReadOnlyList<int[]> HubsBeforeMove, double? EndedAt, string? Problem = null)
+    PlaythroughEnd End, int MovesPlayed, IReadOnlyList<int[]> HubsBeforeMove, double? EndedAt, string? Problem = null, double? LastReleaseAt = null)
 {
     /// <summary>One line per move, for failure messages and the lab's log: the move and the ropes left in their hubs.</summary>
     public string Describe(IReadOnlyList<LevelMove> moves)

@@ -18,9 +18,19 @@ public sealed class LabOptions
           --max-depth N    longest sequence tried (default: each level's steps, at most 7)
           --seeds LIST     seeds a solution must work under (default 1,2,3)
           --jobs N         plays at once, one engine on each of N threads of this process (default: processor count - 1)
-          --verify         only replay the recorded solutions: under every seed and pace, then over the table of a
-                           person's gestures and paces (printed level by gesture)
-          --misses N       with --verify: describe the first N plays of the gesture table that did not clear (default 0)
+          --verify         only replay the recorded solutions, each by hands drawn at random from the ways people
+                           move (printed per level: plays, cleared), and every single first move once
+          --plays N        with --verify: hands per level (default 200)
+          --table-seed N   with --verify: the seed the hands are drawn from (default 1)
+          --replay L:S     play level L's recorded solution by the hand of seed S (as --verify prints it), and describe it
+          --depth          the per-level table: ropes, move budget, solution, the braid's shortest clear, and the share
+                           of random plays that clear each level (exact in the braid; --plays N sampled in the game,
+                           default 40 here)
+          --replay-random L:S  play level L at random by the hand of seed S (as --depth prints it), and describe it
+          --generate N     make four-rope levels from the braid until the catalogue holds N of them from index 10 on
+                           (levels before 10 are kept; a later one is kept when it still meets the rules), seeded by
+                           --table-seed, and write the catalogue
+          --misses N       with --verify: describe the first N plays that did not clear (default 0)
           --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
           --agree          replay the recorded solutions under every gesture and person's pace (and --random sequences),
                            letting the ropes come to rest at every judgement of the tangle: a rope judged free must
@@ -41,6 +51,13 @@ public sealed class LabOptions
     public IReadOnlyList<int> Seeds { get; private set; } = [1, 2, 3];
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount - 1);
     public bool Verify { get; private set; }
+    public int Plays { get; private set; } = 200;
+    public int TableSeed { get; private set; } = 1;
+    public (int Level, int Seed)? Replay { get; private set; }
+    public (int Level, int Seed)? ReplayRandom { get; private set; }
+    public bool Depth { get; private set; }
+    public int Generate { get; private set; }
+    public bool PlaysGiven { get; private set; }
     public int ShowMisses { get; private set; }
     public bool Crossings { get; private set; }
     public bool Agree { get; private set; }
@@ -64,6 +81,12 @@ public sealed class LabOptions
                 case "--seeds": o.Seeds = Value().Split(',').Select(s => Number(s, arg, int.MinValue)).ToArray(); break;
                 case "--jobs": o.Jobs = Number(Value(), arg, 1); break;
                 case "--verify": o.Verify = true; break;
+                case "--plays": o.Plays = Number(Value(), arg, 0); o.PlaysGiven = true; break;
+                case "--depth": o.Depth = true; break;
+                case "--generate": o.Generate = Number(Value(), arg, 1); break;
+                case "--replay-random": o.ReplayRandom = LevelAndSeed(Value(), arg); break;
+                case "--table-seed": o.TableSeed = Number(Value(), arg, int.MinValue); break;
+                case "--replay": o.Replay = LevelAndSeed(Value(), arg); break;
                 case "--misses": o.ShowMisses = Number(Value(), arg, 0); break;
                 case "--crossings": o.Crossings = true; break;
                 case "--agree": o.Agree = true; break;
@@ -84,6 +107,10 @@ public sealed class LabOptions
         if (o.Random > 0 && !o.Crossings && !o.Agree) throw new LabUsageException("--random goes with --crossings or --agree.");
         return o;
     }
+
+    private static (int, int) LevelAndSeed(string text, string option) => text.Split(':') is [var level, var seed]
+        ? (Number(level, option, 0), Number(seed, option, 0))
+        : throw new LabUsageException($"{option} needs LEVEL:SEED, e.g. 12:3456, not '{text}'.");
 
     private static int Number(string text, string option, int min) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min

@@ -75,31 +75,6 @@ public sealed class LevelStudy(PlayRunner runner, IReadOnlyList<int> seeds, Text
         return report;
     }
 
-    /// <summary>Replays the recorded solution with the level's own moves under every seed and pace.</summary>
-    public bool Verify(int index, LevelParameters level)
-    {
-        log.WriteLine($"level {index}: {Describe(level)}; recorded {LevelCopy.Show(level.solution)}");
-        if (level.solution.Length == 0)
-        {
-            log.WriteLine("  PROBLEM: no recorded solution");
-            return false;
-        }
-        var trials = _proof.Try(level, [level.solution], SolutionProof.All, level.steps)[0];
-        foreach (var t in trials.Where(t => t.Result.End != PlaythroughEnd.Completed))
-            log.WriteLine($"  misses at {t.Pace}, {t.Gesture}, seed {t.Seed}:{Environment.NewLine}    " +
-                          t.Result.Describe(level.solution).Replace(Environment.NewLine, Environment.NewLine + "    "));
-        var holds = SolutionProof.HoldsAt(trials, SolutionProof.Required);
-        var cleared = trials.Count(t => t.Result.End == PlaythroughEnd.Completed);
-        var problems = new List<string>();
-        if (!holds) problems.Add($"clears it in {cleared} of {trials.Count} runs over the gestures, paces and seeds");
-        if (level.solution.Length < level.ropeSettings.Length) problems.Add("shorter than its rope count");
-        if (level.solution.Length > level.steps) problems.Add("longer than its steps");
-        foreach (var problem in problems) log.WriteLine($"  PROBLEM: {problem}");
-        if (problems.Count == 0)
-            log.WriteLine($"  holds{(SolutionProof.HoldsAt(trials, [SolutionProof.Preferred]) ? $", at the {SolutionProof.Preferred.Name} pace too" : "")}");
-        return problems.Count == 0;
-    }
-
     public static string Paces(SolutionProof.Choice choice) => $"clears {choice.Cleared:P0} of the runs";
 
     public static string Describe(LevelParameters level) =>

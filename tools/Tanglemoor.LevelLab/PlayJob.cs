@@ -19,10 +19,12 @@ public sealed class PlayRunner(int threads)
     /// <summary>How many runs go at once.</summary>
     public int Workers { get; } = threads;
 
-    public PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs)
+    public PlaythroughResult[] PlayAll(IReadOnlyList<PlayJob> jobs) => Run(jobs, job => job.Play());
+
+    public TResult[] Run<TJob, TResult>(IReadOnlyList<TJob> jobs, Func<TJob, TResult> play)
     {
-        var results = new PlaythroughResult[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => results[i] = jobs[i].Play());
+        var results = new TResult[jobs.Count];
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => results[i] = play(jobs[i]));
         return results;
     }
 }

@@ -51,7 +51,11 @@ public sealed class LevelSaving : Component
     /// <summary>The stored index, read from the store each time (not from memory).</summary>
     public int GetLevelIndex() => SavedState.Get(SavedKeys.LevelIndex);
 
-    /// <summary>Advances to the next level: the number grows by one and the next index is drawn from a band that widens with it.</summary>
+    /// <summary>
+    /// Advances to the next level: the number grows by one and the next index is drawn from a band that widens with it,
+    /// never the index just played (with only three two-rope levels, a new player's first four levels could otherwise
+    /// be the same puzzle three times).
+    /// </summary>
     public void Save()
     {
         _levelNumber = Saturating.Add(_levelNumber, 1);
@@ -59,11 +63,17 @@ public sealed class LevelSaving : Component
         var bound = number < ThreeRopesLevelsStartNumber ? FirstThreeRopesLevelIndex
             : number < FourRopesLevelsStartNumber ? FirstFourRopesLevelIndex
             : LevelGenerating.Instance?.GetLevelsCount() ?? FirstFourRopesLevelIndex;
-        var nextIndex = Engine.Random.Range(0, bound);
+        var played = GetLevelIndex();
+        var nextIndex = played >= 0 && played < bound && bound > 1
+            ? Skipping(Engine.Random.Range(0, bound - 1), played)
+            : Engine.Random.Range(0, bound);
         SavedState.Set(SavedKeys.LevelIndex, nextIndex);
         SavedState.Set(SavedKeys.LevelNumber, number);
         SavedState.Save();
     }
+
+    // A draw from the band less one index, spread over the band without it.
+    private static int Skipping(int drawn, int left) => drawn >= left ? drawn + 1 : drawn;
 
     /// <summary>Clears every saved key; the level number in memory stays until the next start.</summary>
     public void ResetSavedState()

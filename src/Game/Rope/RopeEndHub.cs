@@ -53,8 +53,11 @@ public sealed class RopeEndHub : Component
         var across = new Vector3(to.X - from.X, 0f, to.Z - from.Z).Length();
         if (route is not null)
         {
+            // On its way the end is nobody's to pick: a press on the end it passes in front of is meant for that end.
+            ropeEnd.DisableCollider();
             var points = route.Waypoints(from, to);
-            RopeEndRoute.Travel(ropeEnd.Transform, points, RopeEndRoute.Seconds(from, points, ConnectSeconds), () => ropeEnd.currentHub == this);
+            RopeEndRoute.Travel(ropeEnd.Transform, points, RopeEndRoute.Seconds(from, points, ConnectSeconds), () => ropeEnd.currentHub == this,
+                () => { if (ropeEnd.currentHub == this && !ropeEnd.IsRemoving) ropeEnd.EnableCollider(); });
         }
         else if (across > GlideOverFrom)
         {
@@ -72,9 +75,23 @@ public sealed class RopeEndHub : Component
         if (_ropeRemoving is { IsLoaded: true } remover) remover.WaitAndCheck();
     }
 
+    /// <summary>Takes <paramref name="ropeEnd"/> as this hub's before it is in (it slides here): no other end can be sent here meanwhile.</summary>
+    public void Reserve(RopeEnd ropeEnd)
+    {
+        if (_collider is not null) _collider.Enabled = false;
+        currentRope = ropeEnd;
+        isConnected = true;
+        ropeEnd.currentHub = this;
+    }
+
+    /// <summary>
+    /// Lets go of the end: out of its socket it cannot be picked (on its way to another hub it is plugged in there and
+    /// picked again; a rope pulled away reels its end up in front of this hub, where it would catch the taps meant for it).
+    /// </summary>
     public void DisconnectRope()
     {
         if (_collider is not null) _collider.Enabled = true;
+        currentRope?.DisableCollider();
         currentRope = null;
         isConnected = false;
     }

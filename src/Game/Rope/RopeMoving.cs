@@ -312,6 +312,10 @@ public sealed class RopeMoving : Component, IMoveInput
         var end = _selectedRope!;
         if (_isWaitingForHub)
         {
+            // The move is made now, as a carried end's is, though the end takes a moment to slide over: the hub it
+            // leaves is free for the next tap, and the one it goes to takes no other end meanwhile.
+            end.currentHub?.DisconnectRope();
+            hub.Reserve(end);
             MoveToHub(end, hub, SlideSeconds, 0f, false);
             _isWaitingForHub = false;
         }

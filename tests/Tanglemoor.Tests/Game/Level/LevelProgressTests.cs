@@ -81,18 +81,22 @@ public class LevelProgressTests
         Assert.Equal(57, store.GetInt(LevelSaving.LastLevelIndexKey)); // only completing a level changes it
     }
 
+    // The draw never gives the index just played again (when the band holds another).
     [Theory]
-    [InlineData(1, 3)]   // completing level 1: number 2 draws from 0..2
-    [InlineData(4, 10)]  // completing level 4: number 5 draws from 0..9
-    [InlineData(14, 12)] // completing level 14: number 15 draws from the whole catalogue
-    [InlineData(99, 12)]
-    public void Completing_a_level_draws_the_next_index_from_its_band(int completedNumber, int bound)
+    [InlineData(1, 0, 3)]   // completing level 1: number 2 draws from 0..2
+    [InlineData(3, 2, 3)]
+    [InlineData(4, 1, 10)]  // completing level 4: number 5 draws from 0..9
+    [InlineData(14, 11, 12)] // completing level 14: number 15 draws from the whole catalogue
+    [InlineData(99, 5, 12)]
+    [InlineData(6, 11, 10)] // an index beyond the band (a four-rope level played at number 6): the whole band
+    public void Completing_a_level_draws_the_next_index_from_its_band(int completedNumber, int played, int bound)
     {
         var seen = new HashSet<int>();
         for (var seed = 0; seed < 120; seed++)
         {
             var store = new MemoryKeyValueStore();
             store.SetInt(LevelSaving.LastLevelNumberKey, completedNumber);
+            store.SetInt(LevelSaving.LastLevelIndexKey, played);
             using var t = Start(store, seed: seed);
             t.Step();
             LevelSaving.Instance!.Save();
@@ -100,7 +104,26 @@ public class LevelProgressTests
             Assert.Equal(completedNumber + 1, LevelSaving.Instance.GetLevelNumber());
             seen.Add(store.GetInt(LevelSaving.LastLevelIndexKey));
         }
-        Assert.Equal(Enumerable.Range(0, bound), seen.Order());
+        Assert.Equal(Enumerable.Range(0, bound).Where(i => i != played), seen.Order());
+    }
+
+    [Fact]
+    public void A_new_players_first_four_levels_never_draw_the_same_puzzle_three_times()
+    {
+        for (var seed = 0; seed < 200; seed++)
+        {
+            var store = new MemoryKeyValueStore();
+            using var t = Start(store, seed: seed);
+            t.Step();
+            var played = new List<int> { store.GetInt(LevelSaving.LastLevelIndexKey) };
+            for (var level = 1; level < 4; level++)
+            {
+                LevelSaving.Instance!.Save();
+                played.Add(store.GetInt(LevelSaving.LastLevelIndexKey));
+            }
+            Assert.True(played.GroupBy(i => i).All(g => g.Count() < 3) && played.Zip(played.Skip(1)).All(p => p.First != p.Second),
+                $"seed {seed}: the first four levels played indexes {string.Join(", ", played)}");
+        }
     }
 
     [Fact]
@@ -111,6 +134,7 @@ public class LevelProgressTests
         {
             var store = new MemoryKeyValueStore();
             store.SetInt(LevelSaving.LastLevelNumberKey, 20);
+            store.SetInt(LevelSaving.LastLevelIndexKey, seed % 10); // each index in turn is the one just played
             using var t = Start(store, Catalogue(10), seed: seed);
             t.Step();
             LevelSaving.Instance!.Save();

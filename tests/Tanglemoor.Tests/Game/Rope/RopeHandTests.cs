@@ -97,4 +97,84 @@ public class RopeHandTests
             gesture: MoveGesture.Carry(1.6, 150f));
         Assert.True(result.End == PlaythroughEnd.Completed, result.Describe(level.solution));
     }
+
+    [Fact]
+    public void A_press_on_an_end_while_another_glides_past_in_front_of_it_picks_the_end_pressed()
+    {
+        // Rope 0 slides along the row from hub 1 to hub 3: let go, it glides over, in front of rope 1's end in hub 2.
+        static GameBoot SlideRopeZero()
+        {
+            var game = Play(GameBoot.Level(2, 1, (0, 1), (1, 2)));
+            game.Drag(EndOnScreen(game, 0), HubOnScreen(game, 3), steps: 20);
+            return game;
+        }
+        int nearest;
+        using (var look = SlideRopeZero())
+        {
+            var gaps = Enumerable.Range(0, 20).Select(_ => { look.Step(); return MathF.Abs(EndOnScreen(look, 0).X - EndOnScreen(look, 1).X); }).ToList();
+            nearest = gaps.IndexOf(gaps.Min());
+            Assert.True(gaps[nearest] < 20f, $"rope 0's end never passed in front of rope 1's: {string.Join(" ", gaps)}");
+        }
+
+        using var game = SlideRopeZero();
+        game.Step(nearest + 1);
+        game.Pointer(EndOnScreen(game, 1), true);
+        Assert.Same(End(game, 1), RopeMoving.Instance!.SelectedRope);
+    }
+
+    [Fact]
+    public void The_hub_a_tapped_end_slides_out_of_is_free_for_the_next_tap_at_once()
+    {
+        using var game = Play(GameBoot.Level(2, 1, (0, 1), (1, 4)));
+        var moves = game.MovesLeft;
+        game.Tap(EndOnScreen(game, 0));
+        game.Tap(HubOnScreen(game, 2)); // rope 0 slides out of hub 1
+        game.Tap(EndOnScreen(game, 1));
+        game.Tap(HubOnScreen(game, 1)); // within the slide: rope 0 is still on its way out of hub 1
+        game.StepSeconds(0.5f);
+        Assert.Equal(moves - 2, game.MovesLeft);
+        Assert.Same(Hub(game, 2), End(game, 0).currentHub);
+        Assert.Same(Hub(game, 1), End(game, 1).currentHub);
+        Assert.Same(End(game, 1), Hub(game, 1).currentRope);
+    }
+
+    [Fact]
+    public void A_hub_a_tapped_end_slides_to_takes_no_other_end_meanwhile()
+    {
+        using var game = Play(GameBoot.Level(2, 1, (0, 1), (1, 4)));
+        var moves = game.MovesLeft;
+        game.Tap(EndOnScreen(game, 0));
+        game.Tap(HubOnScreen(game, 2));
+        game.Tap(EndOnScreen(game, 1));
+        game.Tap(HubOnScreen(game, 2)); // rope 0 is sliding there
+        game.StepSeconds(0.5f);
+        Assert.Equal(moves - 1, game.MovesLeft);
+        Assert.Same(Hub(game, 2), End(game, 0).currentHub);
+        Assert.Same(End(game, 0), Hub(game, 2).currentRope);
+        Assert.NotSame(Hub(game, 2), End(game, 1).currentHub);
+    }
+
+    [Fact]
+    public void The_hub_of_a_rope_being_pulled_away_takes_the_next_end_at_once()
+    {
+        // Three ropes, half a turn: the first move (found in the braid) that frees a rope and leaves two wound.
+        var level = GameBoot.Level(1, 1, (0, 0), (1, 2), (2, 4));
+        var start = TangleBraid.FromLevel(level);
+        var (move, freed) = BraidSearch.Moves(start).Select(m => (m, after: BraidSearch.After(start, m)))
+            .Where(x => x.after.RopesInPlay == 2).Select(x => (x.m, rope: Enumerable.Range(0, 3).Single(r => x.after.HubOf(r) < 0))).First();
+        var other = Enumerable.Range(0, 3).First(r => r != move.Rope && r != freed);
+        var freedHub = freed == move.Rope ? move.Hub : level.ropeSettings[freed].hubIndex;
+
+        using var game = Play(level);
+        game.Drag(EndOnScreen(game, move.Rope), HubOnScreen(game, move.Hub));
+        for (var frame = 0; frame < 60 && !End(game, freed).IsRemoving; frame++) game.Step();
+        Assert.True(End(game, freed).IsRemoving, $"rope {freed} was not pulled away after {move.Rope}->{move.Hub}");
+        Assert.False(End(game, freed).IsColliderEnabled, "the end reeling away can still be hit, in front of the hub it leaves");
+        var moves = game.MovesLeft;
+        game.Tap(EndOnScreen(game, other));
+        game.Tap(HubOnScreen(game, freedHub)); // the freed rope is still reeling in
+        Assert.Equal(moves - 1, game.MovesLeft);
+        game.StepSeconds(0.5f);
+        Assert.Same(Hub(game, freedHub), End(game, other).currentHub);
+    }
 }

@@ -22,7 +22,7 @@ public class RopeInputTests
     private static Vector2 HubOnScreen(GameBoot game, int hub) => game.ScreenOf(Hub(game, hub).GetConnectPos());
 
     [Fact]
-    public void A_tap_lifts_the_end_by_one_and_a_tap_on_a_free_hub_counts_the_move_then_slides_it_there()
+    public void A_tap_lifts_the_end_by_one_and_a_tap_on_a_free_hub_counts_the_move_and_takes_the_hub_then_slides_it_there()
     {
         // Wound round each other, so that the move frees neither and the end stays in its new socket.
         using var game = new GameBoot([GameBoot.Level(2, 1, (0, 1), (1, 4))]);
@@ -37,10 +37,12 @@ public class RopeInputTests
         var moves = game.MovesLeft;
         game.Tap(HubOnScreen(game, 2));
         Assert.Equal(moves - 1, game.MovesLeft); // counted at the tap, before the slide
-        Assert.Same(Hub(game, 1), end.currentHub);
-        game.StepSeconds(0.2f);
+        // and the hubs change hands at the tap too: the old one is free, the new one is the end's
         Assert.Same(Hub(game, 2), end.currentHub);
         Assert.False(Hub(game, 1).isConnected);
+        Assert.Same(end, Hub(game, 2).currentRope);
+        game.StepSeconds(0.2f);
+        Assert.Same(Hub(game, 2), end.currentHub);
         game.StepSeconds(0.12f);
         Assert.True(Vector3.Distance(Hub(game, 2).GetConnectPos(), end.Transform.Position) < 1e-3f);
         Assert.True(end.IsColliderEnabled);
