@@ -20,8 +20,10 @@ internal static class StartupHint
     private static readonly Vector2 Fingertip = new(0.35f, 0.08f);
 
     /// <summary>Builds the button into the play screen's items and the hand over the table; both act on the inventory's object.</summary>
-    public static void Build(Transform ui, Transform inGame, SceneObject holder, SceneObject controller, INextMoveFinder finder)
+    public static void Build(Transform ui, Transform inGame, SceneObject holder, SceneObject controller)
     {
+        // The level's tangle followed move by move, and the search from where it stands.
+        var finder = holder.AddComponent<TangleFollowing>();
         var hand = BuildHand(ui);
         var notice = BuildNotice(ui, controller);
         var hinting = holder.AddComponent<Hinting>();
@@ -123,16 +125,5 @@ internal static class StartupHint
             Blue, BlueEdge, () => card.SceneObject.SetActive(false), icon: UiIcon.Close);
         card.SceneObject.SetActive(false);
         return card.SceneObject;
-    }
-}
-
-/// <summary>Until the tangle's own search is in: the level's recorded solution, taken on from the moves made.</summary>
-internal sealed class RecordedSolutionFinder : INextMoveFinder
-{
-    public LevelMove? NextMove(int movesLeft)
-    {
-        if (LevelGenerating.Instance?.CurrentLevel is not { } level) return null;
-        var made = level.steps - movesLeft;
-        return made >= 0 && made < level.solution.Length && level.solution.Length - made <= movesLeft ? level.solution[made] : null;
     }
 }
