@@ -32,6 +32,7 @@ public sealed class HintHand : Component
 
     private Func<Vector2?>? _from;
     private Func<Vector2?>? _to;
+    private Func<Vector2?>? _ringAt;
     private HandDemonstration _demonstration;
     private float _time;
 
@@ -47,11 +48,15 @@ public sealed class HintHand : Component
 
     protected override void OnCreate() => Put(false);
 
-    /// <summary>Shows the move from one canvas point to another (read again every frame) with a plug of <paramref name="color"/>.</summary>
-    public void Show(Func<Vector2?> from, Func<Vector2?> to, Rgba color, HandDemonstration demonstration)
+    /// <summary>
+    /// Shows the move from one canvas point to another with a plug of <paramref name="color"/>, the ring round
+    /// <paramref name="ringAt"/> (the points are read again every frame).
+    /// </summary>
+    public void Show(Func<Vector2?> from, Func<Vector2?> to, Func<Vector2?> ringAt, Rgba color, HandDemonstration demonstration)
     {
         _from = from;
         _to = to;
+        _ringAt = ringAt;
         _demonstration = demonstration;
         _time = 0f;
         if (carried is not null) carried.Color = color;
@@ -61,7 +66,7 @@ public sealed class HintHand : Component
 
     public void Hide()
     {
-        _from = _to = null;
+        _from = _to = _ringAt = null;
         IsCarrying = false;
         Put(false);
     }
@@ -101,7 +106,7 @@ public sealed class HintHand : Component
         }
         if (ring?.SceneObject.GetComponent<UiRect>() is { } around)
         {
-            around.Position = to;
+            around.Position = _ringAt?.Invoke() ?? to;
             var pulse = 1f + 0.12f * MathF.Sin(_time * MathF.Tau * 1.2f);
             around.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
         }

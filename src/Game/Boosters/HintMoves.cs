@@ -28,9 +28,12 @@ internal static class HintMoves
         if (move.Hub < 0 || move.Hub >= hubs.Count) return false;
         var hub = hubs[move.Hub];
         hand.Show(() => Playable(end) ? OnCanvas(end.Transform.Position) : null, () => hub.IsAlive ? OnCanvas(hub.GetConnectPos()) : null,
-            end.Color, demonstration);
+            () => hub.IsAlive ? OnCanvas(hub.Transform.Position + SocketRim) : null, end.Color, demonstration);
         return true;
     }
+
+    // The ring goes round the socket's rim, below where a plugged end stands.
+    private static readonly Vector3 SocketRim = new(0f, 0.12f, 0f);
 
     private static bool Playable(RopeEnd end) => end.IsAlive && !end.IsRemoving;
 

@@ -109,7 +109,7 @@ internal static class StartupHint
 
     private static SceneObject BuildNotice(Transform ui, SceneObject controller)
     {
-        var card = Panel("hintNoWayNotice", ui, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(460f, 190f), Card);
+        var card = Panel("hintNoWayNotice", ui, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(460f, 190f), Card);
         card.Shadow = CardShadow;
         var line = Label("hintNoWayText", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(400f, 72f), "", 24f, Ink, true)
             .Localized("hint_no_way");

@@ -1,0 +1,78 @@
+using Tanglemoor.Game.Boosters;
+using Tanglemoor.Game.Level;
+using Tanglemoor.Game.Scripting;
+using Tanglemoor.Platform.Assets;
+using Tanglemoor.Platform.Hosting;
+using Tanglemoor.Platform.Storage;
+using Tanglemoor.Tests.Support;
+using static Tanglemoor.Tests.Game.Boosters.HintRig;
+
+namespace Tanglemoor.Tests.Game.Scripting;
+
+/// <summary>The shipped hint and guide scripts, played on the real game from the saved states their first lines name.</summary>
+public class HintScriptTests
+{
+    private static (GameBoot Game, ScriptPlayer Player) Start(string script, params (string Key, int Value)[] state)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var (key, value) in state) store.SetInt(key, value);
+        var game = new GameBoot(levels: null, store: store);
+        return (game, new ScriptPlayer(game.Engine, InputScript.Load(AssetPaths.Get("scripts", script)), new GameScriptTargets()));
+    }
+
+    private static void Until(GameBoot game, double time) => game.StepUntilDue(time);
+
+    [Fact]
+    public void The_guide_script_is_shown_each_move_of_a_new_players_first_level_and_clears_it()
+    {
+        var (game, player) = Start("first-level-guide.jsonl");
+        using var _ = game;
+        var guide = Hint.GetComponent<FirstLevelGuide>()!;
+        Until(game, 3.0);
+        Assert.True(guide.IsShowing);
+        Until(game, 6.0);
+        Assert.False(Hand.IsShowing);
+        Until(game, 13.0); // 8 s after the move ended, less a little
+        Assert.False(Hand.IsShowing);
+        Until(game, 14.0);
+        Assert.True(guide.IsShowing);
+        Until(game, 33.0);
+        Assert.True(player.Failure is null, player.Failure);
+        Assert.True(player.IsDone);
+        Assert.True(Active("LevelCompletedScreen"));
+    }
+
+    [Fact]
+    public void The_hint_script_follows_each_hint_after_two_wrong_moves_to_the_clear()
+    {
+        var (game, player) = Start("hint-after-wrong-moves.jsonl", ("LastLevel_Index", 12), ("LastLevel_Number", 2));
+        using var _ = game;
+        var shown = new List<LevelMove?>();
+        foreach (var press in new[] { 7.0, 12.5, 16.5, 20.5 })
+        {
+            Until(game, press + 0.1);
+            shown.Add(Hint.Shown);
+        }
+        Assert.Equal([new LevelMove(3, 4), new LevelMove(0, 3), new LevelMove(2, 1), new LevelMove(3, 0)], shown);
+        Until(game, 30.0);
+        Assert.True(player.Failure is null, player.Failure);
+        Assert.True(Active("LevelCompletedScreen"));
+        Assert.Equal(3, game.Store.GetInt(LevelSaving.LastLevelNumberKey));
+    }
+
+    [Fact]
+    public void The_no_way_script_shows_the_line_without_asking_for_an_ad_and_its_retry_plays_the_level_again()
+    {
+        var (game, player) = Start("hint-no-way.jsonl", ("LastLevel_Index", 10), ("LastLevel_Number", 5));
+        using var _ = game;
+        Until(game, 7.2);
+        Assert.True(Active("hintNoWayNotice"));
+        Assert.False(Hand.IsShowing);
+        Assert.Equal(0, game.Store.GetInt("HrewAll"));
+        Until(game, 11.5);
+        Assert.True(player.Failure is null, player.Failure);
+        Assert.False(Active("hintNoWayNotice"));
+        Assert.Equal(LevelGenerating.Instance!.CurrentLevel!.steps, game.MovesLeft);
+        Assert.False(LevelEnding.LevelEnded);
+    }
+}
