@@ -12,11 +12,13 @@ namespace Tanglemoor.Tests.Game.Scripting;
 /// <summary>The shipped hint and guide scripts, played on the real game from the saved states their first lines name.</summary>
 public class HintScriptTests
 {
-    private static (GameBoot Game, ScriptPlayer Player) Start(string script, params (string Key, int Value)[] state)
+    private static (GameBoot Game, ScriptPlayer Player) Start(string script, params (string Key, int Value)[] state) => Start(script, 1, state);
+
+    private static (GameBoot Game, ScriptPlayer Player) Start(string script, int seed, params (string Key, int Value)[] state)
     {
         var store = new MemoryKeyValueStore();
         foreach (var (key, value) in state) store.SetInt(key, value);
-        var game = new GameBoot(levels: null, store: store);
+        var game = new GameBoot(levels: null, store: store, seed: seed);
         return (game, new ScriptPlayer(game.Engine, InputScript.Load(AssetPaths.Get("scripts", script)), new GameScriptTargets()));
     }
 
@@ -58,6 +60,25 @@ public class HintScriptTests
         Assert.True(player.Failure is null, player.Failure);
         Assert.True(Active("LevelCompletedScreen"));
         Assert.Equal(3, game.Store.GetInt(LevelSaving.LastLevelNumberKey));
+    }
+
+    // Seed 2 finds no ad on the second network, so the first network's video plays instead.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_hint_ad_script_shows_the_hint_once_its_ad_was_watched(int seed)
+    {
+        var (game, player) = Start("hint-ad-watched.jsonl", seed, ("LastLevel_Index", 12), ("LastLevel_Number", 5));
+        using var _ = game;
+        Until(game, 3.2);
+        Assert.False(Hand.IsShowing);
+        Assert.Equal(0, game.Store.GetInt("HrewAll"));
+        Until(game, 8.6);
+        Assert.True(player.Failure is null, player.Failure);
+        Assert.True(Hand.IsShowing);
+        Assert.NotNull(Hint.Shown);
+        Assert.Equal(1, game.Store.GetInt("HrewAll"));
+        Assert.Equal(0, game.Store.GetInt("HrewBoost"));
     }
 
     [Fact]
