@@ -22,6 +22,7 @@ public sealed class TangleFollowing : Component, INextMoveFinder
     private RopeGenerating? _generator;
     private (TangleKey Key, int MovesLeft)? _lookedAhead;
     private bool _asked;
+    private StepsCounting? _steps;
     // The first move from each state looked at, with so many moves left; null where no way clears it.
     private readonly Dictionary<(TangleKey, int), LevelMove?> _ways = new();
 
@@ -75,7 +76,7 @@ public sealed class TangleFollowing : Component, INextMoveFinder
     // The way on from a state not looked at yet, found beside the game and kept when it comes back.
     private void LookAhead()
     {
-        if (!_asked || _braid is null || Engine.Scenes.FindObjectOfType<StepsCounting>() is not { } steps) return;
+        if (!_asked || _braid is null || (_steps ??= Engine.Scenes.FindObjectOfType<StepsCounting>()) is not { IsAlive: true } steps) return;
         var at = (_braid.Key, steps.steps);
         if (_lookedAhead == at || _ways.ContainsKey(at)) return;
         _lookedAhead = at;

@@ -14,11 +14,29 @@ public class HintScriptTests
 {
     private static (GameBoot Game, ScriptPlayer Player) Start(string script, params (string Key, int Value)[] state) => Start(script, 1, state);
 
+    // The two four-rope levels the scripts were written on, as the catalogue holds them at indexes 10 and 12 today: the
+    // scripts' moves are the hints of these layouts, so the tests keep them whatever the catalogue comes to hold.
+    private static LevelParameters FourRopes(int direction, (int Start, int Hub)[] ropes, (int Rope, int Hub)[] solution)
+    {
+        var level = GameBoot.Level(1, direction, ropes);
+        level.steps = 8;
+        level.solution = [.. solution.Select(m => new LevelMove(m.Rope, m.Hub))];
+        return level;
+    }
+
+    private static LevelParameters[] Catalogue()
+    {
+        var levels = Tanglemoor.Game.Scenes.GameContent.Load(AssetPaths.Root).Levels;
+        levels[10] = FourRopes(1, [(0, 2), (1, 0), (2, 1), (3, 3)], [(1, 4), (2, 5), (0, 0), (2, 1), (3, 2), (0, 5), (2, 3)]);
+        levels[12] = FourRopes(-1, [(0, 2), (1, 1), (2, 5), (3, 3)], [(2, 0), (3, 5), (0, 4), (1, 2), (2, 3), (3, 0), (2, 1)]);
+        return levels;
+    }
+
     private static (GameBoot Game, ScriptPlayer Player) Start(string script, int seed, params (string Key, int Value)[] state)
     {
         var store = new MemoryKeyValueStore();
         foreach (var (key, value) in state) store.SetInt(key, value);
-        var game = new GameBoot(levels: null, store: store, seed: seed);
+        var game = new GameBoot(Catalogue(), levelIndex: store.GetInt("LastLevel_Index"), seed: seed, store: store);
         return (game, new ScriptPlayer(game.Engine, InputScript.Load(AssetPaths.Get("scripts", script)), new GameScriptTargets()));
     }
 
