@@ -10,6 +10,9 @@ public interface INextMoveFinder
     /// moves (the rope by its start point, the hub by its place in the row); null when no way clears it.
     /// </summary>
     LevelMove? NextMove(int movesLeft);
+
+    /// <summary>A hint was asked for: the player may well ask again, so the way on may be looked for after each change in this level.</summary>
+    void LookAheadInThisLevel();
 }
 
 /// <summary>

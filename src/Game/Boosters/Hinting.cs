@@ -85,6 +85,7 @@ public sealed class Hinting : Component
         if (!HintMoves.InPlay(Engine)) return;
         // The hand already shows the way from here: pressing again neither pays nor changes it.
         if (Shown is not null) return;
+        finder?.LookAheadInThisLevel();
         if (NextMove() is not { } move)
         {
             noWayNotice?.SetActive(true);

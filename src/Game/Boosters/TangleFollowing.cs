@@ -9,10 +9,10 @@ namespace Tanglemoor.Game.Boosters;
 /// move, each rope pulled away or cut leaves the braid, the booster's extra hub joins it. From there the search gives
 /// the first move of a shortest way to clear the level within the moves left.
 /// <para>
-/// A way found is kept for every state along it, so a player who follows the hint is answered at once; and once a
-/// level has been asked for a way, each time its tangle changes the way on from there is looked for beside the game,
-/// ready for the next press. A press that comes before it is ready looks for itself: the answer is the same either way.
-/// A level nobody asks (a lab's play) costs no search at all.
+/// A way found is kept for every state along it, so a player who follows the hint is answered at once; and once the
+/// hint has been asked for in a level, each time its tangle changes the way on from there is looked for beside the
+/// game, ready for the next press. A press that comes before it is ready looks for itself: the answer is the same
+/// either way. A level where no hint is asked for (a lab's play) looks for nothing beside the game.
 /// </para>
 /// </summary>
 public sealed class TangleFollowing : Component, INextMoveFinder
@@ -39,11 +39,16 @@ public sealed class TangleFollowing : Component, INextMoveFinder
     {
         Follow();
         if (_braid is null) return null;
-        _asked = true;
         if (_ways.TryGetValue((_braid.Key, movesLeft), out var known)) return known;
         var way = FirstShortest(_braid, movesLeft);
         Keep(_braid, movesLeft, way);
         return way is [var first, ..] ? first : null;
+    }
+
+    public void LookAheadInThisLevel()
+    {
+        Follow();
+        _asked = true;
     }
 
     /// <summary>

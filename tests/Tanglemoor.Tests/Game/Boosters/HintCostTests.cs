@@ -62,6 +62,28 @@ public class HintCostTests
     }
 
     [Fact]
+    public void An_ad_watched_for_a_hint_after_the_level_ended_pays_the_next_hint()
+    {
+        using var game = InPlay(levelIndex: 1, levelNumber: 4, Coins(100));
+        var ads = HintAdDouble.Install();
+        game.Click("hintButton");
+        Assert.Equal(1, ads.Asks);
+        Tanglemoor.Game.Level.LevelEnding.LevelFailed.Raise();
+        ads.Finish(watchedToTheEnd: true);
+        Assert.False(Hand.IsShowing);
+        game.Step();
+        Assert.False(Active("hintButtonAdBadge")); // the next one is paid for
+
+        game.StepSeconds(1f);
+        game.Click("retryButton");
+        game.StepSeconds(2f);
+        game.Click("hintButton");
+        Assert.True(Hand.IsShowing);
+        Assert.Equal(1, ads.Asks);
+        Assert.True(Active("hintButtonAdBadge"));
+    }
+
+    [Fact]
     public void The_hints_ad_goes_through_the_ad_controller_and_pays_the_hint_alone()
     {
         var store = Coins(100);
