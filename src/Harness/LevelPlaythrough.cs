@@ -10,11 +10,8 @@ namespace Tanglemoor.Harness;
 /// </summary>
 public static class LevelPlaythrough
 {
-    /// <summary>
-    /// After the last release the run goes on at least this long, past the moves counter's failure check, which waits
-    /// for a tangle check still waiting for the ropes to rest.
-    /// </summary>
-    public const double Aftermath = StepsCounting.LoseCheckSeconds + RopeRemoving.CheckDelaySeconds + RopeRemoving.RestWaitSeconds + 0.2;
+    /// <summary>After the last release the run goes on at least this long, past the moves counter's failure check.</summary>
+    public const double Aftermath = StepsCounting.LoseCheckSeconds + 0.7;
 
     /// <summary>
     /// Long enough for a chain of tangle checks, half a second apart, to pull four ropes away one after another:

@@ -22,7 +22,10 @@ public sealed class LabOptions
                            person's gestures and paces (printed level by gesture)
           --misses N       with --verify: describe the first N plays of the gesture table that did not clear (default 0)
           --crossings      replay the recorded solutions in this process, watching for ropes passing through each other
-          --random N       with --crossings: also play N move sequences made up at random for each level
+          --agree          replay the recorded solutions under every gesture and person's pace (and --random sequences),
+                           letting the ropes come to rest at every judgement of the tangle: a rope judged free must
+                           cross no other, a rope judged wound must cross another; prints the disagreements
+          --random N       with --crossings or --agree: also play N move sequences made up at random for each level
           --fairness N     play N move sequences made up at random for each level with every gesture, and count
                            those whose plays all end alike (needs no recorded solution)
           --screen         for trying out levels: give a level up at its first solution shorter than its rope count
@@ -40,6 +43,7 @@ public sealed class LabOptions
     public bool Verify { get; private set; }
     public int ShowMisses { get; private set; }
     public bool Crossings { get; private set; }
+    public bool Agree { get; private set; }
     public int Random { get; private set; }
     public int Fairness { get; private set; }
     public bool Write { get; private set; }
@@ -62,6 +66,7 @@ public sealed class LabOptions
                 case "--verify": o.Verify = true; break;
                 case "--misses": o.ShowMisses = Number(Value(), arg, 0); break;
                 case "--crossings": o.Crossings = true; break;
+                case "--agree": o.Agree = true; break;
                 case "--random": o.Random = Number(Value(), arg, 0); break;
                 case "--fairness": o.Fairness = Number(Value(), arg, 1); break;
                 case "--write": o.Write = true; break;
@@ -75,7 +80,8 @@ public sealed class LabOptions
         }
         if (o.Verify && o.Write) throw new LabUsageException("--verify and --write do not go together: --verify changes nothing.");
         if (o.Crossings && (o.Verify || o.Write || o.Screen)) throw new LabUsageException("--crossings goes with no other mode.");
-        if (o.Random > 0 && !o.Crossings) throw new LabUsageException("--random goes with --crossings.");
+        if (o.Agree && (o.Crossings || o.Verify || o.Write || o.Screen)) throw new LabUsageException("--agree goes with no other mode.");
+        if (o.Random > 0 && !o.Crossings && !o.Agree) throw new LabUsageException("--random goes with --crossings or --agree.");
         return o;
     }
 

@@ -35,6 +35,17 @@ if (options.Crossings)
     return CrossingCheck.Run(chosen, levels, options.Seeds, Console.Out, options.Random) == 0 ? 0 : 1;
 }
 
+if (options.Agree)
+{
+    var plays = AgreementCheck.Plays(chosen, levels, options.Seeds, options.Random);
+    Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, {plays.Count} plays, {options.Jobs} thread(s), judgements against the ropes at rest");
+    var outcome = AgreementCheck.Run(plays, options.Jobs);
+    foreach (var line in outcome.ByWindingCrossings) Console.WriteLine(line);
+    Console.WriteLine($"{outcome.Looks} judgements of {outcome.Judged} ropes in {plays.Count} plays: {outcome.ByWindingCrossings.Count} disagreements " +
+                      $"with the ropes at rest by the crossings that wind them, {outcome.ByAllCrossings.Count} by every crossing (slack over slack too).");
+    return outcome.ByWindingCrossings.Count == 0 ? 0 : 1;
+}
+
 Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} thread(s)");
 var runner = new PlayRunner(options.Jobs);
 if (options.Fairness > 0)

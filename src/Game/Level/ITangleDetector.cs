@@ -1,11 +1,11 @@
 namespace Tanglemoor.Game.Level;
 
-/// <summary>What a hub needs of the scene's tangle detector: whether the level's ropes are loaded, and a delayed check.</summary>
+/// <summary>What the level needs of the scene's tangle detector: whether the ropes are loaded, a look after a hub takes an end, and the tangle itself.</summary>
 public interface ITangleDetector
 {
     bool IsLoaded { get; }
     void WaitAndCheck();
 
-    /// <summary>Whether the newest tangle check has still to look at the ropes (it may be waiting for them to rest).</summary>
-    bool IsChecking { get; }
+    /// <summary>The level's tangle as it stands (ropes still in play, their hubs and how they wind), or none before the ropes are made.</summary>
+    TangleBraid? Tangle { get; }
 }

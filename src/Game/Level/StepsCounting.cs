@@ -5,7 +5,10 @@ using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Level;
 
-/// <summary>The moves left in a level: one off per move, and a failure once they are spent and the level has not ended soon after.</summary>
+/// <summary>
+/// The moves left in a level: one off per move, and a failure soon after a move that leaves the level unwinnable
+/// (its moves spent with ropes still in play, or no way left to free them all with the moves left).
+/// </summary>
 public sealed class StepsCounting : Component, IMovesCounter
 {
     public const float LoseCheckSeconds = 1.3f;
@@ -59,26 +62,33 @@ public sealed class StepsCounting : Component, IMovesCounter
         {
             steps--;
             if (_animating is not null) _animating.Value = steps;
-            if (steps > 0) return;
         }
-        StartRoutine(WaitForLoseCheck(_levelSetUps));
+        StartRoutine(WaitForLoseCheck(_levelSetUps, steps));
     }
 
-    /// <summary>The longest the failure check waits for the tangle checks still looking at the ropes.</summary>
-    public const float TangleCheckWaitSeconds = 30f;
-
     // The check belongs to the level it was started in: a level reloaded meanwhile (a paid replay, home, the next level) is not failed by it.
-    // The last move may well have freed the ropes: while the tangle checks still wait for them to rest, the level is not lost yet.
-    private IEnumerator WaitForLoseCheck(int levelSetUp)
+    // By then the move has long reached its hub, the tangle knows what it made and every rope it freed has gone.
+    // A move that spent the last one fails the level unless it has been won by then, whatever moves were added since.
+    // After any other move, the moves left now count (a later move that spent them has a check of its own).
+    private IEnumerator WaitForLoseCheck(int levelSetUp, int movesLeft)
     {
         yield return new WaitForSeconds(LoseCheckSeconds);
-        var tangles = Engine.Scenes.FindObjectOfType<ITangleDetector>();
-        for (var waited = 0f; tangles is { IsChecking: true } && waited < TangleCheckWaitSeconds; waited += Engine.Time.DeltaTime)
-        {
-            if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
-            yield return null;
-        }
-        if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
+        if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps || (movesLeft > 0 && steps <= 0)) yield break;
+        if (!IsLost(movesLeft <= 0 ? 0 : steps)) yield break;
         LevelEnding.LevelFailed.Raise();
+    }
+
+    /// <summary>
+    /// Whether the level can no longer be won with <paramref name="movesLeft"/> moves: they are spent with a rope still
+    /// in play, or the ropes still in play (those free now taken away, as they will be) cannot all come free with them.
+    /// </summary>
+    public bool IsLost(int movesLeft)
+    {
+        var tangle = Engine.Scenes.FindObjectOfType<ITangleDetector>()?.Tangle;
+        if (movesLeft <= 0) return tangle is not { IsCleared: true };
+        if (tangle is null) return false;
+        var left = tangle.Clone();
+        left.RemoveFreeRopes();
+        return !left.IsCleared && !BraidSearch.CanClear(left, movesLeft);
     }
 }

@@ -14,12 +14,30 @@ public static class RopeCrossings
     /// <summary>For two ropes as the camera sees them: the signed sum of the places where one passes over the other, and how many there are.</summary>
     public static (int Sum, int Count) Between(RopeObject a, RopeObject b, Camera camera)
     {
+        var sum = 0;
+        var count = 0;
+        foreach (var c in Each(a, b, camera))
+        {
+            sum += c.AOnTop ? c.Turn : -c.Turn;
+            count++;
+        }
+        return (sum, count);
+    }
+
+    /// <summary>
+    /// One place where two ropes cross as the camera sees them: how far along each (in particles from its start),
+    /// whether the first is the nearer, and which way the second passes the first (the sign of their directions' cross product).
+    /// </summary>
+    public readonly record struct Crossing(float AlongA, float AlongB, bool AOnTop, int Turn);
+
+    /// <summary>Every place where the two ropes cross as the camera sees them, in order along the first.</summary>
+    public static List<Crossing> Each(RopeObject a, RopeObject b, Camera camera)
+    {
         var (forward, right, up) = CameraMath.Basis(camera);
         var eye = camera.Transform.Position;
         var pa = Project(a, eye, forward, right, up);
         var pb = Project(b, eye, forward, right, up);
-        var sum = 0;
-        var count = 0;
+        var crossings = new List<Crossing>();
         for (var i = 0; i + 1 < pa.Length; i++)
         for (var j = 0; j + 1 < pb.Length; j++)
         {
@@ -28,11 +46,9 @@ public static class RopeCrossings
             var depthB = pb[j].Depth + (pb[j + 1].Depth - pb[j].Depth) * t;
             var da = pa[i + 1].Xy - pa[i].Xy;
             var db = pb[j + 1].Xy - pb[j].Xy;
-            var turn = MathF.Sign(da.X * db.Y - da.Y * db.X);
-            sum += depthA < depthB ? turn : -turn;
-            count++;
+            crossings.Add(new(i + s, j + t, depthA < depthB, MathF.Sign(da.X * db.Y - da.Y * db.X)));
         }
-        return (sum, count);
+        return crossings;
     }
 
     private static (Vector2 Xy, float Depth)[] Project(RopeObject rope, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up)

@@ -71,16 +71,20 @@ public sealed class RopeGenerating : Component, IRopeGenerator
     public RopeEndHub[] GetHubs() => _hubs;
     public int GetDifficulty() => difficulty;
 
+    /// <summary>Which way the rod turned for the current layout: 1 or −1.</summary>
+    public int TieUpDirection { get; private set; } = 1;
+
     public void GenerateRopes(int setDifficulty, RopeSettings[] ropeSettings, int tieUpDirection)
     {
         if (isRandomGeneration) return;
         difficulty = setDifficulty;
+        TieUpDirection = tieUpDirection;
         RopeColors.Instance?.ResetColors();
         var n = ropeSettings.Length;
         _startPoints = _startPointsGeneratingRod?.InitStartPoints(n) ?? [];
         _ropes = new RopeEnd[n];
         _ropeSettings = new RopeSettings[n];
-        foreach (var entry in ropeSettings) CreateRope(entry.startPointIndex, entry.hubIndex);
+        CreateRopes([.. ropeSettings.Select(r => (r.startPointIndex, r.hubIndex))]);
         TwistTween = _startPointsGeneratingRod?.RotateRope(TwistSeconds, TwistDelaySeconds, difficulty, tieUpDirection);
     }
 
@@ -89,43 +93,48 @@ public sealed class RopeGenerating : Component, IRopeGenerator
     {
         _ropes = new RopeEnd[ropeCount];
         _ropeSettings = new RopeSettings[ropeCount];
+        TieUpDirection = 1;
         RopeColors.Instance?.ResetColors();
         _startPoints = _startPointsGeneratingRod?.InitStartPoints(ropeCount) ?? [];
         var pool = Enumerable.Range(0, _hubs.Length).ToList();
+        var ropes = new List<(int, int)>();
         for (var start = 0; start < ropeCount && pool.Count > 0; start++)
         {
             var position = Engine.Random.Range(0, pool.Count);
-            CreateRope(start, pool[position]);
+            ropes.Add((start, pool[position]));
             pool.RemoveAt(position);
         }
+        CreateRopes(ropes);
         TwistTween = _startPointsGeneratingRod?.RotateRope(TwistSeconds, TwistDelaySeconds, difficulty, 1);
     }
 
-    /// <summary>
-    /// Every rope would otherwise begin at the template's one end point, on top of the others, and be born tangled
-    /// in a way no twist made. The end starts behind its own hub instead, at the distance the template gives, so every
-    /// rope keeps the template's length (and its slack) and glides straight into its socket.
-    /// </summary>
-    private static void PlaceEndBehindHub(RopeEnd ropeEnd, Vector3 start, RopeEndHub hub)
-    {
-        var length = Vector3.Distance(start, ropeEnd.Transform.Position);
-        var socket = hub.GetConnectPos();
-        var toSocket = socket - start;
-        // Solve |toSocket + back * k| = length for k along the table, away from the camera.
-        var back = -Vector3.UnitZ;
-        var b = Vector3.Dot(toSocket, back);
-        var c = toSocket.LengthSquared() - length * length;
-        var k = c >= 0f ? 0f : -b + MathF.Sqrt(b * b - c);
-        ropeEnd.Transform.Position = socket + back * k;
-    }
-
-    private void CreateRope(int startPointIndex, int hubIndex)
+    // The ropes (start point, hub) in the order given, each end laid out behind its hub with the others in mind.
+    private void CreateRopes(IReadOnlyList<(int Start, int Hub)> ropes)
     {
         if (ropeTemplate is null || ropeSolver is null)
             throw new InvalidOperationException("The rope generator needs its rope template and rope solver.");
-        var ropeObject = SceneObject.Instantiate(ropeTemplate, ropeSolver.Transform);
-        var ropeEnd = ropeObject.GetComponentInChildren<RopeEnd>(includeInactive: true)
-            ?? throw new InvalidOperationException("The rope template has no rope end.");
+        var copies = new List<(RopeObject Rope, RopeEnd End)>();
+        var laid = new List<RopeLayingOut.Rope>();
+        foreach (var (start, hub) in ropes)
+        {
+            var ropeObject = SceneObject.Instantiate(ropeTemplate, ropeSolver.Transform);
+            var ropeEnd = ropeObject.GetComponentInChildren<RopeEnd>(includeInactive: true)
+                ?? throw new InvalidOperationException("The rope template has no rope end.");
+            copies.Add((ropeObject, ropeEnd));
+            var anchor = _startPoints[start].GetStartPos().Transform.Position;
+            // Each rope as long as from its start point to where the template leaves its end.
+            laid.Add(new(start, anchor, Vector3.Distance(anchor, ropeEnd.Transform.Position), _hubs[hub].GetConnectPos()));
+        }
+        var ends = RopeLayingOut.Ends(laid);
+        for (var i = 0; i < ropes.Count; i++)
+        {
+            copies[i].End.Transform.Position = ends[i];
+            CreateRope(ropes[i].Start, ropes[i].Hub, copies[i].Rope, copies[i].End);
+        }
+    }
+
+    private void CreateRope(int startPointIndex, int hubIndex, RopeObject ropeObject, RopeEnd ropeEnd)
+    {
         var blueprint = new RopeBlueprint(pooledParticles: 0, BlueprintThickness, BlueprintResolution);
 
         var color = RopeColors.Instance?.GetRandomColor() ?? Rgba.White;
@@ -136,7 +145,6 @@ public sealed class RopeGenerating : Component, IRopeGenerator
         ropeEnd.SetMaterials(ropeMaterial, miscMaterial, color);
 
         var anchor = startPoint.GetStartPos();
-        PlaceEndBehindHub(ropeEnd, anchor.Transform.Position, _hubs[hubIndex]);
         var s = ropeObject.Transform.InverseTransformPoint(anchor.Transform.Position);
         var e = ropeObject.Transform.InverseTransformPoint(ropeEnd.Transform.Position);
         var d = e - s;

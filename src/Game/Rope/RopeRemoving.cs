@@ -1,4 +1,3 @@
-using System.Collections;
 using Tanglemoor.Game.Feedback;
 using Tanglemoor.Game.Level;
 using Tanglemoor.Platform.Core;
@@ -7,39 +6,57 @@ using Tanglemoor.Platform.Ropes;
 namespace Tanglemoor.Game.Rope;
 
 /// <summary>
-/// Keeps the ropes still in play and, half a second after each move or removal, pulls away every rope whose
-/// sample particles are clear of all the others. The level is completed when the last one goes.
+/// Keeps the ropes still in play and judges them from what they are, not from where a swing carries them: the
+/// level's tangle is a braid (<see cref="TangleBraid"/>), which each move changes the moment its end is sent to its
+/// hub. As soon as no end is on its way, every rope the braid says is free is pulled away (a rope the player holds
+/// waits until it is let go). The level is completed when the last one goes.
 /// </summary>
 public sealed class RopeRemoving : Component, ITangleDetector
 {
+    /// <summary>Two sample particles closer than this are near each other (the tangle report's figure).</summary>
     public const float CompareDistance = 1.0f;
     public const int ControlPointsNumber = 3;
     public const float LoadSeconds = 1f;
-    public const float CheckDelaySeconds = 0.5f;
 
-    /// <summary>
-    /// A check that comes while the ropes still move waits for them to come to rest (or this long at most) and looks
-    /// then. A swing can carry a rope that is still wound round another clear of it for a moment: looking then would
-    /// pull it away through the other rope, and whether a move cleared a rope would depend on how the end was carried.
-    /// At rest the look sees the tangle the moves made. Only the newest check waits so; the older ones give way to it.
-    /// </summary>
+    /// <summary>How long ropes take at most to come to rest after a move: what one waits to see them hang still.</summary>
     public const float RestWaitSeconds = 5f;
 
-    /// <summary>
-    /// Ropes still moving when a look finds none clear are looked at again, each time they rest or the rest wait runs
-    /// out, for this long in all: a swing that ends or a rope that slides off another can still free one.
-    /// </summary>
-    public const float LookAgainForSeconds = 25f;
+    /// <summary>How near its socket an end counts as home (its way there done).</summary>
+    public const float AtSocket = 1e-3f;
 
     private RopeGenerating? _ropeGenerating;
     private readonly List<RopeObject> _ropes = new();
     private readonly List<RopeEnd> _ropesEnds = new();
-    private int _latestCheck;
-    private bool _newestDone = true;
+    private readonly List<RopeEndHub> _hubs = new();
+    private RopeEnd[] _byStart = [];
+    private TangleBraid? _braid;
+    // No rope is judged before the first move (or cut): an untwisted level does not end by itself.
+    private bool _played;
+    // Counts the changes of the tangle from outside (moves, cuts), and the last one judged.
+    private int _version;
+    private int _judgedVersion;
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>The level's tangle as it stands, or none before the level's ropes are made.</summary>
+    public TangleBraid? Tangle => _braid;
+
     public List<RopeEnd> GetActiveRopesEnds() => _ropesEnds;
+
+    /// <summary>How many times the ropes have been judged: once for each new state of the tangle, when no end is on its way.</summary>
+    public int Judgements { get; private set; }
+
+    /// <summary>Raised at each judgement, before any rope is pulled away.</summary>
+    public event Action? Judging;
+
+    /// <summary>
+    /// From this judgement on (counted from 1), freed ropes are left where they hang: for the level lab, which lets
+    /// the ropes come to rest to see whether they hang as judged.
+    /// </summary>
+    public int HoldFromJudgement { get; set; } = int.MaxValue;
+
+    protected override void OnCreate() => AdditionalHubActivating.HubActivated.Subscribe(OnHubActivated);
+    protected override void OnDestroy() => AdditionalHubActivating.HubActivated.Unsubscribe(OnHubActivated);
 
     protected override void OnStart()
     {
@@ -49,7 +66,7 @@ public sealed class RopeRemoving : Component, ITangleDetector
         StartRoutine(WaitForLoad());
     }
 
-    private IEnumerator WaitForLoad()
+    private System.Collections.IEnumerator WaitForLoad()
     {
         yield return new WaitForSeconds(LoadSeconds);
         IsLoaded = true;
@@ -61,98 +78,121 @@ public sealed class RopeRemoving : Component, ITangleDetector
         }
     }
 
-    /// <summary>For a control: one more check.</summary>
-    public void CheckIfRopesTiedUp() => WaitAndCheck();
-
-    public void WaitAndCheck()
+    private void OnHubActivated(RopeEndHub hub)
     {
-        _newestDone = false;
-        StartRoutine(Check(++_latestCheck));
+        if (!IsAlive || _hubs.Contains(hub)) return;
+        _hubs.Add(hub);
+        _braid?.AddHub();
     }
 
-    public bool IsChecking => !_newestDone && IsAlive && _ropes.Count > 0;
-
-    private IEnumerator Check(int id)
+    /// <summary>For a control: follow the moves and judge now.</summary>
+    public void CheckIfRopesTiedUp()
     {
-        try
-        {
-            foreach (var step in Look(id)) yield return step;
-        }
-        finally
-        {
-            if (id == _latestCheck) _newestDone = true;
-        }
-    }
-
-    private IEnumerable<object?> Look(int id)
-    {
-        yield return new WaitForSeconds(CheckDelaySeconds);
-        // A rope left on its own is clear however it swings.
-        if (_ropes.Count <= 1 || !AnyMoving())
-        {
-            RemoveClear(atRest: _ropes.Count > 1);
-            yield break;
-        }
-        for (var looked = 0f; looked < LookAgainForSeconds;)
-        {
-            if (id != _latestCheck) yield break;
-            for (var waited = 0f; waited < RestWaitSeconds && AnyMoving(); waited += Engine.Time.DeltaTime)
-            {
-                yield return null;
-                looked += Engine.Time.DeltaTime;
-                if (id != _latestCheck) yield break;
-            }
-            var atRest = !AnyMoving();
-            // A removal or ropes at rest settle the look (a removal starts a check of its own).
-            if (RemoveClear(atRest) || atRest || id != _latestCheck) yield break;
-        }
+        _played = true;
+        Follow();
+        Judge();
     }
 
     /// <summary>
-    /// One look: pulls away every rope clear of all the others. At rest a rope is also clear of one whose picture it
-    /// crosses nowhere, however near their samples lie. Returns whether any went.
+    /// A hub takes an end (it is still on its way). Nothing to wait for: at the end of every frame the tangle follows
+    /// each end sent to another hub, and the ropes are judged once no end is on its way.
     /// </summary>
-    private bool RemoveClear(bool atRest = false)
+    public void WaitAndCheck() { }
+
+    protected override void OnLateUpdate()
     {
-        if (_ropes.Count == 0) return false;
-        var q = SampleStep(_ropes);
-        var removed = false;
-        var held = false;
-        for (var i = 0; i < _ropes.Count; i++)
-        {
-            // A rope the player holds is not pulled out of their hand; it is looked at again once it is let go.
-            if (IsHeldByPlayer(_ropesEnds[i]))
-            {
-                held = true;
-                continue;
-            }
-            if (!IsClearOfAll(_ropes, i, q) && !(atRest && CrossesNone(i))) continue;
-            SetRopeRemove(i);
-            removed = true;
-            if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
-            else WaitAndCheck();
-            // The rope that closed up into position i is looked at by the check just started.
-        }
-        if (held && !removed) WaitAndCheck();
-        return removed;
+        Follow();
+        Judge();
     }
 
-    private bool AnyMoving()
+    // The braid of the level just made, once its ropes are all there.
+    private TangleBraid? Braid()
     {
-        foreach (var rope in _ropes)
-            if (rope.Rope is { IsAsleep: false }) return true;
-        return false;
+        if (_braid is not null || _ropeGenerating is not { } generator) return _braid;
+        var ends = generator.GetRopes();
+        if (ends.Length == 0 || ends.Any(e => e is null || e.currentHub is null)) return null;
+        _byStart = ends;
+        _hubs.InsertRange(0, generator.GetHubs().Where(h => !_hubs.Contains(h)));
+        var level = new LevelParameters
+        {
+            tieUpStrength = generator.GetDifficulty(),
+            tieUpDirection = generator.TieUpDirection,
+            ropeSettings = generator.GetRopesSettings(),
+        };
+        _braid = TangleBraid.FromLevel(level, _hubs.Count);
+        return _braid;
+    }
+
+    /// <summary>Every end sent to another hub since the last look is a move of the tangle; a rope gone otherwise leaves it.</summary>
+    private void Follow()
+    {
+        if (Braid() is not { } braid) return;
+        for (var progress = true; progress;)
+        {
+            progress = false;
+            for (var rope = 0; rope < _byStart.Length; rope++)
+            {
+                if (braid.HubOf(rope) < 0) continue;
+                var end = _byStart[rope];
+                if (!end.IsAlive || end.IsRemoving)
+                {
+                    progress |= braid.Remove(rope);
+                    _played = true;
+                    _version++;
+                    continue;
+                }
+                var hub = end.currentHub is { } h ? _hubs.IndexOf(h) : -1;
+                // An end whose new hub the tangle still sees taken waits for the rope that left it.
+                if (hub < 0 || hub == braid.HubOf(rope) || !braid.Apply(new LevelMove(rope, hub))) continue;
+                progress = true;
+                _played = true;
+                _version++;
+            }
+        }
+    }
+
+    /// <summary>Once no end is on its way, pulls away every rope the tangle says is free, and completes the level with the last.</summary>
+    private void Judge()
+    {
+        if (!IsLoaded || !_played || _braid is not { } braid || braid.IsCleared || !NoEndOnItsWay()) return;
+        if (_judgedVersion != _version)
+        {
+            _judgedVersion = _version;
+            Judgements++;
+            Judging?.Invoke();
+        }
+        if (Judgements >= HoldFromJudgement) return;
+        for (var free = braid.FreeRopes(); free.Count > 0; free = braid.FreeRopes())
+        {
+            var removed = false;
+            foreach (var rope in free)
+            {
+                var end = _byStart[rope];
+                // A rope the player holds is not pulled out of their hand; it goes once it is let go.
+                if (IsHeldByPlayer(end)) continue;
+                var index = _ropesEnds.IndexOf(end);
+                if (index < 0) continue;
+                braid.Remove(rope);
+                SetRopeRemove(index);
+                removed = true;
+            }
+            if (!removed) break;
+        }
+        if (_ropes.Count == 0 && braid.IsCleared) LevelEnding.LevelCompleted.Raise();
+    }
+
+    // Every end in play is in its socket, or in the player's hand.
+    private bool NoEndOnItsWay()
+    {
+        foreach (var end in _ropesEnds)
+        {
+            if (IsHeldByPlayer(end)) continue;
+            if (end.currentHub is not { } hub || System.Numerics.Vector3.Distance(end.Transform.Position, hub.GetConnectPos()) > AtSocket) return false;
+        }
+        return true;
     }
 
     private static bool IsHeldByPlayer(RopeEnd end) => RopeMoving.Instance?.SelectedRope == end;
-
-    private bool CrossesNone(int i)
-    {
-        if (Tanglemoor.Platform.Rendering.Camera.Main is not { } camera) return false;
-        foreach (var other in _ropes)
-            if (!ReferenceEquals(other, _ropes[i]) && RopeCrossings.Between(_ropes[i], other, camera).Count > 0) return false;
-        return true;
-    }
 
     /// <summary>The sample spacing q: samples are particles q, 2q and 3q of every rope.</summary>
     public static int SampleStep(IReadOnlyList<RopeObject> ropes)
@@ -201,10 +241,13 @@ public sealed class RopeRemoving : Component, ITangleDetector
             Engine.Log.Warning($"A rope end that is not in play ({end.Name}) cannot be removed; nothing changes.");
             return false;
         }
+        Follow();
+        _braid?.Remove(Array.IndexOf(_byStart, end));
+        _played = true;
+        _version++;
         SetRopeRemove(index);
-        StopAllRoutines();
+        // The others are judged at the end of the frame, as after a move.
         if (_ropes.Count == 0) LevelEnding.LevelCompleted.Raise();
-        else WaitAndCheck();
         return true;
     }
 }

@@ -24,7 +24,10 @@ public class RopeInputTests
     [Fact]
     public void A_tap_lifts_the_end_by_one_and_a_tap_on_a_free_hub_counts_the_move_then_slides_it_there()
     {
-        using var game = Play((0, 1), (1, 4));
+        // Wound round each other, so that the move frees neither and the end stays in its new socket.
+        using var game = new GameBoot([GameBoot.Level(2, 1, (0, 1), (1, 4))]);
+        game.StepSeconds(1.2f);
+        game.StartPlay();
         var end = End(game, 0);
         var start = end.Transform.Position;
         game.Tap(EndOnScreen(game, 0));
