@@ -62,6 +62,8 @@ public sealed class Hinting : Component
     protected override void OnUpdate()
     {
         if (Shown is not null && (!HintMoves.InPlay(Engine) || hand is not { IsShowing: true })) HideHand();
+        // A level that has ended offers its own retry on its screen.
+        if (noWayNotice is { ActiveSelf: true } && LevelEnding.LevelEnded) noWayNotice.SetActive(false);
         ShowPrice();
     }
 

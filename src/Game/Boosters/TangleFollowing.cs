@@ -1,13 +1,12 @@
 using Tanglemoor.Game.Level;
-using Tanglemoor.Game.Rope;
 using Tanglemoor.Platform.Core;
 
 namespace Tanglemoor.Game.Boosters;
 
 /// <summary>
-/// The tangle of the level in play as a braid, followed frame by frame: each end that has gone into another hub is a
-/// move, each rope pulled away or cut leaves the braid, the booster's extra hub joins it. From there the search gives
-/// the first move of a shortest way to clear the level within the moves left.
+/// The way on from where the level stands: the tangle the level is judged by (a braid that follows every move, every
+/// rope pulled away or cut and the extra hub), searched for the first move of a shortest way to clear the level
+/// within the moves left.
 /// <para>
 /// A way found is kept for every state along it, so a player who follows the hint is answered at once; and once the
 /// hint has been asked for in a level, each time its tangle changes the way on from there is looked for beside the
@@ -18,19 +17,26 @@ namespace Tanglemoor.Game.Boosters;
 public sealed class TangleFollowing : Component, INextMoveFinder
 {
     private TangleBraid? _braid;
-    private LevelParameters? _level;
-    private RopeGenerating? _generator;
+    private ITangleDetector? _detector;
     private (TangleKey Key, int MovesLeft)? _lookedAhead;
     private bool _asked;
     private StepsCounting? _steps;
     // The first move from each state looked at, with so many moves left; null where no way clears it.
     private readonly Dictionary<(TangleKey, int), LevelMove?> _ways = new();
 
-    /// <summary>The braid as it stands after the moves seen so far (null before a level is in).</summary>
-    public TangleBraid? Braid => _braid;
+    /// <summary>The level's tangle as it stands (null before a level's ropes are in).</summary>
+    public TangleBraid? Braid
+    {
+        get
+        {
+            Follow();
+            return _braid;
+        }
+    }
 
     protected override void OnUpdate()
     {
+        if (!_asked) return;
         Follow();
         LookAhead();
     }
@@ -81,7 +87,7 @@ public sealed class TangleFollowing : Component, INextMoveFinder
     // The way on from a state not looked at yet, found beside the game and kept when it comes back.
     private void LookAhead()
     {
-        if (!_asked || _braid is null || (_steps ??= Engine.Scenes.FindObjectOfType<StepsCounting>()) is not { IsAlive: true } steps) return;
+        if (_braid is null || (_steps ??= Engine.Scenes.FindObjectOfType<StepsCounting>()) is not { IsAlive: true } steps) return;
         var at = (_braid.Key, steps.steps);
         if (_lookedAhead == at || _ways.ContainsKey(at)) return;
         _lookedAhead = at;
@@ -98,40 +104,17 @@ public sealed class TangleFollowing : Component, INextMoveFinder
         });
     }
 
+    // The tangle the level is judged by, as it stands; a new level starts the kept ways afresh.
     private void Follow()
     {
-        var generator = RopeGenerating.Instance;
-        var level = LevelGenerating.Instance?.CurrentLevel;
-        if (generator is null || level is null)
+        var detector = _detector is Component { IsAlive: true } ? _detector : Engine.Scenes.FindObjectOfType<ITangleDetector>();
+        if (!ReferenceEquals(detector, _detector))
         {
-            _braid = null;
-            return;
-        }
-        // A new level (every level loads the main scene afresh): its braid as the rod has turned it.
-        if (!ReferenceEquals(generator, _generator) || !ReferenceEquals(level, _level) || _braid is null)
-        {
-            _generator = generator;
-            _level = level;
-            _braid = TangleBraid.FromLevel(level, generator.GetHubs().Length);
+            _detector = detector;
             _ways.Clear();
             _lookedAhead = null;
             _asked = false;
         }
-        var braid = _braid;
-        IReadOnlyList<RopeEndHub> hubs = RopeMoving.Instance is { Hubs.Count: > 0 } input ? input.Hubs : generator.GetHubs();
-        while (braid.HubCount < hubs.Count) braid.AddHub();
-        var ends = generator.GetRopes();
-        foreach (var rope in braid.Ropes.ToArray())
-        {
-            if (rope >= ends.Length || ends[rope] is not { IsAlive: true, IsRemoving: false } end) braid.Remove(rope);
-            else if (end.currentHub is { } hub && IndexOf(hubs, hub) is var at and >= 0 && at != braid.HubOf(rope)) braid.Apply(new LevelMove(rope, at));
-        }
-    }
-
-    private static int IndexOf(IReadOnlyList<RopeEndHub> hubs, RopeEndHub hub)
-    {
-        for (var i = 0; i < hubs.Count; i++)
-            if (ReferenceEquals(hubs[i], hub)) return i;
-        return -1;
+        _braid = detector?.Tangle;
     }
 }

@@ -13,11 +13,10 @@ public class HintTests
     private static LevelMove WrongMove(TangleBraid braid, LevelMove avoid, int rope) =>
         braid.FreeHubs.Select(hub => new LevelMove(rope, hub)).First(move => move != avoid);
 
-    // The ropes the two wrong moves take, by start point. On the fourth four-rope level, rope 0 carried from hub 3 to
-    // hub 1 leaves ropes 0 and 2 wound twice on the table while the braid has them apart: the hint cannot lead past
-    // that until the level is judged by its braid, so the wrong moves there are made with ropes 3 and 2.
+    // The ropes the two wrong moves take, by start point.
     [Theory]
     [InlineData(10, 0, 1)]
+    [InlineData(11, 0, 1)]
     [InlineData(11, 3, 2)]
     [InlineData(12, 0, 1)]
     [InlineData(13, 0, 1)]

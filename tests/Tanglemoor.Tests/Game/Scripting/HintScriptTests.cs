@@ -100,17 +100,19 @@ public class HintScriptTests
     }
 
     [Fact]
-    public void The_no_way_script_shows_the_line_without_asking_for_an_ad_and_its_retry_plays_the_level_again()
+    public void The_no_way_script_shows_the_line_without_asking_for_an_ad_until_the_level_fails_and_is_retried()
     {
         var (game, player) = Start("hint-no-way.jsonl", ("LastLevel_Index", 10), ("LastLevel_Number", 5));
         using var _ = game;
-        Until(game, 7.2);
+        Until(game, 5.1);
         Assert.True(Active("hintNoWayNotice"));
         Assert.False(Hand.IsShowing);
         Assert.Equal(0, game.Store.GetInt("HrewAll"));
-        Until(game, 11.5);
-        Assert.True(player.Failure is null, player.Failure);
+        Until(game, 7.5);
+        Assert.True(Active("LevelFailedScreen"));
         Assert.False(Active("hintNoWayNotice"));
+        Until(game, 9.5);
+        Assert.True(player.Failure is null, player.Failure);
         Assert.Equal(LevelGenerating.Instance!.CurrentLevel!.steps, game.MovesLeft);
         Assert.False(LevelEnding.LevelEnded);
     }
