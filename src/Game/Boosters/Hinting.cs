@@ -30,7 +30,7 @@ public sealed class Hinting : Component
 
     // An ad watched for a hint that could not be shown then (the level went meanwhile): the next press is paid.
     private bool _hintOwed;
-    // A hint's ad was asked for in this level; an ad closed early pays nothing, and a press asks again.
+    // A hint's ad was asked for and has not paid out yet (one closed early pays nothing; a press asks again).
     private bool _waitingForAd;
 
     public static Hinting? Instance => Singleton.Live<Hinting>();
@@ -51,11 +51,7 @@ public sealed class Hinting : Component
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
-    private void OnSceneLoaded(Scene scene)
-    {
-        Put();
-        _waitingForAd = false;
-    }
+    private void OnSceneLoaded(Scene scene) => Put();
 
     private void OnMove() => HideHand();
 
