@@ -12,24 +12,31 @@ public sealed record AgreementPlay(string Name, LevelParameters Level, IReadOnly
 /// Whether the game's judgement agrees with the ropes as they hang. Each play is played once for each of its
 /// judgements: up to the k-th as the game plays it (earlier freed ropes pulled away), then no more input, the end in
 /// hand let go, and the ropes left to come to rest with nothing pulled away. Then a rope judged free must cross no
-/// other as the camera sees it, and a rope judged wound must cross another. Crossings are counted twice: all of them
-/// (the tangle report's count), and those left once slack draped over a neighbour's is lifted off
-/// (<see cref="RopeCrossingsReduced"/>).
+/// other as the camera sees it, and a rope judged wound must cross another. Crossings are counted as the tangle report
+/// counts them, and once more without those where both ropes lie in their slack on the table by the sockets
+/// (below <see cref="SlackHeight"/>): one rope's slack in front of a neighbour's socket crosses its picture, one way
+/// and back, without winding round it.
 /// </summary>
 public static class AgreementCheck
 {
+    /// <summary>
+    /// Below this height (the sockets are at 0.5, the plugs reach 1.0) both ropes of a crossing lie in their slack:
+    /// ropes that hang wound round each other cross higher, where they hang (the lowest seen is at 1.6).
+    /// </summary>
+    public const float SlackHeight = 1.2f;
+
     /// <summary>After the last move, how long a play goes on for the judgements it brings.</summary>
     private const double Aftermath = 2.5;
 
-    /// <summary>What a run found: judgements, ropes judged, and the disagreements by all crossings and by those that wind.</summary>
-    public sealed record Outcome(int Looks, int Judged, List<string> ByAllCrossings, List<string> ByWindingCrossings);
+    /// <summary>What a run found: judgements, ropes judged, and the disagreements by every crossing and by those above the slack.</summary>
+    public sealed record Outcome(int Looks, int Judged, List<string> ByEveryCrossing, List<string> AboveTheSlack);
 
     public static Outcome Run(IReadOnlyList<AgreementPlay> plays, int workers)
     {
         var results = new Outcome[plays.Count];
         Parallel.For(0, plays.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => results[i] = Check(plays[i]));
-        return new(results.Sum(r => r.Looks), results.Sum(r => r.Judged), [.. results.SelectMany(r => r.ByAllCrossings)],
-            [.. results.SelectMany(r => r.ByWindingCrossings)]);
+        return new(results.Sum(r => r.Looks), results.Sum(r => r.Judged), [.. results.SelectMany(r => r.ByEveryCrossing)],
+            [.. results.SelectMany(r => r.AboveTheSlack)]);
     }
 
     /// <summary>The lab's plays: each recorded solution under every gesture and person's pace, and random sequences.</summary>
@@ -62,7 +69,7 @@ public static class AgreementCheck
         var judged = 0;
         var looks = 0;
         var bad = new List<string>();
-        var badWinding = new List<string>();
+        var badAbove = new List<string>();
         for (var k = 1; ; k++)
         {
             using var game = new HeadlessGame([play.Level], 0, play.Seed);
@@ -78,13 +85,13 @@ public static class AgreementCheck
             if (!PlayUntil(game, play, () => remover.Judgements >= k)) break;
             RestWithoutRemoval(game);
             looks++;
-            foreach (var (rope, why) in Disagreements(game, remover.Tangle!, winding: false))
+            foreach (var (rope, why) in Disagreements(game, remover.Tangle!, 0f))
                 bad.Add($"{play.Name}: judgement {k}, rope {rope} {why} ({TangleReport.Describe(game)}; {remover.Tangle})");
-            foreach (var (rope, why) in Disagreements(game, remover.Tangle!, winding: true))
-                badWinding.Add($"{play.Name}: judgement {k}, rope {rope} {why} ({TangleReport.Describe(game)}; {remover.Tangle})");
+            foreach (var (rope, why) in Disagreements(game, remover.Tangle!, SlackHeight))
+                badAbove.Add($"{play.Name}: judgement {k}, rope {rope} {why} ({TangleReport.Describe(game)}; {remover.Tangle})");
             judged += remover.Tangle!.RopesInPlay;
         }
-        return new(looks, judged, bad, badWinding);
+        return new(looks, judged, bad, badAbove);
     }
 
     // Plays the moves at their pace (a rope already gone is skipped) until the condition holds; false if it never did.
@@ -119,18 +126,24 @@ public static class AgreementCheck
         }
     }
 
-    private static IEnumerable<(int Rope, string Why)> Disagreements(HeadlessGame game, TangleBraid tangle, bool winding)
+    // Crossings where either rope is higher than the given height count.
+    private static IEnumerable<(int Rope, string Why)> Disagreements(HeadlessGame game, TangleBraid tangle, float above)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("No camera.");
         var ends = game.Generator.GetRopes();
         var ropes = tangle.Ropes.ToArray();
-        var reduced = RopeCrossingsReduced.Between([.. ropes.Select(r => ends[r].rope!)], camera);
-        int Count(int a, int b) => winding ? reduced[Array.IndexOf(ropes, a), Array.IndexOf(ropes, b)] : RopeCrossings.Between(ends[a].rope!, ends[b].rope!, camera).Count;
+        (float A, float B) At(int rope, int other, RopeCrossings.Crossing c) =>
+            (ends[rope].rope!.GetParticlePosition((int)c.AlongA).Y, ends[other].rope!.GetParticlePosition((int)c.AlongB).Y);
+        List<RopeCrossings.Crossing> Crossings(int rope, int other) =>
+            [.. RopeCrossings.Each(ends[rope].rope!, ends[other].rope!, camera).Where(c => At(rope, other, c) is var (a, b) && MathF.Max(a, b) > above)];
         foreach (var rope in ropes)
         {
-            var crossed = ropes.Where(other => other != rope && Count(rope, other) > 0).ToList();
+            var crossed = ropes.Where(other => other != rope && Crossings(rope, other).Count > 0).ToList();
             var free = tangle.IsFree(rope);
-            if (free && crossed.Count > 0) yield return (rope, $"is judged free but at rest crosses rope {string.Join(", ", crossed)}");
+            // Where they cross: the heights of the two ropes there.
+            string Heights(int other) => string.Join(" ", Crossings(rope, other).Select(c => At(rope, other, c) is var (a, b) ? $"y {a:0.0}/{b:0.0}" : ""));
+            if (free && crossed.Count > 0)
+                yield return (rope, $"is judged free but at rest crosses rope {string.Join(", ", crossed.Select(o => $"{o} at {Heights(o)}"))}");
             if (!free && crossed.Count == 0) yield return (rope, "is judged wound but at rest crosses no other rope");
         }
     }

@@ -40,10 +40,11 @@ if (options.Agree)
     var plays = AgreementCheck.Plays(chosen, levels, options.Seeds, options.Random);
     Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, {plays.Count} plays, {options.Jobs} thread(s), judgements against the ropes at rest");
     var outcome = AgreementCheck.Run(plays, options.Jobs);
-    foreach (var line in outcome.ByWindingCrossings) Console.WriteLine(line);
-    Console.WriteLine($"{outcome.Looks} judgements of {outcome.Judged} ropes in {plays.Count} plays: {outcome.ByWindingCrossings.Count} disagreements " +
-                      $"with the ropes at rest by the crossings that wind them, {outcome.ByAllCrossings.Count} by every crossing (slack over slack too).");
-    return outcome.ByWindingCrossings.Count == 0 ? 0 : 1;
+    foreach (var line in outcome.ByEveryCrossing) Console.WriteLine(line);
+    foreach (var line in outcome.AboveTheSlack) Console.WriteLine($"above the slack: {line}");
+    Console.WriteLine($"{outcome.Looks} judgements of {outcome.Judged} ropes in {plays.Count} plays: {outcome.ByEveryCrossing.Count} disagreements with " +
+                      $"the ropes at rest by every crossing, {outcome.AboveTheSlack.Count} by the crossings above the slack on the table.");
+    return outcome.AboveTheSlack.Count == 0 ? 0 : 1;
 }
 
 Console.WriteLine($"{options.CataloguePath}: {chosen.Count} of {levels.Length} levels, seeds {string.Join(",", options.Seeds)}, {options.Jobs} thread(s)");

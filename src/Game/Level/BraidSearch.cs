@@ -43,48 +43,57 @@ public static class BraidSearch
 
     /// <summary>
     /// A shortest move sequence that clears the tangle within <paramref name="maxMoves"/> moves (empty when it is
-    /// already cleared), or null when none does. Among the shortest, the first in move order.
+    /// already cleared), or null when none does: deepening one move at a time, each depth searched as
+    /// <see cref="CanClear"/> searches, what was found hopeless kept for the next.
     /// </summary>
     public static LevelMove[]? Shortest(TangleBraid start, int maxMoves)
     {
         if (start.IsCleared) return [];
-        if (LowerBound(start) > maxMoves) return null;
-        var layer = new List<(TangleBraid State, int Parent, LevelMove Move)> { (start, -1, default) };
-        var history = new List<List<(TangleBraid State, int Parent, LevelMove Move)>> { layer };
-        var seen = new HashSet<TangleKey> { start.Key };
-        for (var depth = 1; depth <= maxMoves; depth++)
-        {
-            var next = new List<(TangleBraid, int, LevelMove)>();
-            for (var p = 0; p < layer.Count; p++)
-            foreach (var move in Moves(layer[p].State))
+        var hopeless = new Dictionary<TangleKey, int>();
+        var path = new List<LevelMove>();
+        for (var depth = LowerBound(start); depth <= maxMoves; depth++)
+            if (Clears(start, depth, hopeless, path))
             {
-                var after = After(layer[p].State, move);
-                if (after.IsCleared) return Path(history, p, move);
-                if (depth + LowerBound(after) > maxMoves || !seen.Add(after.Key)) continue;
-                next.Add((after, p, move));
+                path.Reverse();
+                return [.. path];
             }
-            if (next.Count == 0) return null;
-            history.Add(next);
-            layer = next;
-        }
         return null;
     }
 
-    private static LevelMove[] Path(List<List<(TangleBraid State, int Parent, LevelMove Move)>> history, int parent, LevelMove last)
+    /// <summary>
+    /// Whether the tangle can still be cleared within <paramref name="maxMoves"/> moves: depth first, the moves that
+    /// unwind the most first, each state remembered with the most moves it was found not to clear in.
+    /// </summary>
+    public static bool CanClear(TangleBraid start, int maxMoves) => Clears(start, maxMoves, new Dictionary<TangleKey, int>(), null);
+
+    // Whether the state clears within the moves; on the way back from a clear, its moves go into path, last first.
+    private static bool Clears(TangleBraid state, int moves, Dictionary<TangleKey, int> hopeless, List<LevelMove>? path)
     {
-        var moves = new List<LevelMove> { last };
-        for (var depth = history.Count - 1; depth > 0; depth--)
+        if (state.IsCleared) return true;
+        if (LowerBound(state) > moves) return false;
+        var key = state.Key;
+        if (hopeless.TryGetValue(key, out var known) && known >= moves) return false;
+        var next = Moves(state).Select(m => (Move: m, State: After(state, m))).OrderBy(n => (LowerBound(n.State), Tightness(n.State))).ToList();
+        foreach (var (move, after) in next)
         {
-            var (_, up, move) = history[depth][parent];
-            moves.Add(move);
-            parent = up;
+            if (!Clears(after, moves - 1, hopeless, path)) continue;
+            path?.Add(move);
+            return true;
         }
-        moves.Reverse();
-        return [.. moves];
+        hopeless[key] = moves;
+        return false;
     }
 
-    /// <summary>Whether the tangle can still be cleared within <paramref name="maxMoves"/> moves.</summary>
-    public static bool CanClear(TangleBraid start, int maxMoves) => Shortest(start, maxMoves) is not null;
+    // How much winding is left in all: the sum of every pair's crossings, for putting the likelier moves first.
+    private static int Tightness(TangleBraid state)
+    {
+        var ropes = state.Ropes.ToArray();
+        var total = 0;
+        for (var a = 0; a < ropes.Length; a++)
+        for (var b = a + 1; b < ropes.Length; b++)
+            total += Math.Abs(state.Wound(ropes[a], ropes[b]));
+        return total - 8 * (state.RopeCount - ropes.Length);
+    }
 
     /// <summary>
     /// For each length from 0 to <paramref name="maxMoves"/>: how many move sequences of that length clear the tangle

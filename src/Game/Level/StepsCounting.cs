@@ -66,29 +66,52 @@ public sealed class StepsCounting : Component, IMovesCounter
         StartRoutine(WaitForLoseCheck(_levelSetUps, steps));
     }
 
+    /// <summary>
+    /// When, after a move, the tangle is asked whether it can still be cleared (by then the move has reached it): the
+    /// search runs beside the game and is done, as a rule, long before the failure check reads it.
+    /// </summary>
+    public const float SearchAfterSeconds = 0.5f;
+
     // The check belongs to the level it was started in: a level reloaded meanwhile (a paid replay, home, the next level) is not failed by it.
-    // By then the move has long reached its hub, the tangle knows what it made and every rope it freed has gone.
     // A move that spent the last one fails the level unless it has been won by then, whatever moves were added since.
-    // After any other move, the moves left now count (a later move that spent them has a check of its own).
+    // After any other move, the level fails if its ropes can no longer all come free with the moves left then (a
+    // later move that spent them has a check of its own).
     private IEnumerator WaitForLoseCheck(int levelSetUp, int movesLeft)
     {
+        Task<bool>? winnable = null;
+        if (movesLeft > 0) StartRoutine(SearchLater(search => winnable = search));
         yield return new WaitForSeconds(LoseCheckSeconds);
-        if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps || (movesLeft > 0 && steps <= 0)) yield break;
-        if (!IsLost(movesLeft <= 0 ? 0 : steps)) yield break;
-        LevelEnding.LevelFailed.Raise();
+        while (winnable is { IsCompleted: false }) yield return null;
+        if (LevelEnding.LevelEnded || levelSetUp != _levelSetUps) yield break;
+        var lost = movesLeft <= 0 ? Tangle() is not { IsCleared: true } : steps > 0 && IsFalse(winnable);
+        if (lost) LevelEnding.LevelFailed.Raise();
     }
 
-    /// <summary>
-    /// Whether the level can no longer be won with <paramref name="movesLeft"/> moves: they are spent with a rope still
-    /// in play, or the ropes still in play (those free now taken away, as they will be) cannot all come free with them.
-    /// </summary>
-    public bool IsLost(int movesLeft)
+    private IEnumerator SearchLater(Action<Task<bool>?> started)
     {
-        var tangle = Engine.Scenes.FindObjectOfType<ITangleDetector>()?.Tangle;
-        if (movesLeft <= 0) return tangle is not { IsCleared: true };
-        if (tangle is null) return false;
+        yield return new WaitForSeconds(SearchAfterSeconds);
+        started(CanStillClear(steps));
+    }
+
+    private static bool IsFalse(Task<bool>? search)
+    {
+        if (search is not { IsCompletedSuccessfully: true }) return false;
+#pragma warning disable RS0030 // the task has ended: its result is there, nothing waits
+        return !search.Result;
+#pragma warning restore RS0030
+    }
+
+    private TangleBraid? Tangle() => Engine.Scenes.FindObjectOfType<ITangleDetector>()?.Tangle;
+
+    /// <summary>
+    /// Whether the ropes still in play (those free now taken away, as they will be) can all come free within
+    /// <paramref name="moves"/> moves, worked out beside the game on a copy of the tangle; none without a tangle.
+    /// </summary>
+    public Task<bool>? CanStillClear(int moves)
+    {
+        if (Tangle() is not { } tangle) return null;
         var left = tangle.Clone();
         left.RemoveFreeRopes();
-        return !left.IsCleared && !BraidSearch.CanClear(left, movesLeft);
+        return left.IsCleared ? Task.FromResult(true) : Task.Run(() => BraidSearch.CanClear(left, moves));
     }
 }
