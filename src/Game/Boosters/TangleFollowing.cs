@@ -46,7 +46,7 @@ public sealed class TangleFollowing : Component, INextMoveFinder
         Follow();
         if (_braid is null) return null;
         if (_ways.TryGetValue((_braid.Key, movesLeft), out var known)) return known;
-        var way = FirstShortest(_braid, movesLeft);
+        var way = BraidSearch.Shortest(_braid, movesLeft);
         Keep(_braid, movesLeft, way);
         return way is [var first, ..] ? first : null;
     }
@@ -55,17 +55,6 @@ public sealed class TangleFollowing : Component, INextMoveFinder
     {
         Follow();
         _asked = true;
-    }
-
-    /// <summary>
-    /// A shortest way within <paramref name="movesLeft"/>, looked for with the bound raised one move at a time: a
-    /// tight bound cuts off far more of the search than a loose one, and the way found first is a shortest one.
-    /// </summary>
-    public static LevelMove[]? FirstShortest(TangleBraid state, int movesLeft)
-    {
-        for (var bound = Math.Min(BraidSearch.LowerBound(state), movesLeft); bound <= movesLeft; bound++)
-            if (BraidSearch.Shortest(state, bound) is { } way) return way;
-        return null;
     }
 
     // Every state along the way answers with its next move; the start answers null when there is no way.
@@ -96,7 +85,7 @@ public sealed class TangleFollowing : Component, INextMoveFinder
         var engine = Engine;
         _ = Task.Run(() =>
         {
-            var way = FirstShortest(state, movesLeft);
+            var way = BraidSearch.Shortest(state, movesLeft);
             engine.MainThread.Post(() =>
             {
                 if (IsAlive && _ways.ContainsKey((state.Key, movesLeft)) is false) Keep(state, movesLeft, way);
