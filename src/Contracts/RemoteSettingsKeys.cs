@@ -32,6 +32,15 @@ public static class RemoteSettingsKeys
     /// <summary>The referral switch, saved by the game as "FalLolo".</summary>
     public const string ReferralSwitch = "Oplolo";
 
+    /// <summary>How a hint is paid for: "free", "ad" or "coins"; absent, the operator settings file decides.</summary>
+    public const string HintCost = "HintCost";
+
+    /// <summary>The coins a hint costs when it is paid in coins (1 to 100,000); absent, the operator settings file decides.</summary>
+    public const string HintCoins = "HintCoins";
+
+    /// <summary>Hints are free up to this level number (0 to 10,000); absent, the operator settings file decides.</summary>
+    public const string HintFreeUpToLevel = "HintFreeUpToLevel";
+
     /// <summary>How many social-post word lists there are, one per game language.</summary>
     public const int WordListCount = 11;
 

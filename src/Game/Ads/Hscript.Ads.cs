@@ -23,8 +23,11 @@ public sealed partial class Hscript
     public int ShowWhoInt;
     /// <summary>Which network prepared the next rewarded ad: 0 ironSource, 1 AdMob.</summary>
     public int Rewka;
-    /// <summary>What the next completed rewarded ad pays: 1 the chest's coin prize, anything else a booster.</summary>
+    /// <summary>What the next completed rewarded ad pays: 1 the chest's coin prize, 3 a hint, anything else a booster.</summary>
     public int Adf;
+
+    /// <summary>The value of <see cref="Adf"/> while a hint's ad plays.</summary>
+    public const int HintReward = 3;
     public int InteTime;
     public int CanShow;
 
@@ -180,6 +183,13 @@ public sealed partial class Hscript
         ShowRewardedFormat();
     }
 
+    /// <summary>A hint's rewarded ad: watched to the end, the hint shows the way on.</summary>
+    public void ShowHintReward()
+    {
+        Adf = HintReward;
+        ShowRewardedFormat();
+    }
+
     private void ShowRewardedFormat()
     {
         switch (Rewka)
@@ -208,6 +218,10 @@ public sealed partial class Hscript
                 Sahj?.SetActive(true);
                 SavedState.Set(SavedKeys.ChestAdNoticeShown, 1);
             }
+        }
+        else if (Adf == HintReward)
+        {
+            (BostWW?.GetComponent<Hinting>() ?? Hinting.Instance)?.AfterAd();
         }
         else
         {

@@ -1,4 +1,5 @@
 using Tanglemoor.Contracts;
+using Tanglemoor.Game.Boosters;
 using Tanglemoor.Game.Core;
 using Tanglemoor.Game.Earn;
 using Tanglemoor.Platform.Core;
@@ -104,6 +105,8 @@ public sealed partial class Hscript
         SaveSwitch(settings, RemoteSettingsKeys.EarnMoneySwitchBack, SavedKeys.EarnMoneyHiddenBack);
         SaveSwitch(settings, RemoteSettingsKeys.ReferralSwitch, SavedKeys.ReferralPathOn);
         SavedState.Save();
+        if ((BostWW?.GetComponent<Hinting>() ?? Hinting.Instance) is { } hinting)
+            hinting.cost = RemoteHintCost.Read(settings, OperatorSettings.Current.Hint, hinting.cost, Engine.Log.Warning);
     }
 
     private void SaveSwitch(IRemoteSettings settings, string remoteKey, SavedInt savedKey)

@@ -13,7 +13,7 @@ namespace Tanglemoor.Game.Ads;
 /// remote settings fetch and what it hands over (Hscript.RemoteSettings.cs), the two ad networks with their rotation,
 /// pacing and rewarded ads (Hscript.Ads.cs), and the coin-prize figure with the usage counters (Hscript.CoinPrize.cs).
 /// </summary>
-public sealed partial class Hscript : Component, IBoosterRewardedAds, IChestRewardedAds
+public sealed partial class Hscript : Component, IBoosterRewardedAds, IChestRewardedAds, IHintRewardedAds
 {
     /// <summary>The fetch-failed notice.</summary>
     public SceneObject? InterT;

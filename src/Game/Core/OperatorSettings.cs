@@ -33,6 +33,8 @@ public sealed record OperatorSettings
     public required string BonusCode { get; init; }
     public required AdNetworkBehaviour IronSource { get; init; }
     public required AdNetworkBehaviour AdMob { get; init; }
+    /// <summary>What a hint costs; a file without "hint" keeps the default (a rewarded ad, free on levels 1–3).</summary>
+    public HintCost Hint { get; init; } = HintCost.Default;
 
     // Read once for every engine: the record never changes. A file that fails is read again next time.
     private static readonly Lazy<OperatorSettings> shipped = new(() => Load(Platform.Assets.AssetPaths.Get(FileName)), LazyThreadSafetyMode.PublicationOnly);
@@ -88,6 +90,7 @@ public sealed record OperatorSettings
                 "nine characters: letters (A-Z, a-z), then digits, with a lower-case letter among them (typed in capitals it must not count)"),
             IronSource = reader.Network("ironSource"),
             AdMob = reader.Network("adMob"),
+            Hint = reader.Hint("hint"),
         };
     }
 
@@ -133,6 +136,31 @@ public sealed record OperatorSettings
             // A name or password in the address would go out with every request, and into any log that quotes it.
             if (uri.UserInfo.Length > 0) throw Bad(field, "must not hold a user name or password");
             return text;
+        }
+
+        /// <summary>"hint": {"cost": "free" | "ad" | "coins", "coins": N, "freeUpToLevel": N}; each part may be left out.</summary>
+        public HintCost Hint(string field)
+        {
+            if (!Root.TryGetProperty(field, out var hint)) return HintCost.Default;
+            if (hint.ValueKind != JsonValueKind.Object) throw Bad(field, "must be an object");
+            var cost = HintCost.Default;
+            if (hint.TryGetProperty("cost", out var payment))
+            {
+                if (payment.ValueKind != JsonValueKind.String || HintCost.ParsePayment(payment.GetString()!) is not { } parsed)
+                    throw Bad($"{field}.cost", "must be \"free\", \"ad\" or \"coins\"");
+                cost = cost with { Payment = parsed };
+            }
+            if (Whole(hint, field, "coins", 1, HintCost.MaxCoins) is { } coins) cost = cost with { Coins = coins };
+            if (Whole(hint, field, "freeUpToLevel", 0, HintCost.MaxFreeUpToLevel) is { } free) cost = cost with { FreeUpToLevel = free };
+            return cost;
+        }
+
+        private int? Whole(JsonElement parent, string field, string key, int min, int max)
+        {
+            if (!parent.TryGetProperty(key, out var value)) return null;
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n) || n < min || n > max)
+                throw Bad($"{field}.{key}", $"must be a whole number from {min} to {max}");
+            return n;
         }
 
         public AdNetworkBehaviour Network(string name)

@@ -42,6 +42,7 @@ public static class StartupScene
         var hud = BuildHud(ui.Transform, root, controller);
         var ads = BuildAdsController();
         var boosterBar = StartupBoosters.Build(ui.Transform, controller, ads);
+        StartupHint.Build(ui.Transform, hud.Transform, ui.Transform.Find("Boosters")!.SceneObject, controller);
         StartupAds.Build(ui.Transform);
         var progressNotice = Label("ProgressNotKeptNotice", ui.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(500f, 36f), "", 20f)
             .Localized(ProgressNotice.TextKey).SceneObject;

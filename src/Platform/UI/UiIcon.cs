@@ -36,4 +36,6 @@ public enum UiIcon
     ChestOpen,
     /// <summary>A heap of coins with a sparkle: the treasure in an open chest.</summary>
     ChestGold,
+    /// <summary>A pointing hand, its index finger up; the fingertip is at (0.35, 0.08) of the square.</summary>
+    Hand,
 }

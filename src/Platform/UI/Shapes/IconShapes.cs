@@ -44,6 +44,7 @@ internal static partial class IconShapes
             case UiIcon.ChestClosed: DrawChestClosed(canvas, fill); break;
             case UiIcon.ChestOpen: DrawChestOpen(canvas, fill); break;
             case UiIcon.ChestGold: DrawChestGold(canvas, fill); break;
+            case UiIcon.Hand: DrawHand(canvas, fill); break;
         }
         canvas.Restore();
     }
@@ -329,6 +330,27 @@ internal static partial class IconShapes
             b.Close();
         });
         canvas.DrawPath(sparkle, fill);
+    }
+
+    // A hand pointing up: the index finger raised, three fingers curled into the palm beside it, the thumb along its
+    // left. One shape, so a darker copy under it reads as its outline.
+    private static void DrawHand(SKCanvas canvas, SKPaint fill)
+    {
+        using var index = RoundRect(6.7f, 1.6f, 10.3f, 14f, 1.8f);
+        using var middle = RoundRect(10f, 8.6f, 13.4f, 15f, 1.7f);
+        using var ring = RoundRect(13.1f, 9.4f, 16.5f, 15.5f, 1.7f);
+        using var little = RoundRect(16.2f, 10.6f, 19.4f, 16f, 1.6f);
+        using var palm = RoundRect(6.7f, 12f, 19.4f, 22.4f, 4f);
+        using var thumb = Build(b =>
+        {
+            b.MoveTo(7.4f, 14.2f);
+            b.LineTo(4.6f, 12.2f);
+            b.QuadTo(2.4f, 11.4f, 2.6f, 13.6f);
+            b.LineTo(7.2f, 19.6f);
+            b.Close();
+        });
+        using var hand = Union(index, middle, ring, little, palm, thumb);
+        canvas.DrawPath(hand, fill);
     }
 
     private static SKPath Build(Action<SKPathBuilder> describe)
