@@ -92,7 +92,6 @@ public sealed partial class RopeSolver
             _awakeLast = new int[count];
         }
         var awake = 0;
-        var longest = 0;
         for (var r = 0; r < count; r++)
         {
             var rope = _slots[r];
@@ -101,9 +100,8 @@ public sealed partial class RopeSolver
             FollowAnchors(rope, frameFraction);
             _awakeFirst[awake] = rope.First;
             _awakeLast[awake++] = rope.First + rope.Count - 1;
-            longest = Math.Max(longest, rope.Count - 1);
         }
-        SolveDistances(_awakeFirst, _awakeLast, awake, longest);
+        SolveDistances(_awakeFirst, _awakeLast, awake);
         for (var r = 0; r < count; r++)
         {
             var rope = _slots[r];
