@@ -58,13 +58,14 @@ public sealed partial class RopeSolver
     private void AddProgress(int particle, float bound)
     {
         if (!(bound > 0f)) return;
-        ref var reading = ref _odometer[particle];
+        // Particles given are the solver's, whose slots every odometer array holds.
+        ref var reading = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_odometer), particle);
         Advance(ref reading, bound);
-        ref var here = ref _segmentOdometer[particle];
+        ref var here = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_segmentOdometer), particle);
         here = Larger(here, reading);
         if (particle > 0)
         {
-            ref var before = ref _segmentOdometer[particle - 1];
+            ref var before = ref Unsafe.Add(ref here, -1);
             before = Larger(before, reading);
         }
     }
