@@ -60,13 +60,9 @@ internal sealed partial class RopeBroadphase
             var local = _segLocal[a];
             var filter = _segFilter[a];
             var skip = _ropeSkips[rope];
-            var lowA = _min[a];
-            var highA = _max[a];
             for (var k = _neighbourStart[run]; k < _neighbourStart[run + 1]; k++)
             {
                 var other = _neighbours[k];
-                // A run whose box misses this segment's holds none of its partners.
-                if (!BoxesMeet(lowA, highA, _runMin[other], _runMax[other])) continue;
                 var end = _runEnd[other];
                 for (var b = Math.Max(a + 1, _runStart[other]); b < end; b += Lanes)
                 {
