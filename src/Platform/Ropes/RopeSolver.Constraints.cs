@@ -11,12 +11,12 @@ public sealed partial class RopeSolver
         var brake = rope.Settling ? Settings.SettleDeceleration * h : 0f;
         var maxSpeed = rope.MaxTravel * _travelScale / h;
         var maxSpeed2 = maxSpeed * maxSpeed;
-        var x = _x;
-        var v = _v;
-        var prev = _prev;
-        var w = _w;
-        var end = rope.First + rope.Count;
-        for (var i = rope.First; i < end; i++)
+        // The rope's own slices: a loop to their length needs no bounds check per element.
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var v = _v.AsSpan(rope.First, x.Length);
+        var prev = _prev.AsSpan(rope.First, x.Length);
+        var w = _w.AsSpan(rope.First, x.Length);
+        for (var i = 0; i < x.Length; i++)
         {
             prev[i] = x[i];
             if (w[i] == 0f) continue;
@@ -59,11 +59,11 @@ public sealed partial class RopeSolver
         var limit = Settings.BendLimit;
         if (!(limit > 0f)) return;
         var alpha = Settings.BendCompliance / (h * h);
-        var x = _x;
-        var w = _w;
-        var rest = _rest;
-        var last = rope.First + rope.Count - 2;
-        for (var i = rope.First; i < last; i++)
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var w = _w.AsSpan(rope.First, x.Length);
+        var rest = _rest.AsSpan(rope.First, x.Length);
+        var last = x.Length - 2;
+        for (var i = 0; i < last; i++)
         {
             var k = i + 2;
             var sum = w[i] + w[k];
@@ -122,13 +122,14 @@ public sealed partial class RopeSolver
         var height = Settings.TableHeight;
         var staticFriction = Settings.TableStaticFriction;
         var kineticFriction = Settings.TableKineticFriction;
-        var x = _x;
-        var prev = _prev;
-        var end = rope.First + rope.Count;
-        for (var i = rope.First; i < end; i++)
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var prev = _prev.AsSpan(rope.First, x.Length);
+        var w = _w.AsSpan(rope.First, x.Length);
+        var radius = _radius.AsSpan(rope.First, x.Length);
+        for (var i = 0; i < x.Length; i++)
         {
-            if (_w[i] == 0f) continue;
-            var lowest = height + _radius[i];
+            if (w[i] == 0f) continue;
+            var lowest = height + radius[i];
             ref var p = ref x[i];
             if (p.Y >= lowest) continue;
             var depth = lowest - p.Y;
@@ -140,18 +141,18 @@ public sealed partial class RopeSolver
             {
                 p.X = prev[i].X;
                 p.Z = prev[i].Z;
-                AddProgress(i, depth + slide);
+                AddProgress(rope.First + i, depth + slide);
             }
             else if (slide > 0f)
             {
                 var k = MathF.Min(kineticFriction * depth / slide, 1f);
                 p.X -= dx * k;
                 p.Z -= dz * k;
-                AddProgress(i, depth + slide * MathF.Abs(k));
+                AddProgress(rope.First + i, depth + slide * MathF.Abs(k));
             }
             else
             {
-                AddProgress(i, depth);
+                AddProgress(rope.First + i, depth);
             }
         }
     }
@@ -159,7 +160,9 @@ public sealed partial class RopeSolver
     private void UpdateVelocities(SolverRope rope, float h)
     {
         var inverse = 1f / h;
-        var end = rope.First + rope.Count;
-        for (var i = rope.First; i < end; i++) _v[i] = (_x[i] - _prev[i]) * inverse;
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var v = _v.AsSpan(rope.First, x.Length);
+        var prev = _prev.AsSpan(rope.First, x.Length);
+        for (var i = 0; i < x.Length; i++) v[i] = (x[i] - prev[i]) * inverse;
     }
 }
