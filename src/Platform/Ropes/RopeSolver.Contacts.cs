@@ -110,14 +110,23 @@ public sealed partial class RopeSolver
     // Unused lanes repeat the first pair.
     private Vector128<float> MeasureBatch(Span<CandidatePair> pairs, int[] batch, int count, out uint awkward)
     {
-        var x = _x;
+        // Pairs name segments of the solver's particles: no load below needs a bounds check.
+        ref var x = ref MemoryMarshal.GetArrayDataReference(_x);
         ref readonly var p0 = ref pairs[batch[0]];
         ref readonly var p1 = ref pairs[batch[count > 1 ? 1 : 0]];
         ref readonly var p2 = ref pairs[batch[count > 2 ? 2 : 0]];
         ref readonly var p3 = ref pairs[batch[count > 3 ? 3 : 0]];
+        ref var a0 = ref Unsafe.Add(ref x, p0.A);
+        ref var b0 = ref Unsafe.Add(ref x, p0.B);
+        ref var a1 = ref Unsafe.Add(ref x, p1.A);
+        ref var b1 = ref Unsafe.Add(ref x, p1.B);
+        ref var a2 = ref Unsafe.Add(ref x, p2.A);
+        ref var b2 = ref Unsafe.Add(ref x, p2.B);
+        ref var a3 = ref Unsafe.Add(ref x, p3.A);
+        ref var b3 = ref Unsafe.Add(ref x, p3.B);
         var quad = new SegmentQuad();
-        quad.Set(x[p0.A], x[p0.A + 1], x[p0.B], x[p0.B + 1], x[p1.A], x[p1.A + 1], x[p1.B], x[p1.B + 1],
-            x[p2.A], x[p2.A + 1], x[p2.B], x[p2.B + 1], x[p3.A], x[p3.A + 1], x[p3.B], x[p3.B + 1]);
+        quad.Set(a0, Unsafe.Add(ref a0, 1), b0, Unsafe.Add(ref b0, 1), a1, Unsafe.Add(ref a1, 1), b1, Unsafe.Add(ref b1, 1),
+            a2, Unsafe.Add(ref a2, 1), b2, Unsafe.Add(ref b2, 1), a3, Unsafe.Add(ref a3, 1), b3, Unsafe.Add(ref b3, 1));
         return quad.Distance2(out awkward);
     }
 
