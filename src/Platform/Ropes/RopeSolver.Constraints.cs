@@ -1,7 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 
 namespace Tanglemoor.Platform.Ropes;
 
@@ -14,12 +11,12 @@ public sealed partial class RopeSolver
         var brake = rope.Settling ? Settings.SettleDeceleration * h : 0f;
         var maxSpeed = rope.MaxTravel * _travelScale / h;
         var maxSpeed2 = maxSpeed * maxSpeed;
-        var x = _x;
-        var v = _v;
-        var prev = _prev;
-        var w = _w;
-        var end = rope.First + rope.Count;
-        for (var i = rope.First; i < end; i++)
+        // The rope's own slices: a loop to their length needs no bounds check per element.
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var v = _v.AsSpan(rope.First, x.Length);
+        var prev = _prev.AsSpan(rope.First, x.Length);
+        var w = _w.AsSpan(rope.First, x.Length);
+        for (var i = 0; i < x.Length; i++)
         {
             prev[i] = x[i];
             if (w[i] == 0f) continue;
@@ -56,108 +53,17 @@ public sealed partial class RopeSolver
         }
     }
 
-    // Each rope is swept from Start to End: the Start is pinned to the rod, and solving away from a fixed end
-    // carries its correction down the whole rope in one pass (red-black or alternating orders stretch more).
-    // A sweep is a chain of square roots and divisions each waiting on the last, so four ropes are swept side by
-    // side, one per lane, segment j of each before segment j + 1, the far end of each segment carried over as
-    // the near end of the next. Lanes do exactly the scalar arithmetic in the scalar order, and ropes share no
-    // particles, so the result is bit for bit that of sweeping them one after another.
-    private void SolveDistances(int[] firsts, int[] lasts, int ropes, int longest)
-    {
-        if (ropes > firsts.Length || ropes > lasts.Length) throw new ArgumentOutOfRangeException(nameof(ropes));
-        for (var pass = 0; pass < Settings.DistancePasses; pass++)
-        for (var group = 0; group < ropes; group += DistanceLanes)
-            SweepFourRopes(firsts, lasts, group, Math.Min(DistanceLanes, ropes - group), longest);
-    }
-
-    private const int DistanceLanes = 4;
-
-    private void SweepFourRopes(int[] firsts, int[] lasts, int group, int lanes, int longest)
-    {
-        // Every index read or written below lies in a rope's particles, which the arrays hold.
-        ref var x = ref MemoryMarshal.GetArrayDataReference(_x);
-        ref var w = ref MemoryMarshal.GetArrayDataReference(_w);
-        ref var rest = ref MemoryMarshal.GetArrayDataReference(_rest);
-        Span<int> first = stackalloc int[DistanceLanes];
-        Span<int> segments = stackalloc int[DistanceLanes]; // a lane past its rope's segments moves nothing
-        for (var lane = 0; lane < DistanceLanes; lane++)
-        {
-            first[lane] = lane < lanes ? firsts[group + lane] : firsts[group];
-            segments[lane] = lane < lanes ? lasts[group + lane] - first[lane] : 0;
-        }
-        var near = Gather(ref x, first[0], first[1], first[2], first[3]);
-        var nearW = Vector128.Create(Unsafe.Add(ref w, first[0]), Unsafe.Add(ref w, first[1]), Unsafe.Add(ref w, first[2]), Unsafe.Add(ref w, first[3]));
-        var tiny = Vector128.Create(1e-9f);
-        for (var j = 0; j < longest; j++)
-        {
-            // Lanes past their rope read its last particle again: valid memory, and the result is dropped.
-            var i0 = first[0] + Math.Min(j, Math.Max(segments[0] - 1, 0));
-            var i1 = first[1] + Math.Min(j, Math.Max(segments[1] - 1, 0));
-            var i2 = first[2] + Math.Min(j, Math.Max(segments[2] - 1, 0));
-            var i3 = first[3] + Math.Min(j, Math.Max(segments[3] - 1, 0));
-            var active = Vector128.Create(j < segments[0] ? -1 : 0, j < segments[1] ? -1 : 0, j < segments[2] ? -1 : 0, j < segments[3] ? -1 : 0).AsSingle();
-            if (active == Vector128<float>.Zero) break;
-            var far = Gather(ref x, i0 + 1, i1 + 1, i2 + 1, i3 + 1);
-            var farW = Vector128.Create(Unsafe.Add(ref w, i0 + 1), Unsafe.Add(ref w, i1 + 1), Unsafe.Add(ref w, i2 + 1), Unsafe.Add(ref w, i3 + 1));
-            var restLength = Vector128.Create(Unsafe.Add(ref rest, i0), Unsafe.Add(ref rest, i1), Unsafe.Add(ref rest, i2), Unsafe.Add(ref rest, i3));
-            var sum = nearW + farW;
-            var dx = near.X - far.X;
-            var dy = near.Y - far.Y;
-            var dz = near.Z - far.Z;
-            var length = Vector128.Sqrt(dx * dx + dy * dy + dz * dz);
-            var k = (length - restLength) / (sum * length);
-            var moves = active & ~Vector128.Equals(sum, Vector128<float>.Zero) & ~Vector128.LessThan(length, tiny);
-            var nearK = nearW * k;
-            var farK = farW * k;
-            near = new Lanes3(
-                Vector128.ConditionalSelect(moves, near.X - dx * nearK, near.X),
-                Vector128.ConditionalSelect(moves, near.Y - dy * nearK, near.Y),
-                Vector128.ConditionalSelect(moves, near.Z - dz * nearK, near.Z));
-            far = new Lanes3(
-                Vector128.ConditionalSelect(moves, far.X + dx * farK, far.X),
-                Vector128.ConditionalSelect(moves, far.Y + dy * farK, far.Y),
-                Vector128.ConditionalSelect(moves, far.Z + dz * farK, far.Z));
-            var done = active.ExtractMostSignificantBits();
-            if ((done & 1) != 0) Scatter(ref x, i0, 0, near, far);
-            if ((done & 2) != 0) Scatter(ref x, i1, 1, near, far);
-            if ((done & 4) != 0) Scatter(ref x, i2, 2, near, far);
-            if ((done & 8) != 0) Scatter(ref x, i3, 3, near, far);
-            near = far;
-            nearW = farW;
-        }
-    }
-
-    private readonly record struct Lanes3(Vector128<float> X, Vector128<float> Y, Vector128<float> Z);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Lanes3 Gather(ref Vector3 x, int a, int b, int c, int d)
-    {
-        var pa = Unsafe.Add(ref x, a);
-        var pb = Unsafe.Add(ref x, b);
-        var pc = Unsafe.Add(ref x, c);
-        var pd = Unsafe.Add(ref x, d);
-        return new Lanes3(Vector128.Create(pa.X, pb.X, pc.X, pd.X), Vector128.Create(pa.Y, pb.Y, pc.Y, pd.Y), Vector128.Create(pa.Z, pb.Z, pc.Z, pd.Z));
-    }
-
-    // Both ends of lane's segment, the near one final, the far one until the next segment moves it again.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Scatter(ref Vector3 x, int i, int lane, in Lanes3 near, in Lanes3 far)
-    {
-        Unsafe.Add(ref x, i) = new Vector3(near.X.GetElement(lane), near.Y.GetElement(lane), near.Z.GetElement(lane));
-        Unsafe.Add(ref x, i + 1) = new Vector3(far.X.GetElement(lane), far.Y.GetElement(lane), far.Z.GetElement(lane));
-    }
-
     // Only folding is resisted: particles two apart may not come closer than a share of the path between them.
     private void SolveBending(SolverRope rope, float h)
     {
         var limit = Settings.BendLimit;
         if (!(limit > 0f)) return;
         var alpha = Settings.BendCompliance / (h * h);
-        var x = _x;
-        var w = _w;
-        var rest = _rest;
-        var last = rope.First + rope.Count - 2;
-        for (var i = rope.First; i < last; i++)
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var w = _w.AsSpan(rope.First, x.Length);
+        var rest = _rest.AsSpan(rope.First, x.Length);
+        var last = x.Length - 2;
+        for (var i = 0; i < last; i++)
         {
             var k = i + 2;
             var sum = w[i] + w[k];
@@ -216,13 +122,14 @@ public sealed partial class RopeSolver
         var height = Settings.TableHeight;
         var staticFriction = Settings.TableStaticFriction;
         var kineticFriction = Settings.TableKineticFriction;
-        var x = _x;
-        var prev = _prev;
-        var end = rope.First + rope.Count;
-        for (var i = rope.First; i < end; i++)
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var prev = _prev.AsSpan(rope.First, x.Length);
+        var w = _w.AsSpan(rope.First, x.Length);
+        var radius = _radius.AsSpan(rope.First, x.Length);
+        for (var i = 0; i < x.Length; i++)
         {
-            if (_w[i] == 0f) continue;
-            var lowest = height + _radius[i];
+            if (w[i] == 0f) continue;
+            var lowest = height + radius[i];
             ref var p = ref x[i];
             if (p.Y >= lowest) continue;
             var depth = lowest - p.Y;
@@ -234,18 +141,18 @@ public sealed partial class RopeSolver
             {
                 p.X = prev[i].X;
                 p.Z = prev[i].Z;
-                AddProgress(i, depth + slide);
+                AddProgress(rope.First + i, depth + slide);
             }
             else if (slide > 0f)
             {
                 var k = MathF.Min(kineticFriction * depth / slide, 1f);
                 p.X -= dx * k;
                 p.Z -= dz * k;
-                AddProgress(i, depth + slide * MathF.Abs(k));
+                AddProgress(rope.First + i, depth + slide * MathF.Abs(k));
             }
             else
             {
-                AddProgress(i, depth);
+                AddProgress(rope.First + i, depth);
             }
         }
     }
@@ -253,7 +160,9 @@ public sealed partial class RopeSolver
     private void UpdateVelocities(SolverRope rope, float h)
     {
         var inverse = 1f / h;
-        var end = rope.First + rope.Count;
-        for (var i = rope.First; i < end; i++) _v[i] = (_x[i] - _prev[i]) * inverse;
+        var x = _x.AsSpan(rope.First, rope.Count);
+        var v = _v.AsSpan(rope.First, x.Length);
+        var prev = _prev.AsSpan(rope.First, x.Length);
+        for (var i = 0; i < x.Length; i++) v[i] = (x[i] - prev[i]) * inverse;
     }
 }

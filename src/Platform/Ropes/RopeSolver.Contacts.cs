@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Tanglemoor.Platform.Ropes;
@@ -108,14 +110,23 @@ public sealed partial class RopeSolver
     // Unused lanes repeat the first pair.
     private Vector128<float> MeasureBatch(Span<CandidatePair> pairs, int[] batch, int count, out uint awkward)
     {
-        var x = _x;
+        // Pairs name segments of the solver's particles: no load below needs a bounds check.
+        ref var x = ref MemoryMarshal.GetArrayDataReference(_x);
         ref readonly var p0 = ref pairs[batch[0]];
         ref readonly var p1 = ref pairs[batch[count > 1 ? 1 : 0]];
         ref readonly var p2 = ref pairs[batch[count > 2 ? 2 : 0]];
         ref readonly var p3 = ref pairs[batch[count > 3 ? 3 : 0]];
+        ref var a0 = ref Unsafe.Add(ref x, p0.A);
+        ref var b0 = ref Unsafe.Add(ref x, p0.B);
+        ref var a1 = ref Unsafe.Add(ref x, p1.A);
+        ref var b1 = ref Unsafe.Add(ref x, p1.B);
+        ref var a2 = ref Unsafe.Add(ref x, p2.A);
+        ref var b2 = ref Unsafe.Add(ref x, p2.B);
+        ref var a3 = ref Unsafe.Add(ref x, p3.A);
+        ref var b3 = ref Unsafe.Add(ref x, p3.B);
         var quad = new SegmentQuad();
-        quad.Set(x[p0.A], x[p0.A + 1], x[p0.B], x[p0.B + 1], x[p1.A], x[p1.A + 1], x[p1.B], x[p1.B + 1],
-            x[p2.A], x[p2.A + 1], x[p2.B], x[p2.B + 1], x[p3.A], x[p3.A + 1], x[p3.B], x[p3.B + 1]);
+        quad.Set(a0, Unsafe.Add(ref a0, 1), b0, Unsafe.Add(ref b0, 1), a1, Unsafe.Add(ref a1, 1), b1, Unsafe.Add(ref b1, 1),
+            a2, Unsafe.Add(ref a2, 1), b2, Unsafe.Add(ref b2, 1), a3, Unsafe.Add(ref a3, 1), b3, Unsafe.Add(ref b3, 1));
         return quad.Distance2(out awkward);
     }
 
@@ -127,22 +138,27 @@ public sealed partial class RopeSolver
         var ropeB = _slots[pair.RopeB];
         if (!ropeA.Awake && !ropeB.Awake) return false;
 
-        var x = _x;
         var a0 = pair.A;
         var b0 = pair.B;
-        var pa0 = x[a0];
-        var pa1 = x[a0 + 1];
-        var pb0 = x[b0];
-        var pb1 = x[b0 + 1];
+        // The broadphase pairs only segments of the solver's particles: no index below needs a bounds check.
+        ref var xa0 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_x), a0);
+        ref var xa1 = ref Unsafe.Add(ref xa0, 1);
+        ref var xb0 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_x), b0);
+        ref var xb1 = ref Unsafe.Add(ref xb0, 1);
+        var pa0 = xa0;
+        var pa1 = xa1;
+        var pb0 = xb0;
+        var pb1 = xb1;
         // Midpoints farther apart than both half lengths, with room for a quarter again in stretch, cannot touch.
-        var rest = _rest;
-        var reach = 0.625f * (rest[a0] + rest[b0]) + pair.Radii;
+        ref var rest = ref MemoryMarshal.GetArrayDataReference(_rest);
+        var reach = 0.625f * (Unsafe.Add(ref rest, a0) + Unsafe.Add(ref rest, b0)) + pair.Radii;
         if (ScalarMath.LengthSquared((pa0 + pa1 - pb0 - pb1) * 0.5f) > reach * reach) return false;
 
         SegmentMath.ClosestPoints(pa0, pa1, pb0, pb1, out var s, out var t, out var nearlyParallel);
         var d = ScalarMath.Lerp(pa0, pa1, s) - ScalarMath.Lerp(pb0, pb1, t);
-        var radius = _radius;
-        var contact = radius[a0] + (radius[a0 + 1] - radius[a0]) * s + radius[b0] + (radius[b0 + 1] - radius[b0]) * t;
+        ref var ra0 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_radius), a0);
+        ref var rb0 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_radius), b0);
+        var contact = ra0 + (Unsafe.Add(ref ra0, 1) - ra0) * s + rb0 + (Unsafe.Add(ref rb0, 1) - rb0) * t;
         var distance2 = ScalarMath.LengthSquared(d);
         if (distance2 >= contact * contact)
         {
@@ -156,11 +172,11 @@ public sealed partial class RopeSolver
         if (ropeA.Awake != ropeB.Awake) WakeOnTouch(ropeA, ropeB, a0, b0, Settings.SleepSpeed * Settings.SleepSpeed);
         _undo.Remember(this, a0);
         _undo.Remember(this, b0);
-        var w = _w;
-        var wa0 = ropeA.Awake ? w[a0] * (1f - s) : 0f;
-        var wa1 = ropeA.Awake ? w[a0 + 1] * s : 0f;
-        var wb0 = ropeB.Awake ? w[b0] * (1f - t) : 0f;
-        var wb1 = ropeB.Awake ? w[b0 + 1] * t : 0f;
+        ref var w = ref MemoryMarshal.GetArrayDataReference(_w);
+        var wa0 = ropeA.Awake ? Unsafe.Add(ref w, a0) * (1f - s) : 0f;
+        var wa1 = ropeA.Awake ? Unsafe.Add(ref w, a0 + 1) * s : 0f;
+        var wb0 = ropeB.Awake ? Unsafe.Add(ref w, b0) * (1f - t) : 0f;
+        var wb1 = ropeB.Awake ? Unsafe.Add(ref w, b0 + 1) * t : 0f;
         var weight = wa0 * (1f - s) + wa1 * s + wb0 * (1f - t) + wb1 * t;
         if (weight <= 0f) return true;
         // Where the contact point sits by a pinned particle, moving it by the depth would swing the free end of its
@@ -175,8 +191,11 @@ public sealed partial class RopeSolver
         // The same two points, where they were when the substep began: if they were on the other side of each
         // other, one segment has been carried through the other since, and pushing apart the way they face now
         // would push it on out the far side. Back the way it came instead.
-        var prev = _prev;
-        var before = ScalarMath.Lerp(prev[a0], prev[a0 + 1], s) - ScalarMath.Lerp(prev[b0], prev[b0 + 1], t);
+        ref var qa0 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_prev), a0);
+        ref var qa1 = ref Unsafe.Add(ref qa0, 1);
+        ref var qb0 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_prev), b0);
+        ref var qb1 = ref Unsafe.Add(ref qb0, 1);
+        var before = ScalarMath.Lerp(qa0, qa1, s) - ScalarMath.Lerp(qb0, qb1, t);
         if (ScalarMath.Dot(d, before) < 0f)
         {
             var beforeLength = MathF.Sqrt(ScalarMath.LengthSquared(before));
@@ -188,14 +207,14 @@ public sealed partial class RopeSolver
             }
         }
         var push = normal * (depth / weight);
-        x[a0] += push * wa0;
-        x[a0 + 1] += push * wa1;
-        x[b0] -= push * wb0;
-        x[b0 + 1] -= push * wb1;
+        xa0 += push * wa0;
+        xa1 += push * wa1;
+        xb0 -= push * wb0;
+        xb1 -= push * wb1;
 
         // Relative slide of the two contact points over this substep, without its normal part.
-        var moveA = ScalarMath.Lerp(x[a0] - prev[a0], x[a0 + 1] - prev[a0 + 1], s);
-        var moveB = ScalarMath.Lerp(x[b0] - prev[b0], x[b0 + 1] - prev[b0 + 1], t);
+        var moveA = ScalarMath.Lerp(xa0 - qa0, xa1 - qa1, s);
+        var moveB = ScalarMath.Lerp(xb0 - qb0, xb1 - qb1, t);
         var slide = moveA - moveB;
         slide -= normal * ScalarMath.Dot(slide, normal);
         var slideLength2 = ScalarMath.LengthSquared(slide);
@@ -220,16 +239,16 @@ public sealed partial class RopeSolver
             gripLength = slideLength * MathF.Abs(kept);
         }
         var pull = grip / weight;
-        x[a0] -= pull * wa0;
-        x[a0 + 1] -= pull * wa1;
-        x[b0] += pull * wb0;
-        x[b0 + 1] += pull * wb1;
+        xa0 -= pull * wa0;
+        xa1 -= pull * wa1;
+        xb0 += pull * wb0;
+        xb1 += pull * wb1;
         AddContactProgress(a0, b0, (depth + gripLength) / weight, wa0, wa1, wb0, wb1);
         return true;
     }
 
     // Each particle moved by the push and the pull (each at most its length) times its own weight.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddContactProgress(int a0, int b0, float moved, float wa0, float wa1, float wb0, float wb1)
     {
         moved *= 1f + 1e-5f; // the normal's length and the products round

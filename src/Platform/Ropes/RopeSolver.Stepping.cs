@@ -92,7 +92,6 @@ public sealed partial class RopeSolver
             _awakeLast = new int[count];
         }
         var awake = 0;
-        var longest = 0;
         for (var r = 0; r < count; r++)
         {
             var rope = _slots[r];
@@ -101,9 +100,8 @@ public sealed partial class RopeSolver
             FollowAnchors(rope, frameFraction);
             _awakeFirst[awake] = rope.First;
             _awakeLast[awake++] = rope.First + rope.Count - 1;
-            longest = Math.Max(longest, rope.Count - 1);
         }
-        SolveDistances(_awakeFirst, _awakeLast, awake, longest);
+        SolveDistances(_awakeFirst, _awakeLast, awake);
         for (var r = 0; r < count; r++)
         {
             var rope = _slots[r];
@@ -165,12 +163,14 @@ public sealed partial class RopeSolver
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
-            var end = rope.First + rope.Count;
-            for (var p = rope.First; p < end; p++)
+            var now = x.AsSpan(rope.First, rope.Count);
+            var then = at.AsSpan(rope.First, now.Length);
+            var room = room2.AsSpan(rope.First, now.Length);
+            for (var p = 0; p < now.Length; p++)
             {
-                var moved2 = ScalarMath.LengthSquared(x[p] - at[p]);
-                if (moved2 >= room2[p]) return Room.Stale;
-                wearing |= moved2 >= WearingShare * WearingShare * room2[p];
+                var moved2 = ScalarMath.LengthSquared(now[p] - then[p]);
+                if (moved2 >= room[p]) return Room.Stale;
+                wearing |= moved2 >= WearingShare * WearingShare * room[p];
             }
         }
         return wearing ? Room.Wearing : Room.Plenty;

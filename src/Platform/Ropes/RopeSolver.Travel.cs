@@ -40,16 +40,19 @@ public sealed partial class RopeSolver
         {
             var rope = _slots[r];
             if (!rope.Awake) continue;
-            var end = rope.First + rope.Count;
+            var at = x.AsSpan(rope.First, rope.Count);
+            var from = prev.AsSpan(rope.First, at.Length);
+            var reading = odometer.AsSpan(rope.First, at.Length);
             var farthest = 0f;
-            for (var i = rope.First; i < end; i++)
+            for (var i = 0; i < at.Length; i++)
             {
-                var moved = ScalarMath.Length(x[i] - prev[i]);
-                Advance(ref odometer[i], moved);
+                var moved = ScalarMath.Length(at[i] - from[i]);
+                Advance(ref reading[i], moved);
                 farthest = MathF.Max(farthest, moved);
             }
             violent |= farthest >= violentShare * rope.Thickness;
-            for (var i = rope.First; i < end - 1; i++) segment[i] = Larger(odometer[i], odometer[i + 1]);
+            var worse = segment.AsSpan(rope.First, at.Length - 1);
+            for (var i = 0; i < worse.Length; i++) worse[i] = Larger(reading[i], reading[i + 1]);
         }
         _violent |= violent;
     }
@@ -58,13 +61,14 @@ public sealed partial class RopeSolver
     private void AddProgress(int particle, float bound)
     {
         if (!(bound > 0f)) return;
-        ref var reading = ref _odometer[particle];
+        // Particles given are the solver's, whose slots every odometer array holds.
+        ref var reading = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_odometer), particle);
         Advance(ref reading, bound);
-        ref var here = ref _segmentOdometer[particle];
+        ref var here = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_segmentOdometer), particle);
         here = Larger(here, reading);
         if (particle > 0)
         {
-            ref var before = ref _segmentOdometer[particle - 1];
+            ref var before = ref Unsafe.Add(ref here, -1);
             before = Larger(before, reading);
         }
     }

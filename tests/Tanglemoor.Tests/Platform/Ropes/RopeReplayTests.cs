@@ -45,6 +45,29 @@ public sealed class RopeReplayTests
         if (pairWorker is not null) Assert.True(table.Solver.PairsTakenAhead > 0, "the worker's pairs were never taken");
     }
 
+    // The distance passes of a rope run side by side, two ropes at a time and four passes at a time: a lone rope
+    // left over, a table of odd ropes, and pass counts that are not four (a pass left over, two rounds of passes)
+    // must give the bits of the solver that swept one pass after another, rope by rope. The hashes are its.
+    [Theory]
+    [InlineData(1, 4, "565c3e8ff96445e3 ee0c6ca950e02707")]
+    [InlineData(3, 4, "8a27062223b80acb df0c17ee7f99f54c")]
+    [InlineData(5, 4, "eb54c360bc527df2 d3082ea0627a7f1f")]
+    [InlineData(3, 1, "0b33cb949cfad2ae 234fbb42ab9dcd57")]
+    [InlineData(4, 3, "edfa0a2c64432c00 0c9ecd3c87b69ad1")]
+    [InlineData(5, 6, "fb05d380ab18dd95 2954824b0158ca0b")]
+    [InlineData(2, 9, "e4ceb3a31a3bb780 488a2ac69c00cbbf")]
+    public void Every_count_of_ropes_and_of_distance_passes_replays_the_levels_solver(int ropes, int passes, string pinned)
+    {
+        var table = new RopeTable(ropeCount: ropes, tune: s => s.DistancePasses = passes);
+        table.Twist(4);
+        table.RunUntil(table.TwistEnd + 0.2f);
+        var wound = RopeStateHash.Of(table.Solver);
+        table.RunUntil(table.Drag(0, table.Hubs.Length - 1, 30f));
+        var replay = $"{wound:x16} {RopeStateHash.Of(table.Solver):x16}";
+
+        Assert.True(replay == pinned, $"{ropes} ropes with {passes} distance passes gave {replay}, the levels' solver {pinned}");
+    }
+
     // Pairs are passed over while their travel bound says they cannot touch; if that bound ever let a touching
     // pair through, measuring every pair would solve a contact the fast path missed, and the bits would differ.
     // The bound is tightest where wound ropes lie along each other at rest and a slow drag wakes them.
