@@ -13,6 +13,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PatternTextures _textures = new();
     private readonly UnusedReleasing<UiPicture, RenderTexture2D> _pictures = new(Raylib.UnloadRenderTexture);
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly SceneDrawList _list = new();
+    private readonly SceneLayer _layer = new();
     private readonly Shader _shader;
     private RlMaterial _material;
     private readonly Texture2D _plainTexture;
@@ -51,6 +53,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pictures.EndFrame();
     }
 
+    /// <summary>
+    /// Draws the scene into its layer and copies the layer into the window; a scene that draws exactly what the last
+    /// frame drew is only copied again.
+    /// </summary>
     public void Draw(Engine engine, int width, int height)
     {
         var camera = Camera.Main;
@@ -58,18 +64,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(Color.Black);
             CurrentCamera = null;
+            _layer.Forget();
             return;
         }
-        Raylib.ClearBackground(ToColor(camera.Background));
-        DrawSky(camera.Background, camera.BackgroundBottom, camera.Backdrop, width, height);
-
         var cam3 = ToCamera3D(camera, width / (float)height);
         CurrentCamera = cam3;
         var light = engine.Scenes.FindObjectOfType<DirectionalLight>();
-        SetLight(light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)), light?.Color ?? Rgba.White,
-            light?.Ambient ?? new Rgba(0.4f, 0.4f, 0.45f), camera.Transform.Position);
+        _list.Begin(new SceneView(width, height, cam3.Position, cam3.Target, cam3.Up, cam3.FovY, camera.Background, camera.BackgroundBottom,
+            camera.Backdrop, light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)), light?.Color ?? Rgba.White,
+            light?.Ambient ?? new Rgba(0.4f, 0.4f, 0.45f)));
+        ListDraws(engine, cam3.Position);
+        if (_list.SameAsLast() && _layer.HasPicture(width, height))
+        {
+            KeepUploads();
+            _layer.Show();
+            return;
+        }
+        var layered = _layer.Begin(width, height);
+        DrawList(cam3);
+        if (!layered) return;
+        _layer.End();
+        _layer.Show();
+    }
 
-        Raylib.BeginMode3D(cam3);
+    /// <summary>How many times the scene was drawn (not just shown again) since the window opened.</summary>
+    public int ScenesDrawn { get; private set; }
+
+    private void ListDraws(Engine engine, Vector3 eye)
+    {
         _renderers.Clear();
         foreach (var scene in engine.Scenes.LoadedScenes)
             foreach (var obj in scene.Objects)
@@ -85,17 +107,74 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tb = b.DrawMaterial!.Color.A < 0.999f;
             if (ta != tb) return ta ? 1 : -1;
             if (!ta) return 0;
-            var da = Vector3.DistanceSquared(a.Transform.Position, cam3.Position);
-            var db = Vector3.DistanceSquared(b.Transform.Position, cam3.Position);
+            var da = Vector3.DistanceSquared(a.Transform.Position, eye);
+            var db = Vector3.DistanceSquared(b.Transform.Position, eye);
             return db.CompareTo(da);
         });
         foreach (var r in _renderers)
         {
-            if (r.GetComponent<Outline>() is { Enabled: true } outline) DrawOutline(r, outline);
-            DrawOne(r);
+            var mesh = r.Mesh!;
+            var world = r.WorldMatrix;
+            if (r.GetComponent<Outline>() is { Enabled: true } outline)
+            {
+                // The outline is the mesh grown about its centre and drawn in one flat colour behind the real one.
+                var center = (mesh.BoundsMin + mesh.BoundsMax) / 2f;
+                var grow = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(1f + outline.Width) * Matrix4x4.CreateTranslation(center);
+                _list.Add(new SceneDraw(mesh, mesh.Version, MaterialLook.Flat(outline.Color), grow * world, Outline: true));
+            }
+            _list.Add(new SceneDraw(mesh, mesh.Version, MaterialLook.Of(r.DrawMaterial!), world, Outline: false));
         }
-        DrawParticles(engine);
+        foreach (var burst in engine.Scenes.FindObjectsOfType<ParticleBurst>())
+        {
+            if (burst.Alive == 0 || burst.Positions.Length == 0) continue;
+            var look = MaterialLook.Of(_particleMaterial) with { Color = burst.Color };
+            for (var i = 0; i < burst.Positions.Length; i++)
+            {
+                var size = burst.SizeOf(i);
+                if (size <= 0f) continue;
+                _list.Add(new SceneDraw(ParticleMesh, ParticleMesh.Version, look,
+                    Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(burst.Positions[i]), Outline: false));
+            }
+        }
+    }
+
+    // A frame shown again draws nothing, yet what it shows must stay on the graphics card for the next one that draws.
+    private void KeepUploads()
+    {
+        if (_list.View.Backdrop is { } backdrop) _textures.Get(backdrop);
+        foreach (var draw in _list.Draws)
+        {
+            _meshes.Get(draw.Mesh);
+            if (draw.Look.Pattern is { } pattern && draw.Mesh.TexCoords is not null) _textures.Get(pattern);
+        }
+    }
+
+    private void DrawList(Camera3D cam3)
+    {
+        ScenesDrawn++;
+        var view = _list.View;
+        Raylib.ClearBackground(ToColor(view.SkyTop));
+        // The sky and every opaque surface cover what is under them: drawn without blending, the same pixels for less work.
+        Rlgl.DisableColorBlend();
+        DrawSky(view.SkyTop, view.SkyBottom, view.Backdrop, view.Width, view.Height);
+        Rlgl.DrawRenderBatchActive();
+        SetLight(view.LightDirection, view.LightColor, view.Ambient, view.Eye);
+        Raylib.BeginMode3D(cam3);
+        var blending = false;
+        foreach (var draw in _list.Draws)
+        {
+            var opaque = ToColor(draw.Look.Color).A == 255;
+            if (opaque == blending)
+            {
+                blending = !opaque;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
+            if (draw.Outline) DrawOutline(draw);
+            else DrawOne(draw.Mesh, draw.Look, draw.World);
+        }
         Raylib.EndMode3D();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawSky(Rgba top, Rgba bottom, ProceduralTexture? backdrop, int width, int height)
@@ -112,9 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_viewPosLoc, eye);
     }
 
-    private void DrawOne(MeshRenderer renderer) => DrawOne(renderer.Mesh!, renderer.DrawMaterial!, renderer.WorldMatrix);
-
-    private void DrawOne(MeshData data, Rendering.Material material, Matrix4x4 world)
+    private void DrawOne(MeshData data, in MaterialLook material, Matrix4x4 world)
     {
         var mesh = _meshes.Get(data);
         SetFloat(_glossLoc, material.Gloss);
@@ -147,40 +224,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Position = picture.Eye, Target = picture.Target, Up = Vector3.UnitY, FovY = picture.FieldOfView, Projection = CameraProjection.Perspective,
         });
-        foreach (var part in picture.Parts) DrawOne(part.Mesh, part.Material, part.Place);
+        foreach (var part in picture.Parts) DrawOne(part.Mesh, MaterialLook.Of(part.Material), part.Place);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         _pictures.Set(picture, target);
         return target.Texture;
     }
 
-    // The outline is the mesh grown about its centre and drawn inside out in one flat colour behind the real one.
-    private void DrawOutline(MeshRenderer renderer, Outline outline)
+    // Inside out (no face culling), so only the rim that stands past the real mesh shows.
+    private void DrawOutline(in SceneDraw draw)
     {
-        var mesh = _meshes.Get(renderer.Mesh!);
-        var center = (renderer.Mesh!.BoundsMin + renderer.Mesh.BoundsMax) / 2f;
-        var grow = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(1f + outline.Width) * Matrix4x4.CreateTranslation(center);
+        var mesh = _meshes.Get(draw.Mesh);
         Raylib.SetShaderValue(_shader, _unlitLoc, 1f, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(outline.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(draw.Look.Color);
         Rlgl.SetCullFace(0);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(grow * renderer.WorldMatrix));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(draw.World));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
-    }
-
-    private void DrawParticles(Engine engine)
-    {
-        foreach (var burst in engine.Scenes.FindObjectsOfType<ParticleBurst>())
-        {
-            if (burst.Alive == 0 || burst.Positions.Length == 0) continue;
-            _particleMaterial.Color = burst.Color;
-            for (var i = 0; i < burst.Positions.Length; i++)
-            {
-                var size = burst.SizeOf(i);
-                if (size <= 0f) continue;
-                DrawOne(ParticleMesh, _particleMaterial, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(burst.Positions[i]));
-            }
-        }
     }
 
     private static readonly MeshData ParticleMesh = MeshBuilder.Sphere(1f, 6, 8, "particle");
@@ -213,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _layer.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _pictures.Clear();

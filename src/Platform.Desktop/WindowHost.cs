@@ -56,7 +56,9 @@ public sealed class WindowHost : IHost, IDisposable
         // The sound device first (a few ms, with or without a card), so the effects are synthesised while the window opens.
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) host._waves = EffectWaves.Start();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // One sample a pixel: the scene is multisampled in a layer of its own (SceneLayer), so the interface over it
+        // and the window's own presenting cost a quarter of what they would on a multisampled window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (Raylib.IsWindowReady()) host._open = true;
         else
