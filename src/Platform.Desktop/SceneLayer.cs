@@ -46,11 +46,11 @@ internal sealed class SceneLayer : IDisposable
         _hasPicture = true;
     }
 
-    /// <summary>Copies the scene's picture into the window, covering it.</summary>
-    public void Show()
+    /// <summary>Copies the scene's picture into a framebuffer of its size (0: the window), covering it.</summary>
+    public void Show(uint framebuffer)
     {
         Rlgl.DrawRenderBatchActive();
-        GlFramebuffers.Copy(_resolved.Id, 0, Width, Height);
+        GlFramebuffers.Copy(_resolved.Id, framebuffer, Width, Height);
     }
 
     /// <summary>The picture no longer stands for the scene (it went away).</summary>

@@ -53,11 +53,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pictures.EndFrame();
     }
 
+    /// <summary>The scene's picture, for the window to show under the interface.</summary>
+    public SceneLayer Layer => _layer;
+
     /// <summary>
-    /// Draws the scene into its layer and copies the layer into the window; a scene that draws exactly what the last
-    /// frame drew is only copied again.
+    /// Draws the scene into its layer; a scene that draws exactly what the last frame drew is left as it is there.
+    /// True when the scene was drawn (or there is none, and the window was cleared).
     /// </summary>
-    public void Draw(Engine engine, int width, int height)
+    public bool Draw(Engine engine, int width, int height)
     {
         var camera = Camera.Main;
         if (camera is null)
@@ -65,7 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Color.Black);
             CurrentCamera = null;
             _layer.Forget();
-            return;
+            return true;
         }
         var cam3 = ToCamera3D(camera, width / (float)height);
         CurrentCamera = cam3;
@@ -77,14 +80,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_list.SameAsLast() && _layer.HasPicture(width, height))
         {
             KeepUploads();
-            _layer.Show();
-            return;
+            return false;
         }
         var layered = _layer.Begin(width, height);
         DrawList(cam3);
-        if (!layered) return;
-        _layer.End();
-        _layer.Show();
+        if (layered) _layer.End();
+        return true;
     }
 
     /// <summary>How many times the scene was drawn (not just shown again) since the window opened.</summary>

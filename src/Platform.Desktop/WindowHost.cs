@@ -153,11 +153,12 @@ public sealed class WindowHost : IHost, IDisposable
             first = false;
 
             Raylib.BeginDrawing();
-            scene.Draw(_engine, width, height);
-            ui.Draw(_engine);
+            var sceneChanged = scene.Draw(_engine, width, height);
+            ui.Draw(_engine, scene.Layer, sceneChanged, width, height);
             var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(_options.ScreenshotPath!);
             Raylib.EndDrawing();
             scene.EndFrame();
+            _redraws.FrameDone(scene.ScenesDrawn, UiTexture.Uploads, ui.DrawsAfresh);
             if (screenshotFailed) return 1;
             frameTimes?.FrameDone(frame);
 
@@ -173,7 +174,10 @@ public sealed class WindowHost : IHost, IDisposable
         var (meshes, pictures, patterns) = scene.Held;
         var (labels, shapes) = ui.Held;
         _engine.Log.Info($"{HeldPrefix}{meshes} meshes, {pictures} pictures, {patterns} patterns, {labels} labels, {shapes} shapes");
+        _engine.Log.Info(_redraws.Report());
     }
+
+    private readonly RedrawCounts _redraws = new();
 
     public const string HeldPrefix = "Held on the graphics card at the end: ";
 
