@@ -11,7 +11,7 @@ internal static unsafe partial class GlFramebuffers
 {
     public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const uint Renderbuffer = 0x8D41, Rgba8 = 0x8058, DepthComponent24 = 0x81A6;
-    private const uint ColorBufferBit = 0x4000, Nearest = 0x2600;
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, Nearest = 0x2600;
 
     [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr glXGetProcAddressARB(string name);
@@ -71,11 +71,11 @@ internal static unsafe partial class GlFramebuffers
     public static void DeleteBuffer(uint renderbuffer) => _deleteRenderbuffers(1, &renderbuffer);
 
     /// <summary>Copies the colour of one framebuffer into another of the same size (0 is the window's), pixel for pixel.</summary>
-    public static void Copy(uint from, uint to, int width, int height)
+    public static void Copy(uint from, uint to, int width, int height, bool depthToo = false)
     {
         _bindFramebuffer(ReadFramebuffer, from);
         _bindFramebuffer(DrawFramebuffer, to);
-        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, depthToo ? ColorBufferBit | DepthBufferBit : ColorBufferBit, Nearest);
         _bindFramebuffer(Framebuffer, 0);
     }
 }

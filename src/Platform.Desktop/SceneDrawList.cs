@@ -7,6 +7,9 @@ namespace Tanglemoor.Platform.Desktop;
 /// <summary>Everything of a material that changes pixels, copied so a later change to the material shows as a difference.</summary>
 internal readonly record struct MaterialLook(Rgba Color, float Gloss, bool Unlit, ProceduralTexture? Pattern, Vector2 PatternScale, float Bump, float Metallic, float Glow)
 {
+    /// <summary>Fully opaque once in bytes, as it is drawn: it hides what is behind it and needs no blending.</summary>
+    public bool Opaque => Color.ToBytes().A == 255;
+
     public static MaterialLook Of(Rendering.Material m) => new(m.Color, m.Gloss, m.Unlit, m.Pattern, m.PatternScale, m.Bump, m.Metallic, m.Glow);
 
     /// <summary>An unlit flat colour (an outline).</summary>

@@ -13,6 +13,8 @@ internal sealed class SceneLayer : IDisposable
     private const uint ColorAttachment = 0x8CE0, DepthAttachment = 0x8D00;
 
     private uint _framebuffer, _color, _depth;
+    // What holds still in the scene (the sky, the table, ropes at rest), with its depth, samples and all.
+    private uint _still, _stillColor, _stillDepth;
     private RenderTexture2D _resolved;
     private bool _hasPicture;
 
@@ -38,6 +40,27 @@ internal sealed class SceneLayer : IDisposable
         return true;
     }
 
+    /// <summary>Directs drawing into the framebuffer of what holds still (made for the size); false: no layer.</summary>
+    public bool BeginStill(int width, int height)
+    {
+        if (!Available || width <= 0 || height <= 0) return false;
+        if (width != Width || height != Height) Make(width, height);
+        if (!Available) return false;
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _still, Texture = new Texture2D { Width = width, Height = height } });
+        return true;
+    }
+
+    public void EndStill() => Raylib.EndTextureMode();
+
+    /// <summary>Starts the scene from what holds still (its colour and depth), to draw what moves over it.</summary>
+    public void BeginFromStill()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFramebuffers.Copy(_still, _framebuffer, Width, Height, depthToo: true);
+        _hasPicture = false;
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _framebuffer, Texture = new Texture2D { Width = Width, Height = Height } });
+    }
+
     /// <summary>Ends the drawing <see cref="Begin"/> started and resolves its samples into the picture.</summary>
     public void End()
     {
@@ -53,8 +76,15 @@ internal sealed class SceneLayer : IDisposable
         GlFramebuffers.Copy(_resolved.Id, framebuffer, Width, Height);
     }
 
+    /// <summary>Whether the framebuffer of what holds still has been drawn for the present size.</summary>
+    public bool StillValid { get; set; }
+
     /// <summary>The picture no longer stands for the scene (it went away).</summary>
-    public void Forget() => _hasPicture = false;
+    public void Forget()
+    {
+        _hasPicture = false;
+        StillValid = false;
+    }
 
     private void Make(int width, int height)
     {
@@ -64,10 +94,15 @@ internal sealed class SceneLayer : IDisposable
         _depth = GlFramebuffers.MultisampledBuffer(width, height, Samples, depth: true);
         GlFramebuffers.Attach(_framebuffer, _color, ColorAttachment);
         GlFramebuffers.Attach(_framebuffer, _depth, DepthAttachment);
+        _still = Rlgl.LoadFramebuffer();
+        _stillColor = GlFramebuffers.MultisampledBuffer(width, height, Samples, depth: false);
+        _stillDepth = GlFramebuffers.MultisampledBuffer(width, height, Samples, depth: true);
+        GlFramebuffers.Attach(_still, _stillColor, ColorAttachment);
+        GlFramebuffers.Attach(_still, _stillDepth, DepthAttachment);
         _resolved = Raylib.LoadRenderTexture(width, height);
         Width = width;
         Height = height;
-        if (Rlgl.FramebufferComplete(_framebuffer)) return;
+        if (Rlgl.FramebufferComplete(_framebuffer) && Rlgl.FramebufferComplete(_still)) return;
         Release();
         Available = false;
     }
@@ -78,8 +113,12 @@ internal sealed class SceneLayer : IDisposable
         Rlgl.UnloadFramebuffer(_framebuffer);
         GlFramebuffers.DeleteBuffer(_color);
         GlFramebuffers.DeleteBuffer(_depth);
+        Rlgl.UnloadFramebuffer(_still);
+        GlFramebuffers.DeleteBuffer(_stillColor);
+        GlFramebuffers.DeleteBuffer(_stillDepth);
         Raylib.UnloadRenderTexture(_resolved);
-        _framebuffer = _color = _depth = 0;
+        _framebuffer = _color = _depth = _still = _stillColor = _stillDepth = 0;
+        StillValid = false;
         Width = Height = 0;
         _hasPicture = false;
     }

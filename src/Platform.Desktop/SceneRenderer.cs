@@ -14,6 +14,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly UnusedReleasing<UiPicture, RenderTexture2D> _pictures = new(Raylib.UnloadRenderTexture);
     private readonly List<MeshRenderer> _renderers = new();
     private readonly SceneDrawList _list = new();
+    private readonly StillDraws _still = new();
     private readonly SceneLayer _layer = new();
     private readonly Shader _shader;
     private RlMaterial _material;
@@ -82,8 +83,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             KeepUploads();
             return false;
         }
+        ScenesDrawn++;
+        if (_layer.Available && _still.Update(_list, out var bake))
+        {
+            // What held still since the last frame is drawn once into a layer of its own; each frame starts from it
+            // and draws only what moves (the ropes of a turn), so the table and the sky are not shaded again.
+            if (bake && _layer.BeginStill(width, height))
+            {
+                DrawDraws(cam3, _still.Baked, clear: true);
+                _layer.EndStill();
+                _layer.StillValid = true;
+            }
+            if (_layer.StillValid)
+            {
+                _layer.BeginFromStill();
+                DrawDraws(cam3, _still.Moving, clear: false);
+                _layer.End();
+                return true;
+            }
+        }
         var layered = _layer.Begin(width, height);
-        DrawList(cam3);
+        DrawDraws(cam3, _list.Draws, clear: true);
         if (layered) _layer.End();
         return true;
     }
@@ -150,21 +170,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawList(Camera3D cam3)
+    // With clear: the sky first, then the draws; without: the draws over what the framebuffer holds.
+    private void DrawDraws(Camera3D cam3, List<SceneDraw> draws, bool clear)
     {
-        ScenesDrawn++;
         var view = _list.View;
-        Raylib.ClearBackground(ToColor(view.SkyTop));
         // The sky and every opaque surface cover what is under them: drawn without blending, the same pixels for less work.
         Rlgl.DisableColorBlend();
-        DrawSky(view.SkyTop, view.SkyBottom, view.Backdrop, view.Width, view.Height);
-        Rlgl.DrawRenderBatchActive();
+        if (clear)
+        {
+            Raylib.ClearBackground(ToColor(view.SkyTop));
+            DrawSky(view.SkyTop, view.SkyBottom, view.Backdrop, view.Width, view.Height);
+            Rlgl.DrawRenderBatchActive();
+        }
         SetLight(view.LightDirection, view.LightColor, view.Ambient, view.Eye);
         Raylib.BeginMode3D(cam3);
         var blending = false;
-        foreach (var draw in _list.Draws)
+        foreach (var draw in draws)
         {
-            var opaque = ToColor(draw.Look.Color).A == 255;
+            var opaque = draw.Look.Opaque;
             if (opaque == blending)
             {
                 blending = !opaque;
