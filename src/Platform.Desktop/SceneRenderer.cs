@@ -108,6 +108,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// For a frame whose interface covers the scene: nothing is drawn, what the scene last drew stays uploaded, and the
+    /// layer's picture is no longer taken as this frame's (true: changed).
+    /// </summary>
+    public bool Hidden()
+    {
+        KeepUploads();
+        return true;
+    }
+
     /// <summary>How many times the scene was drawn (not just shown again) since the window opened.</summary>
     public int ScenesDrawn { get; private set; }
 

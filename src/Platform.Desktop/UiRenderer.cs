@@ -48,17 +48,14 @@ internal sealed class UiRenderer : IDisposable
     public long DrawsAfresh => _composite.DrawsAfresh;
 
     /// <summary>
-    /// Shows the scene's layer in the window with the interface over it. Draws are recorded first; those that match
-    /// the last frame's from the start come from the kept picture, the rest are drawn.
+    /// Records this frame's interface (its textures made, its pictures rendered, what is hidden left out). True when
+    /// an opaque fill covers the whole window: the scene under it need not be drawn.
     /// </summary>
-    public void Draw(Engine engine, SceneLayer scene, bool sceneChanged, int width, int height)
+    public bool Prepare(Engine engine)
     {
         var list = _composite.Next;
-        if (engine.Services.Get<UiEventSystem>() is not { } events)
-        {
-            _composite.Present(scene, sceneChanged, fresh: true, width, height);
-            return;
-        }
+        _fresh = true;
+        if (engine.Services.Get<UiEventSystem>() is not { } events) return false;
         UiTree.Flatten(events.CanvasesInDrawOrder, _nodes);
         // Every node is measured (and its textures kept fresh) first; only the ones that change pixels are drawn.
         _bounds.Clear();
@@ -71,8 +68,8 @@ internal sealed class UiRenderer : IDisposable
                 bounds = new UiBounds { Left = MathF.Max(bounds.Left, c.Left), Top = MathF.Max(bounds.Top, c.Top), Right = MathF.Min(bounds.Right, c.Right), Bottom = MathF.Min(bounds.Bottom, c.Bottom) };
             _bounds.Add(bounds);
         }
-        UiCulling.MarkHidden(_nodes, _bounds, UiCanvas.ScreenSize, _hidden);
-        var picturesMade = RenderPictures();
+        var covered = UiCulling.MarkHidden(_nodes, _bounds, UiCanvas.ScreenSize, _hidden);
+        _fresh = RenderPictures();
         UiDraw.RecordInto(list);
         try
         {
@@ -85,7 +82,19 @@ internal sealed class UiRenderer : IDisposable
             Clip(null, list);
         }
         finally { UiDraw.RecordInto(null); }
-        _composite.Present(scene, sceneChanged, picturesMade, width, height);
+        return covered;
+    }
+
+    // This frame's draws cannot be told from the last frame's by their textures (no interface, or a picture made).
+    private bool _fresh;
+
+    /// <summary>
+    /// Shows the scene's layer in the window with the interface <see cref="Prepare"/> recorded over it: draws that match
+    /// the last frame's from the start come from the kept picture, the rest are drawn.
+    /// </summary>
+    public void Present(SceneLayer scene, bool sceneChanged, int width, int height)
+    {
+        _composite.Present(scene, sceneChanged, _fresh, width, height);
         _labels.EndFrame();
         _shapes.EndFrame();
     }

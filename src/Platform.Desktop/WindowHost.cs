@@ -153,8 +153,10 @@ public sealed class WindowHost : IHost, IDisposable
             first = false;
 
             Raylib.BeginDrawing();
-            var sceneChanged = scene.Draw(_engine, width, height);
-            ui.Draw(_engine, scene.Layer, sceneChanged, width, height);
+            // The interface first: an opaque fill over the whole window (the splash, a full-window ad) hides the scene.
+            var covered = ui.Prepare(_engine);
+            var sceneChanged = covered ? scene.Hidden() : scene.Draw(_engine, width, height);
+            ui.Present(scene.Layer, sceneChanged, width, height);
             var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(_options.ScreenshotPath!);
             Raylib.EndDrawing();
             scene.EndFrame();
