@@ -15,6 +15,7 @@ internal sealed class FrameTimeReport
     private double _longest;
     private TimeSpan _stretchStart;
     private TimeSpan _lastTick;
+    private TimeSpan _stretchCpu = Process.GetCurrentProcess().TotalProcessorTime;
 
     public const string FirstFramePrefix = "first frame presented ";
 
@@ -30,8 +31,12 @@ internal sealed class FrameTimeReport
         _lastTick = now;
         if (frame - _firstFrame + 1 < StretchFrames) return;
         var mean = (now - _stretchStart).TotalMilliseconds / StretchFrames;
+        // The process's CPU on every core, the graphics' software rasteriser threads included.
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var cpuPerFrame = (cpu - _stretchCpu).TotalMilliseconds / StretchFrames;
+        _stretchCpu = cpu;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame times {_firstFrame}-{frame}: {mean:0.00} ms a frame ({1000 / mean:0} fps), longest {_longest:0.0} ms"));
+            $"frame times {_firstFrame}-{frame}: {mean:0.00} ms a frame ({1000 / mean:0} fps), longest {_longest:0.0} ms, CPU {cpuPerFrame:0.0} ms a frame"));
         _firstFrame = frame + 1;
         _stretchStart = now;
         _longest = 0;

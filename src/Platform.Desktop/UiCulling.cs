@@ -29,8 +29,10 @@ internal struct UiBounds
 /// </summary>
 internal static class UiCulling
 {
-    public static void MarkHidden(List<UiNode> nodes, List<UiBounds> bounds, Vector2 screen, List<bool> hidden)
+    /// <summary>Marks the nodes that change no pixel; true when an opaque fill in sight covers the whole window.</summary>
+    public static bool MarkHidden(List<UiNode> nodes, List<UiBounds> bounds, Vector2 screen, List<bool> hidden)
     {
+        var covered = false;
         hidden.Clear();
         for (var i = 0; i < nodes.Count; i++)
         {
@@ -41,6 +43,7 @@ internal static class UiCulling
         for (var j = nodes.Count - 1; j > 0; j--)
         {
             if (hidden[j] || !OpaqueInterior(nodes[j], out var wide, out var tall)) continue;
+            covered |= wide.Left <= 0f && wide.Top <= 0f && wide.Right >= screen.X && wide.Bottom >= screen.Y;
             for (var i = 0; i < j; i++)
             {
                 if (hidden[i]) continue;
@@ -49,17 +52,19 @@ internal static class UiCulling
                     hidden[i] = true;
             }
         }
+        return covered;
     }
 
     // Where a node's fill is fully opaque: its box less the rounded corners, as a wide and a tall cross-piece.
-    // Only a fill drawn upright (no turn), fully opaque, flat coloured and not confined to a clip qualifies.
+    // Only a fill drawn upright (no turn), fully opaque (a gradient of two opaque colours too) and not confined to a clip qualifies.
     private static bool OpaqueInterior(in UiNode node, out UiBounds wide, out UiBounds tall)
     {
         wide = tall = UiBounds.Empty;
         if (node.Clip is not null || node.Alpha < 1f) return false;
         var m = node.Visual.Matrix;
         if (m.M12 != 0f || m.M21 != 0f) return false;
-        if (node.Object.GetComponent<UiImage>() is not { Enabled: true, Gradient: null } image || image.Alpha < 1f || image.Color.A < 1f) return false;
+        if (node.Object.GetComponent<UiImage>() is not { Enabled: true } image || image.Alpha < 1f || image.Color.A < 1f) return false;
+        if (image.Gradient is { } g && (g.Top.A < 1f || g.Bottom.A < 1f)) return false;
         if (image.GetComponent<UiRect>() is not { } rect) return false;
         var (topLeft, size) = rect.LayoutScreenRect;
         var a = node.Visual.Apply(topLeft);

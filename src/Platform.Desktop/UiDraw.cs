@@ -11,6 +11,10 @@ internal static class UiDraw
     // A measure runs on the thread that draws the window, between its begin and end; no other thread sees it.
     [ThreadStatic] private static bool _measuring;
     [ThreadStatic] private static UiBounds _measured;
+    [ThreadStatic] private static UiDrawList? _recording;
+
+    /// <summary>From here on the helpers draw nothing and add each quad to <paramref name="list"/>; null draws again.</summary>
+    public static void RecordInto(UiDrawList? list) => _recording = list;
 
     /// <summary>True between <see cref="BeginMeasure"/> and <see cref="EndMeasure"/>: a picture need not be there yet.</summary>
     public static bool Measuring => _measuring;
@@ -56,8 +60,18 @@ internal static class UiDraw
             Measure(at, target.Width, target.Height, degrees);
             return;
         }
-        Raylib.DrawTexturePro(texture.Texture, source, target, Vector2.Zero, degrees, tint);
+        Quad(texture.Texture, texture.Serial, source, target, degrees, tint);
     }
+
+    // Every textured quad goes through here: drawn now, or noted in the list being recorded.
+    private static void Quad(Texture2D texture, long serial, Rectangle source, Rectangle target, float degrees, Color tint)
+    {
+        if (_recording is { } list) list.Add(UiDrawCommand.Quad(texture, serial, source, target, degrees, tint));
+        else Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, degrees, tint);
+    }
+
+    /// <summary>Pictures carry no serial of their own: a frame that renders one is drawn whole (see <see cref="UiRenderer"/>).</summary>
+    private const long PictureSerial = -1;
 
     /// <summary>A rendered picture (stored upside down, as render textures are) scaled to a square of <paramref name="side"/> pixels.</summary>
     public static void Picture(Texture2D texture, Vector2 topLeft, float side, UiVisual visual, Color tint)
@@ -72,7 +86,7 @@ internal static class UiDraw
             Measure(at, target.Width, target.Height, degrees);
             return;
         }
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), target, Vector2.Zero, degrees, tint);
+        Quad(texture, PictureSerial, new Rectangle(0, 0, texture.Width, -texture.Height), target, degrees, tint);
     }
 
     /// <summary>
@@ -108,8 +122,7 @@ internal static class UiDraw
     private static void Band(UiTexture texture, Vector2 topLeft, int x, int y, int width, int height, Color tint)
     {
         if (width <= 0 || height <= 0) return;
-        Raylib.DrawTexturePro(texture.Texture, new Rectangle(x, y, width, height),
-            new Rectangle(topLeft.X + x, topLeft.Y + y, width, height), Vector2.Zero, 0f, tint);
+        Quad(texture.Texture, texture.Serial, new Rectangle(x, y, width, height), new Rectangle(topLeft.X + x, topLeft.Y + y, width, height), 0f, tint);
     }
 
     public static void Rectangle(Vector2 topLeft, Vector2 size, UiVisual visual, Color tint)
@@ -123,7 +136,9 @@ internal static class UiDraw
             Measure(at, size.X * scale.X, size.Y * scale.Y, degrees);
             return;
         }
-        Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X * scale.X, size.Y * scale.Y), Vector2.Zero, degrees, tint);
+        var box = new Rectangle(at.X, at.Y, size.X * scale.X, size.Y * scale.Y);
+        if (_recording is { } list) list.Add(UiDrawCommand.Fill(box, degrees, tint));
+        else Raylib.DrawRectanglePro(box, Vector2.Zero, degrees, tint);
     }
 
     // The four corners of a quad turned about its top-left corner, as raylib draws it.

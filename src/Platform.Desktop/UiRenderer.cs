@@ -16,6 +16,7 @@ internal sealed class UiRenderer : IDisposable
 {
     private readonly UiLabelTextures _labels = new();
     private readonly UiShapeTextures _shapes = new();
+    private readonly UiComposite _composite = new();
     private readonly UiImageDrawer _images;
     private readonly UiToggleDrawer _toggles;
     private readonly List<UiNode> _nodes = new();
@@ -40,9 +41,21 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>What is held on the graphics card for the interface: label and shape textures.</summary>
     public (int Labels, int Shapes) Held => (_labels.Count, _shapes.Count);
 
-    public void Draw(Engine engine)
+    /// <summary>How many draws of the last frame the kept picture of the scene and interface held (0: none).</summary>
+    public int HeldDraws => _composite.Held;
+
+    /// <summary>How many interface draws were made into the window (not shown from the kept picture) since it opened.</summary>
+    public long DrawsAfresh => _composite.DrawsAfresh;
+
+    /// <summary>
+    /// Records this frame's interface (its textures made, its pictures rendered, what is hidden left out). True when
+    /// an opaque fill covers the whole window: the scene under it need not be drawn.
+    /// </summary>
+    public bool Prepare(Engine engine)
     {
-        if (engine.Services.Get<UiEventSystem>() is not { } events) return;
+        var list = _composite.Next;
+        _fresh = true;
+        if (engine.Services.Get<UiEventSystem>() is not { } events) return false;
         UiTree.Flatten(events.CanvasesInDrawOrder, _nodes);
         // Every node is measured (and its textures kept fresh) first; only the ones that change pixels are drawn.
         _bounds.Clear();
@@ -55,17 +68,33 @@ internal sealed class UiRenderer : IDisposable
                 bounds = new UiBounds { Left = MathF.Max(bounds.Left, c.Left), Top = MathF.Max(bounds.Top, c.Top), Right = MathF.Min(bounds.Right, c.Right), Bottom = MathF.Min(bounds.Bottom, c.Bottom) };
             _bounds.Add(bounds);
         }
-        UiCulling.MarkHidden(_nodes, _bounds, UiCanvas.ScreenSize, _hidden);
-        RenderPictures();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (var n = 0; n < _nodes.Count; n++)
+        var covered = UiCulling.MarkHidden(_nodes, _bounds, UiCanvas.ScreenSize, _hidden);
+        _fresh = RenderPictures();
+        UiDraw.RecordInto(list);
+        try
         {
-            if (_hidden[n]) continue;
-            Clip(_nodes[n].Clip);
-            DrawComponents(_nodes[n]);
+            for (var n = 0; n < _nodes.Count; n++)
+            {
+                if (_hidden[n]) continue;
+                Clip(_nodes[n].Clip, list);
+                DrawComponents(_nodes[n]);
+            }
+            Clip(null, list);
         }
-        Clip(null);
-        Raylib.EndBlendMode();
+        finally { UiDraw.RecordInto(null); }
+        return covered;
+    }
+
+    // This frame's draws cannot be told from the last frame's by their textures (no interface, or a picture made).
+    private bool _fresh;
+
+    /// <summary>
+    /// Shows the scene's layer in the window with the interface <see cref="Prepare"/> recorded over it: draws that match
+    /// the last frame's from the start come from the kept picture, the rest are drawn.
+    /// </summary>
+    public void Present(SceneLayer scene, bool sceneChanged, int width, int height)
+    {
+        _composite.Present(scene, sceneChanged, _fresh, width, height);
         _labels.EndFrame();
         _shapes.EndFrame();
     }
@@ -73,22 +102,30 @@ internal sealed class UiRenderer : IDisposable
     // Off-screen rendering must not happen under the interface's blending or a clip, so pictures are made first:
     // those in sight at once, and one more of those out of sight (a store waiting below the screen) each frame after
     // the first, so the first frame waits for none of them and a panel slides in with its pictures ready.
-    private void RenderPictures()
+    // True when a picture was rendered: its texture has no serial, so the frame is drawn whole.
+    private bool RenderPictures()
     {
-        if (_pictures is null) return;
+        if (_pictures is null) return false;
+        var made = false;
         var spare = _drawnBefore ? 1 : 0;
         _drawnBefore = true;
         for (var n = 0; n < _nodes.Count; n++)
             foreach (var component in _nodes[n].Object.Components)
             {
                 if (component is not UiImage { Enabled: true, Picture: { } picture }) continue;
-                if (!_hidden[n] || _keepPicture is null) _pictures(picture);
+                if (!_hidden[n] || _keepPicture is null)
+                {
+                    made |= _keepPicture is null || !_keepPicture(picture);
+                    _pictures(picture);
+                }
                 else if (!_keepPicture(picture) && spare > 0)
                 {
                     spare--;
+                    made = true;
                     _pictures(picture);
                 }
             }
+        return made;
     }
 
     private void DrawComponents(in UiNode node)
@@ -160,22 +197,23 @@ internal sealed class UiRenderer : IDisposable
     }
 
     // Scissoring flushes the batch, so switch only when the confinement actually changes.
-    private void Clip(UiClip? clip)
+    private void Clip(UiClip? clip, UiDrawList list)
     {
         if (clip == _scissor) return;
         _scissor = clip;
         if (clip is not { } c)
         {
-            Raylib.EndScissorMode();
+            list.Add(UiDrawCommand.Unclip);
             return;
         }
         var left = (int)MathF.Floor(c.Left);
         var top = (int)MathF.Floor(c.Top);
-        Raylib.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(c.Right) - left), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - top));
+        list.Add(UiDrawCommand.Clip(left, top, Math.Max(0, (int)MathF.Ceiling(c.Right) - left), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - top)));
     }
 
     public void Dispose()
     {
+        _composite.Dispose();
         _labels.Dispose();
         _shapes.Dispose();
     }

@@ -2,9 +2,17 @@ using Raylib_cs;
 
 namespace Tanglemoor.Platform.Desktop;
 
-/// <summary>A texture made from premultiplied RGBA8888 pixels, with its size in pixels.</summary>
-internal readonly record struct UiTexture(Texture2D Texture, int Width, int Height)
+/// <summary>
+/// A texture made from premultiplied RGBA8888 pixels, with its size in pixels and a serial number of its own: the
+/// graphics library may hand a freed texture's name to the next one, the serial tells the two apart.
+/// </summary>
+internal readonly record struct UiTexture(Texture2D Texture, int Width, int Height, long Serial)
 {
+    private static long _uploads;
+
+    /// <summary>How many interface textures have been uploaded since the process started.</summary>
+    public static long Uploads => Interlocked.Read(ref _uploads);
+
     public static unsafe UiTexture Upload(byte[] pixels, int width, int height)
     {
         var data = width > 0 && height > 0 ? pixels : new byte[4];
@@ -20,7 +28,7 @@ internal readonly record struct UiTexture(Texture2D Texture, int Width, int Heig
             };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return new UiTexture(texture, width, height);
+            return new UiTexture(texture, width, height, Interlocked.Increment(ref _uploads));
         }
     }
 

@@ -56,7 +56,9 @@ public sealed class WindowHost : IHost, IDisposable
         // The sound device first (a few ms, with or without a card), so the effects are synthesised while the window opens.
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) host._waves = EffectWaves.Start();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // One sample a pixel: the scene is multisampled in a layer of its own (SceneLayer), so the interface over it
+        // and the window's own presenting cost a quarter of what they would on a multisampled window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (Raylib.IsWindowReady()) host._open = true;
         else
@@ -151,11 +153,14 @@ public sealed class WindowHost : IHost, IDisposable
             first = false;
 
             Raylib.BeginDrawing();
-            scene.Draw(_engine, width, height);
-            ui.Draw(_engine);
+            // The interface first: an opaque fill over the whole window (the splash, a full-window ad) hides the scene.
+            var covered = ui.Prepare(_engine);
+            var sceneChanged = covered ? scene.Hidden() : scene.Draw(_engine, width, height);
+            ui.Present(scene.Layer, sceneChanged, width, height);
             var screenshotFailed = frame == screenshotFrame && !SaveScreenshot(_options.ScreenshotPath!);
             Raylib.EndDrawing();
             scene.EndFrame();
+            _redraws.FrameDone(scene.ScenesDrawn, UiTexture.Uploads, ui.DrawsAfresh);
             if (screenshotFailed) return 1;
             frameTimes?.FrameDone(frame);
 
@@ -171,7 +176,10 @@ public sealed class WindowHost : IHost, IDisposable
         var (meshes, pictures, patterns) = scene.Held;
         var (labels, shapes) = ui.Held;
         _engine.Log.Info($"{HeldPrefix}{meshes} meshes, {pictures} pictures, {patterns} patterns, {labels} labels, {shapes} shapes");
+        _engine.Log.Info(_redraws.Report());
     }
+
+    private readonly RedrawCounts _redraws = new();
 
     public const string HeldPrefix = "Held on the graphics card at the end: ";
 

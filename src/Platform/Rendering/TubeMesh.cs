@@ -16,6 +16,8 @@ public sealed class TubeMesh
     private Vector3[] _samples = [];
     private MeshData? _mesh;
     private int _pointCount = -1;
+    private Vector3[] _lastPoints = [];
+    private float _lastRadius = float.NaN;
 
     public TubeMesh(float radius, int sides = 12, int subdivisions = 3)
     {
@@ -42,7 +44,12 @@ public sealed class TubeMesh
     public MeshData Update(ReadOnlySpan<Vector3> points)
     {
         if (points.Length < 2) throw new ArgumentException("A tube needs at least two points.", nameof(points));
+        // A rope at rest passes the same points frame after frame: the mesh stands, and its version with it, so the
+        // window need not upload or draw it again.
+        if (points.Length == _pointCount && Radius == _lastRadius && points.SequenceEqual(_lastPoints)) return _mesh!;
         if (points.Length != _pointCount) Allocate(points.Length);
+        points.CopyTo(_lastPoints);
+        _lastRadius = Radius;
         Sample(points);
         var mesh = _mesh!;
         var positions = mesh.Positions;
@@ -112,6 +119,7 @@ public sealed class TubeMesh
     private void Allocate(int pointCount)
     {
         _pointCount = pointCount;
+        _lastPoints = new Vector3[pointCount];
         var rings = (pointCount - 1) * _subdivisions + 1;
         _samples = new Vector3[rings];
         var ringVerts = _sides + 1;
