@@ -55,8 +55,8 @@ internal sealed class KillStorm(TempFolder folder)
         new("booster use", Kind.BoosterUse, "booster-moves.jsonl", Start, 180),
         new("chest opening", Kind.Prize, "chest-open.jsonl", """{"Coin": 1000, "Key": 2, "Timer": 0, "Hco1": 1, "Language": "English"}""", 720),
         new("level completion", Kind.Prize, "level1.jsonl", Start, 780),
-        new("level completed by two cuts", Kind.Prize, "booster-cut.jsonl", Start, 420,
-            before => [before with { Boosters = "1/2/2" }, before with { Boosters = "0/2/2" }]),
+        new("level completed by a cut", Kind.Prize, "booster-cut.jsonl", Start, 420,
+            before => [before with { Boosters = "1/2/2" }]),
         new("cash-out filing", Kind.CashOut, """
             {"at": 3.0, "do": "click", "target": "earnMoneyButton"}
             {"at": 3.4, "do": "click", "target": "channelMo"}

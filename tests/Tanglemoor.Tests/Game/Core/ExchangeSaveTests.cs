@@ -38,7 +38,7 @@ public class ExchangeSaveTests
         { "a booster paid by an ad", "booster-ad-watched.jsonl", 10f, 1 },
         { "a chest opened", "chest-open.jsonl", 12f, 1 },
         { "a level completed", "level1.jsonl", 13f, 1 },
-        { "two cuts, then the level completed by them", "booster-cut.jsonl", 7f, 3 },
+        { "a cut, then the level completed by it", "booster-cut.jsonl", 7f, 2 },
     };
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Tanglemoor.Tests.Game.Scripting;
 public class BoosterScriptTests
 {
     [Theory]
-    [InlineData("booster-cut.jsonl", 0, 2, 2, 2, null)]
+    [InlineData("booster-cut.jsonl", 1, 2, 2, 2, null)]
     [InlineData("booster-moves.jsonl", 2, 1, 2, 1, 9)]
     [InlineData("booster-hub.jsonl", 2, 2, 0, 1, null)]
     public void Each_booster_script_plays_its_booster(string script, int cut, int addMoves, int addHub, int levelNumber, int? movesLeft)
